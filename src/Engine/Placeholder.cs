@@ -1,0 +1,1 @@
+namespace SnugPups.Engine; internal static class Placeholder { }

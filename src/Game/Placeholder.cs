@@ -1,0 +1,1 @@
+namespace SnugPups; internal static class Placeholder { }
