@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace SnugPups.Engine;
+
+/// <summary>
+/// Input as the game reads it, one snapshot per frame: touches with their phases, the keys that
+/// went down this frame and the primary mouse button. Hosts feed pointer and key events between
+/// frames; finger 0 is the mouse, whose button is also the primary mouse button.
+/// </summary>
+public sealed class Input
+{
+    private const int MaxFingers = 10;
+
+    private readonly Finger[] fingers = new Finger[MaxFingers];
+    private readonly Touch[] touches = new Touch[MaxFingers];
+    private readonly List<PointerEvent> queued = new(32);
+    private readonly bool[] keysDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly List<Key> queuedKeys = new(8);
+    private long order;
+
+    public int TouchCount { get; private set; }
+
+    public Touch GetTouch(int index) =>
+        (uint)index < (uint)TouchCount ? touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    public bool GetKeyDown(Key key) => keysDown[(int)key];
+
+    public bool MouseButtonDown { get; private set; }
+
+    public bool MouseButtonHeld { get; private set; }
+
+    public bool MouseButtonUp { get; private set; }
+
+    // ----- host side -----
+
+    public void PointerDown(int finger, Vector2 pixels) => Queue(finger, pixels, PointerKind.Down);
+
+    public void PointerMove(int finger, Vector2 pixels) => Queue(finger, pixels, PointerKind.Move);
+
+    public void PointerUp(int finger, Vector2 pixels) => Queue(finger, pixels, PointerKind.Up);
+
+    public void PointerCancel(int finger) => Queue(finger, default, PointerKind.Cancel);
+
+    public void KeyPressed(Key key) => queuedKeys.Add(key);
+
+    private void Queue(int finger, Vector2 pixels, PointerKind kind)
+    {
+        if ((uint)finger >= MaxFingers)
+            return;
+        queued.Add(new PointerEvent(finger, pixels, kind));
+    }
+
+    // ----- frame side -----
+
+    internal void BeginFrame()
+    {
+        bool mouseWasHeld = fingers[0].Down;
+        int keep = 0;
+        for (int i = 0; i < queued.Count; i++)
+        {
+            var e = queued[i];
+            ref var f = ref fingers[e.Finger];
+            if (f.EndedThisFrame || (e.Kind is PointerKind.Up or PointerKind.Cancel && f.BeganThisFrame))
+            {
+                // A finger that went down and up between two frames still shows as began, then
+                // ended in the next frame, so that a quick tap is never lost.
+                queued[keep++] = e;
+                continue;
+            }
+            switch (e.Kind)
+            {
+                case PointerKind.Down when !f.Down:
+                    f = new Finger { Down = true, BeganThisFrame = true, Position = e.Position, Order = ++order, LastPosition = e.Position };
+                    break;
+                case PointerKind.Move when f.Down:
+                    f.Position = e.Position;
+                    break;
+                case PointerKind.Up when f.Down:
+                    f.Position = e.Position;
+                    f.EndedThisFrame = true;
+                    break;
+                case PointerKind.Cancel when f.Down:
+                    f.EndedThisFrame = true;
+                    f.Canceled = true;
+                    break;
+            }
+        }
+        queued.RemoveRange(keep, queued.Count - keep);
+
+        TouchCount = 0;
+        // Touches are listed in the order the fingers went down.
+        for (int pass = 0; pass < MaxFingers; pass++)
+        {
+            int best = -1;
+            for (int i = 0; i < MaxFingers; i++)
+            {
+                ref var f = ref fingers[i];
+                if (!f.Down || f.Listed)
+                    continue;
+                if (best < 0 || f.Order < fingers[best].Order)
+                    best = i;
+            }
+            if (best < 0)
+                break;
+            ref var chosen = ref fingers[best];
+            chosen.Listed = true;
+            var phase = chosen.BeganThisFrame ? TouchPhase.Began
+                : chosen.Canceled ? TouchPhase.Canceled
+                : chosen.EndedThisFrame ? TouchPhase.Ended
+                : chosen.Position != chosen.LastPosition ? TouchPhase.Moved
+                : TouchPhase.Stationary;
+            touches[TouchCount++] = new Touch(best, chosen.Position, phase);
+        }
+
+        bool mouseHeld = fingers[0].Down && !fingers[0].EndedThisFrame;
+        MouseButtonDown = fingers[0].BeganThisFrame;
+        MouseButtonUp = (mouseWasHeld || fingers[0].BeganThisFrame) && fingers[0].EndedThisFrame;
+        MouseButtonHeld = mouseHeld || fingers[0].BeganThisFrame;
+
+        foreach (var k in queuedKeys)
+            keysDown[(int)k] = true;
+        queuedKeys.Clear();
+    }
+
+    internal void EndFrame()
+    {
+        for (int i = 0; i < MaxFingers; i++)
+        {
+            ref var f = ref fingers[i];
+            f.Listed = false;
+            f.LastPosition = f.Position;
+            if (f.EndedThisFrame && !f.BeganThisFrame)
+                f = default;
+            else
+                f.BeganThisFrame = false;
+        }
+        Array.Clear(keysDown);
+    }
+
+    private enum PointerKind
+    {
+        Down,
+        Move,
+        Up,
+        Cancel,
+    }
+
+    private readonly record struct PointerEvent(int Finger, Vector2 Position, PointerKind Kind);
+
+    private struct Finger
+    {
+        public bool Down;
+        public bool BeganThisFrame;
+        public bool EndedThisFrame;
+        public bool Canceled;
+        public bool Listed;
+        public Vector2 Position;
+        public Vector2 LastPosition;
+        public long Order;
+    }
+}

@@ -1,1 +1,0 @@
-namespace SnugPups.Engine; internal static class Placeholder { }

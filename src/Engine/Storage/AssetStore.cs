@@ -1,0 +1,85 @@
+using System.Buffers.Binary;
+using System.Numerics;
+
+namespace SnugPups.Engine;
+
+/// <summary>
+/// The game's content under one Assets folder: bytes, text and pictures by their path relative to
+/// it ("Art/pups/pup03.png"). Pictures are described by their PNG header only; the desktop host
+/// loads the pixels itself, the headless host never needs them.
+/// </summary>
+public sealed class AssetStore
+{
+    public const float DefaultPixelsPerUnit = 128f;
+
+    private readonly Dictionary<string, Sprite> sprites = [];
+
+    public AssetStore(string root) => Root = Path.GetFullPath(root);
+
+    public string Root { get; }
+
+    /// <summary>
+    /// The Assets folder beside the program, or else the one of the checkout the program runs
+    /// from (found by walking up from the program's folder).
+    /// </summary>
+    public static string FindDefaultRoot()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "Assets");
+        if (Directory.Exists(Path.Combine(beside, "Art")) || Directory.Exists(Path.Combine(beside, "Resources")))
+            return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "Assets");
+            if (File.Exists(Path.Combine(dir.FullName, "SnugPups.slnx")) && Directory.Exists(candidate))
+                return candidate;
+        }
+        return beside;
+    }
+
+    public string PathOf(string name) => Path.Combine(Root, name);
+
+    public bool Exists(string name) => File.Exists(PathOf(name));
+
+    public byte[] ReadBytes(string name)
+    {
+        var p = PathOf(name);
+        if (!File.Exists(p))
+            throw new FileNotFoundException($"asset '{name}' is missing (looked for '{p}')", p);
+        return File.ReadAllBytes(p);
+    }
+
+    public string ReadText(string name) => System.Text.Encoding.UTF8.GetString(ReadBytes(name));
+
+    /// <summary>A picture as a sprite; the pivot defaults to the centre.</summary>
+    public Sprite Sprite(string name, float pixelsPerUnit = DefaultPixelsPerUnit, Vector2? pivot = null, Vector4 border = default)
+    {
+        var piv = pivot ?? new Vector2(0.5f, 0.5f);
+        if (sprites.TryGetValue(name, out var known) && known.PixelsPerUnit == pixelsPerUnit && known.Pivot == piv && known.Border == border)
+            return known;
+        var (w, h) = PngSize(name);
+        var s = new Sprite(name, w, h, pixelsPerUnit, piv) { Border = border };
+        sprites[name] = s;
+        return s;
+    }
+
+    private (int Width, int Height) PngSize(string name)
+    {
+        var p = PathOf(name);
+        Span<byte> header = stackalloc byte[24];
+        try
+        {
+            using var fs = File.OpenRead(p);
+            if (fs.Read(header) != 24 || header[0] != 0x89 || header[1] != (byte)'P' || header[12] != (byte)'I' || header[15] != (byte)'R')
+                throw new InvalidDataException($"asset '{name}' is not a PNG picture");
+        }
+        catch (FileNotFoundException)
+        {
+            throw new FileNotFoundException($"asset '{name}' is missing (looked for '{p}')", p);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            throw new FileNotFoundException($"asset '{name}' is missing (looked for '{p}')", p);
+        }
+        return (BinaryPrimitives.ReadInt32BigEndian(header[16..]), BinaryPrimitives.ReadInt32BigEndian(header[20..]));
+    }
+}

@@ -1,0 +1,34 @@
+namespace SnugPups.Engine;
+
+/// <summary>
+/// The persistent data folder: progress, preferences and the log live here. By default the
+/// user's local application-data folder + "SnugPups"; the command line can name another.
+/// </summary>
+public sealed class DataFolder
+{
+    public DataFolder(string path) => Path = System.IO.Path.GetFullPath(path);
+
+    /// <summary>The folder's path, without a trailing separator.</summary>
+    public string Path { get; }
+
+    public static string DefaultPath() =>
+        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "SnugPups");
+
+    public string PathOf(string fileName) => System.IO.Path.Combine(Path, fileName);
+
+    /// <summary>Creates the folder; false (and nothing thrown) when that is not possible.</summary>
+    public bool TryCreate(out string? error)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path);
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+}

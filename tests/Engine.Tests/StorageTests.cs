@@ -1,0 +1,56 @@
+using SnugPups.Engine;
+
+namespace SnugPups.Tests.Engine;
+
+public sealed class StorageTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "snugpups-storage-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void PreferencesSurviveARestartAndAKeyHoldsOneValue()
+    {
+        using (var host = new HeadlessHost(new HeadlessOptions { DataDir = dir }))
+        {
+            var p = host.World.Preferences;
+            p.SetInt("Sound", 0);
+            p.SetString("Tutorial", "TutorialComplete");
+            p.SetInt("LastLevel0", 5);
+            p.SetString("LastLevel0", "x");
+        }
+        using (var host = new HeadlessHost(new HeadlessOptions { DataDir = dir }))
+        {
+            var p = host.World.Preferences;
+            Assert.True(p.HasKey("Sound"));
+            Assert.Equal(0, p.GetInt("Sound", 1));
+            Assert.Equal("TutorialComplete", p.GetString("Tutorial"));
+            Assert.Equal("x", p.GetString("LastLevel0"));
+            Assert.Equal(7, p.GetInt("LastLevel0", 7));
+            Assert.False(p.HasKey("TutorialB"));
+        }
+    }
+
+    [Fact]
+    public void ADamagedPreferencesFileGivesDefaultsAndIsKept()
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, Preferences.FileName);
+        File.WriteAllText(path, "{ not json");
+        using var host = new HeadlessHost(new HeadlessOptions { DataDir = dir });
+        Assert.False(host.World.Preferences.HasKey("Sound"));
+        Assert.Equal("{ not json", File.ReadAllText(path + ".damaged"));
+        Assert.Contains(host.World.Log.Lines, l => l.Contains("could not be read"));
+    }
+
+    [Fact]
+    public void AnAtomicWriteReplacesTheWholeFileAndLeavesNoTemporaryFile()
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "f.dat");
+        AtomicFile.WriteAllBytes(path, new byte[100]);
+        AtomicFile.WriteAllBytes(path, [1, 2, 3]);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+        Assert.Single(Directory.GetFiles(dir));
+    }
+}
