@@ -8,9 +8,17 @@ public enum CoatPattern { Plain, Spots, Socks, Saddle, Patches, CreamBack, Strip
 /// <summary>One pup's colouring: fur, ears, the pattern and its colour.</summary>
 public sealed record Coat(SKColor Fur, SKColor Ear, CoatPattern Pattern, SKColor Mark)
 {
-    public SKColor Outline => Gfx.Darker(Fur, 0.62f);
+    public SKColor Outline => Gfx.Darker(Fur, IsDark ? 0.75f : 0.62f);
 
-    public SKColor Muzzle => Pattern == CoatPattern.Socks ? SKColors.White : Gfx.Lighter(Fur, 0.55f);
+    /// <summary>Black-ish coats, whose eyes and nose need a pale surround to stay readable.</summary>
+    public bool IsDark => 0.299f * Fur.Red + 0.587f * Fur.Green + 0.114f * Fur.Blue < 100f;
+
+    public SKColor Muzzle => Pattern switch
+    {
+        CoatPattern.Socks => SKColors.White,
+        CoatPattern.CreamBack => Mark,
+        _ => Gfx.Lighter(Fur, IsDark ? 0.7f : 0.55f),
+    };
 
     /// <summary>Paws and tail tip: white for socked pups, a lighter fur otherwise.</summary>
     public SKColor Tip => Pattern == CoatPattern.Socks ? SKColors.White : Gfx.Lighter(Fur, 0.35f);

@@ -13,6 +13,10 @@ public sealed class AssetStore
     public const float DefaultPixelsPerUnit = 128f;
 
     private readonly Dictionary<string, Sprite> sprites = [];
+    private readonly HashSet<string> missing = [];
+
+    /// <summary>Pictures asked for that are not there.</summary>
+    public IReadOnlyCollection<string> Missing => missing;
 
     public AssetStore(string root) => Root = Path.GetFullPath(root);
 
@@ -50,12 +54,20 @@ public sealed class AssetStore
 
     public string ReadText(string name) => System.Text.Encoding.UTF8.GetString(ReadBytes(name));
 
-    /// <summary>A picture as a sprite; the pivot defaults to the centre.</summary>
+    /// <summary>
+    /// A picture as a sprite; the pivot defaults to the centre. A missing picture gives an empty
+    /// sprite (nothing is drawn) and is listed in <see cref="Missing"/>, so one lost file never stops the game.
+    /// </summary>
     public Sprite Sprite(string name, float pixelsPerUnit = DefaultPixelsPerUnit, Vector2? pivot = null, Vector4 border = default)
     {
         var piv = pivot ?? new Vector2(0.5f, 0.5f);
         if (sprites.TryGetValue(name, out var known) && known.PixelsPerUnit == pixelsPerUnit && known.Pivot == piv && known.Border == border)
             return known;
+        if (!Exists(name))
+        {
+            missing.Add(name);
+            return new Sprite(name, 0, 0, pixelsPerUnit, piv) { Border = border };
+        }
         var (w, h) = PngSize(name);
         var s = new Sprite(name, w, h, pixelsPerUnit, piv) { Border = border };
         sprites[name] = s;

@@ -1,1 +1,0 @@
-namespace SnugPups; internal static class Placeholder { }

@@ -1,0 +1,16 @@
+namespace SnugPups.Data;
+
+/// <summary>
+/// The one failure of the level-table and progress-file reader: the bytes are not a stream of
+/// the shapes we write. <see cref="Offset"/> is where reading stopped.
+/// </summary>
+public sealed class NrbfFormatException : Exception
+{
+    public NrbfFormatException(int offset, string expected)
+        : base($"at byte {offset}: expected {expected}")
+    {
+        Offset = offset;
+    }
+
+    public int Offset { get; }
+}

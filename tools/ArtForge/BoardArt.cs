@@ -1,0 +1,6 @@
+namespace SnugPups.ArtForge;
+
+public static class BoardArt
+{
+    public static void AddTo(IDictionary<string, byte[]> files) { _ = files; }
+}
