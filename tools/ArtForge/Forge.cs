@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace SnugPups.ArtForge;
 
 /// <summary>
@@ -7,34 +9,36 @@ namespace SnugPups.ArtForge;
 /// </summary>
 public static class Forge
 {
-    public static SortedDictionary<string, byte[]> RenderAll()
+    /// <summary>What would be made, without making it.</summary>
+    public static AssetList List()
     {
-        var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
-        PupArt.AddTo(files);
-        BoardArt.AddTo(files);
-        EffectArt.AddTo(files);
-        UiArt.AddTo(files);
-        SoundArt.AddTo(files);
-        return files;
+        var list = new AssetList();
+        PupArt.AddTo(list);
+        BoardArt.AddTo(list);
+        EffectArt.AddTo(list);
+        UiArt.AddTo(list);
+        SoundArt.AddTo(list);
+        return list;
     }
 
-    /// <summary>Renders everything and writes it under <paramref name="outDir"/>; returns the file count.</summary>
-    public static int WriteAll(string outDir)
+    public static SortedDictionary<string, byte[]> RenderAll()
     {
-        var files = RenderAll();
+        var made = new ConcurrentDictionary<string, byte[]>(StringComparer.Ordinal);
+        Parallel.ForEach(List().Items, item => made[item.Name] = item.Make());
+        return new SortedDictionary<string, byte[]>(made, StringComparer.Ordinal);
+    }
+
+    public static void Write(IReadOnlyDictionary<string, byte[]> files, string outDir)
+    {
         foreach (var (name, bytes) in files)
         {
             string path = Path.Combine(outDir, name.Replace('/', Path.DirectorySeparatorChar));
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             string temp = path + ".tmp";
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
             File.Move(temp, path, overwrite: true);
         }
-        return files.Count;
     }
 
     /// <summary>The folder holding SnugPups.slnx, walking up from <paramref name="start"/>.</summary>

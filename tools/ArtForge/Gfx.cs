@@ -28,6 +28,12 @@ public static class Gfx
         return Png(pixmap);
     }
 
+    public static byte[] Png(SKImage image)
+    {
+        using var pixmap = image.PeekPixels() ?? throw new InvalidOperationException("image has no pixels");
+        return Png(pixmap);
+    }
+
     public static byte[] Png(SKPixmap pixmap)
     {
         using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9))
@@ -76,21 +82,24 @@ public static class Gfx
     public static SKColor Alpha(SKColor c, float a) => c.WithAlpha((byte)MathF.Round(255 * a));
 
     /// <summary>
-    /// Builds a picture pixel by pixel (4 × 4 samples each) from a colour function of the pixel's
-    /// position; used for the repeating fabrics and floors where exact periodicity matters.
+    /// Builds a picture pixel by pixel (n × n samples each) from a colour function of the pixel's
+    /// position; used for the repeating fabrics and floors where exact periodicity matters. Rows
+    /// are shaded in parallel; each pixel depends on its position only, so the result is the same.
     /// </summary>
-    public static SKBitmap Shade(int width, int height, Func<float, float, SKColor> colorAt)
+    public static SKBitmap Shade(int width, int height, Func<float, float, SKColor> colorAt, int samples = 2)
     {
         var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         var pixels = new byte[width * height * 4];
-        for (int y = 0; y < height; y++)
+        int n = samples;
+        Parallel.For(0, height, y =>
+        {
             for (int x = 0; x < width; x++)
             {
                 float r = 0, g = 0, b = 0, a = 0;
-                for (int sy = 0; sy < 4; sy++)
-                    for (int sx = 0; sx < 4; sx++)
+                for (int sy = 0; sy < n; sy++)
+                    for (int sx = 0; sx < n; sx++)
                     {
-                        var c = colorAt(x + (sx + 0.5f) / 4f, y + (sy + 0.5f) / 4f);
+                        var c = colorAt(x + (sx + 0.5f) / n, y + (sy + 0.5f) / n);
                         float ca = c.Alpha / 255f;
                         r += c.Red * ca; g += c.Green * ca; b += c.Blue * ca; a += ca;
                     }
@@ -101,10 +110,23 @@ public static class Gfx
                     pixels[i + 1] = (byte)MathF.Round(g / a);
                     pixels[i + 2] = (byte)MathF.Round(b / a);
                 }
-                pixels[i + 3] = (byte)MathF.Round(a / 16f * 255f);
+                pixels[i + 3] = (byte)MathF.Round(a / (n * n) * 255f);
             }
+        });
         System.Runtime.InteropServices.Marshal.Copy(pixels, 0, bitmap.GetPixels(), pixels.Length);
         return bitmap;
+    }
+
+    /// <summary>A shaded picture with more drawn on top of it, as PNG bytes.</summary>
+    public static byte[] ShadeThen(int width, int height, Func<float, float, SKColor> colorAt, Action<SKCanvas>? over, int samples = 2)
+    {
+        using var bitmap = Shade(width, height, colorAt, samples);
+        if (over is null)
+            return Png(bitmap);
+        using var surface = Surface(width, height);
+        surface.Canvas.DrawBitmap(bitmap, 0, 0);
+        over(surface.Canvas);
+        return Png(surface);
     }
 
     /// <summary>Runs <paramref name="draw"/> at every offset of a tile's 3 × 3 neighbourhood, so shapes crossing an edge wrap.</summary>

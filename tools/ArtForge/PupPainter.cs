@@ -4,56 +4,88 @@ namespace SnugPups.ArtForge;
 
 /// <summary>
 /// Paints one pup lying in its bed, seen from above: the furry body over its cells with the coat
-/// pattern, a tail curled along the body at one end, and the head with ears, eyes, nose and front
-/// paws at the other, its nose pointing away from the body.
+/// pattern, back paws and a fluffy tail curled at one end, and the head with ears, eyes, nose and
+/// front paws at the other, its nose pointing away from the body. The face is drawn large so it
+/// still reads when the pup waits in the tray at half size.
 /// </summary>
 public static class PupPainter
 {
-    private static readonly SKColor Ink = Gfx.Hex(0x2E2222);
-    private static readonly SKColor Blush = Gfx.Hex(0xF08A8A, 150);
+    private static readonly SKColor Ink = Gfx.Hex(0x2B1F1F);
+    private static readonly SKColor Blush = Gfx.Hex(0xF08A8A, 140);
 
-    public static void Draw(SKCanvas canvas, SKPath body, IReadOnlyList<SKRect> cellRects,
-        SKPoint head, SKPoint headDir, SKPoint tail, SKPoint tailDir, bool sameCell, Coat coat, int seed, float scale = 1f)
+    public static void Draw(SKCanvas canvas, PupLayout layout, SKPath body, Coat coat, int seed)
     {
         var outline = coat.Outline;
-        using (var fur = Gfx.Fill(coat.Fur)) canvas.DrawPath(body, fur);
+        var cells = layout.Cells.Select(c => PupLayout.CellRect(c.Col, c.Row)).ToList();
+        var centres = layout.Cells.Select(c => PupLayout.CellCentre(c.Col, c.Row)).ToList();
 
+        if (!layout.SameCell)
+            DrawBackPaws(canvas, layout.Tail, layout.TailDir, coat);
+
+        using (var fur = Gfx.Fill(coat.Fur)) canvas.DrawPath(body, fur);
         canvas.Save();
         canvas.ClipPath(body, antialias: true);
-        DrawPattern(canvas, body, cellRects, coat, seed);
-        // Soft shade round the rim makes the body look plump rather than flat.
-        using (var shade = Gfx.Stroke(Gfx.Alpha(outline, 0.28f), 26f * scale))
+        DrawFurTexture(canvas, cells, coat, seed);
+        DrawPattern(canvas, layout, body, cells, centres, coat, seed);
+        // A soft shade round the rim and a light along the back make the body look plump.
+        using (var shade = Gfx.Stroke(Gfx.Alpha(outline, 0.30f), 24f))
         {
-            shade.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7f * scale);
+            shade.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7f);
             canvas.DrawPath(body, shade);
         }
         canvas.Restore();
-        using (var line = Gfx.Stroke(outline, 5f * scale)) canvas.DrawPath(body, line);
+        using (var line = Gfx.Stroke(outline, 5f)) canvas.DrawPath(body, line);
 
-        DrawTail(canvas, tail, tailDir, sameCell, coat, scale);
-        DrawHead(canvas, head, headDir, coat, sameCell, scale);
+        DrawTail(canvas, layout.Tail, layout.TailDir, layout.SameCell, coat);
+        DrawHead(canvas, layout.Head, layout.HeadDir, coat, layout.SameCell);
     }
 
-    private static void DrawPattern(SKCanvas canvas, SKPath body, IReadOnlyList<SKRect> cells, Coat coat, int seed)
+    /// <summary>Short strokes of darker fur, so the body reads as a coat rather than a plastic tile.</summary>
+    private static void DrawFurTexture(SKCanvas canvas, IReadOnlyList<SKRect> cells, Coat coat, int seed)
+    {
+        var rng = new Rng((ulong)seed * 104729UL + 3);
+        using var hair = Gfx.Stroke(Gfx.Alpha(coat.IsDark ? Gfx.Lighter(coat.Fur, 0.3f) : Gfx.Darker(coat.Fur, 0.35f), 0.35f), 2.6f);
+        foreach (var cell in cells)
+            for (int i = 0; i < 7; i++)
+            {
+                float x = rng.Range(cell.Left + 14, cell.Right - 14), y = rng.Range(cell.Top + 14, cell.Bottom - 14);
+                float a = rng.Range(-0.6f, 0.6f) + MathF.PI / 2;
+                using var p = new SKPath();
+                p.MoveTo(x, y);
+                p.QuadTo(x + 5 * MathF.Cos(a) + 3, y + 5 * MathF.Sin(a), x + 10 * MathF.Cos(a), y + 10 * MathF.Sin(a));
+                canvas.DrawPath(p, hair);
+            }
+    }
+
+    private static void DrawPattern(SKCanvas canvas, PupLayout layout, SKPath body, IReadOnlyList<SKRect> cells,
+        IReadOnlyList<SKPoint> centres, Coat coat, int seed)
     {
         var rng = new Rng((ulong)seed * 7919UL + 17);
         using var mark = Gfx.Fill(coat.Mark);
+        var bounds = body.Bounds;
         switch (coat.Pattern)
         {
+            case CoatPattern.Plain:
+                break;
             case CoatPattern.Spots:
                 foreach (var cell in cells)
                     for (int i = 0; i < 4; i++)
                     {
-                        float r = rng.Range(6f, 11f);
-                        canvas.DrawOval(rng.Range(cell.Left + 20, cell.Right - 20), rng.Range(cell.Top + 20, cell.Bottom - 20),
+                        float r = rng.Range(7f, 12f);
+                        canvas.DrawOval(rng.Range(cell.Left + 18, cell.Right - 18), rng.Range(cell.Top + 18, cell.Bottom - 18),
                             r * rng.Range(1f, 1.3f), r, mark);
                     }
+                break;
+            case CoatPattern.Ticked:
+                foreach (var cell in cells)
+                    for (int i = 0; i < 16; i++)
+                        canvas.DrawCircle(rng.Range(cell.Left + 8, cell.Right - 8), rng.Range(cell.Top + 8, cell.Bottom - 8), rng.Range(2.2f, 3.8f), mark);
                 break;
             case CoatPattern.Polka:
                 foreach (var cell in cells)
                 {
-                    canvas.DrawCircle(cell.Left + 36, cell.Top + 38, 14, mark);
-                    canvas.DrawCircle(cell.Right - 34, cell.Bottom - 36, 14, mark);
+                    canvas.DrawCircle(cell.Left + 36, cell.Top + 38, 15, mark);
+                    canvas.DrawCircle(cell.Right - 34, cell.Bottom - 36, 15, mark);
                     canvas.DrawCircle(cell.Right - 30, cell.Top + 30, 8, mark);
                     canvas.DrawCircle(cell.Left + 30, cell.Bottom - 28, 8, mark);
                 }
@@ -61,56 +93,135 @@ public static class PupPainter
             case CoatPattern.Patches:
                 for (int k = 0; k < cells.Count; k++)
                 {
-                    if (cells.Count > 1 && rng.Float() < 0.35f) continue;
+                    if (cells.Count > 1 && k % 2 == 1) continue;
                     var cell = cells[k];
-                    float cx = rng.Range(cell.Left + 30, cell.Right - 30), cy = rng.Range(cell.Top + 30, cell.Bottom - 30);
+                    float cx = rng.Range(cell.Left + 40, cell.Right - 40), cy = rng.Range(cell.Top + 40, cell.Bottom - 40);
                     using var blob = new SKPath();
-                    for (int i = 0; i < 4; i++)
-                        blob.AddCircle(cx + rng.Range(-22, 22), cy + rng.Range(-22, 22), rng.Range(20, 32));
+                    for (int i = 0; i < 5; i++)
+                        blob.AddCircle(cx + rng.Range(-26, 26), cy + rng.Range(-26, 26), rng.Range(22, 34));
                     using var merged = Simplify(blob);
                     canvas.DrawPath(merged, mark);
                 }
                 break;
+            case CoatPattern.Dorsal:
             case CoatPattern.Saddle:
-            case CoatPattern.CreamBack:
             {
-                using var effect = SKPathEffect.CreateCorner(30);
-                using var inner = new SKPath();
-                // The saddle follows the body, set in from its rim.
-                using var grow = Gfx.Stroke(SKColors.Black, 56f);
-                using var rim = new SKPath();
-                grow.GetFillPath(body, rim);
-                using var back = body.Op(rim, SKPathOp.Difference);
-                if (back is not null)
+                // Along the spine, through the cell centres; a saddle is a broad one that stops short of the head.
+                bool saddle = coat.Pattern == CoatPattern.Saddle;
+                using var spine = Spine(layout, centres);
+                using var stroke = Gfx.Stroke(coat.Mark, saddle ? 64f : 20f);
+                if (saddle) stroke.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5f);
+                if (saddle)
                 {
-                    using var soft = Gfx.Fill(coat.Mark);
-                    soft.PathEffect = effect;
-                    canvas.DrawPath(back, soft);
+                    canvas.Save();
+                    using var keep = new SKPath();
+                    keep.AddRect(SKRect.Create(-4000, -4000, 8000, 8000));
+                    keep.AddCircle(layout.Head.X, layout.Head.Y, 100);
+                    keep.AddCircle(layout.Tail.X, layout.Tail.Y, 60);
+                    keep.FillType = SKPathFillType.EvenOdd;
+                    canvas.ClipPath(keep, antialias: true);
+                    canvas.DrawPath(spine, stroke);
+                    canvas.Restore();
                 }
+                else
+                    canvas.DrawPath(spine, stroke);
+                break;
+            }
+            case CoatPattern.TanPoints:
+            {
+                // Tan along the lower flank: the body minus itself lifted by a band's width.
+                using var lifted = new SKPath(body);
+                lifted.Offset(0, -24);
+                using var flank = body.Op(lifted, SKPathOp.Difference);
+                if (flank is not null) canvas.DrawPath(flank, mark);
                 break;
             }
             case CoatPattern.Stripes:
+                // Tiger stripes: wedges reaching in from every open side of every cell.
+                foreach (var cell in cells)
+                {
+                    var c = new SKPoint(cell.MidX, cell.MidY);
+                    foreach (var (dx, dy) in new[] { (0, 1), (0, -1), (1, 0), (-1, 0) })
+                    {
+                        var probe = new SKPoint(c.X + dx * 70, c.Y + dy * 70);
+                        if (body.Contains(probe.X, probe.Y)) continue;
+                        for (int i = -1; i <= 1; i += 2)
+                        {
+                            float along = i * 28;
+                            var edge = new SKPoint(c.X + dx * 62 + dy * along, c.Y + dy * 62 + dx * along);
+                            var tip = new SKPoint(c.X + dx * 18 + dy * (along + 8), c.Y + dy * 18 + dx * (along + 8));
+                            var side = new SKPoint(dy * 9, dx * 9);
+                            using var wedge = new SKPath();
+                            wedge.MoveTo(edge.X - side.X, edge.Y - side.Y);
+                            wedge.QuadTo((edge.X + tip.X) / 2 - side.X, (edge.Y + tip.Y) / 2 - side.Y, tip.X, tip.Y);
+                            wedge.QuadTo((edge.X + tip.X) / 2 + side.X * 1.6f, (edge.Y + tip.Y) / 2 + side.Y * 1.6f, edge.X + side.X, edge.Y + side.Y);
+                            wedge.Close();
+                            canvas.DrawPath(wedge, mark);
+                        }
+                    }
+                }
+                break;
             case CoatPattern.Brindle:
             {
-                bool thin = coat.Pattern == CoatPattern.Brindle;
-                var bounds = body.Bounds;
-                float step = thin ? 17f : 34f;
-                using var stripe = Gfx.Stroke(coat.Mark, thin ? 4.5f : 10f);
+                float step = 15f;
+                using var stripe = Gfx.Stroke(Gfx.Alpha(coat.Mark, 0.8f), 4f);
                 for (float x = bounds.Left - bounds.Height; x < bounds.Right + step; x += step)
                 {
                     using var wave = new SKPath();
                     wave.MoveTo(x, bounds.Top);
                     for (float y = bounds.Top; y < bounds.Bottom; y += 32)
-                        wave.QuadTo(x + y * 0.25f - bounds.Top * 0.25f + 9, y + 16, x + (y + 32 - bounds.Top) * 0.25f, y + 32);
+                        wave.QuadTo(x + (y - bounds.Top) * 0.25f + 9, y + 16, x + (y + 32 - bounds.Top) * 0.25f, y + 32);
                     canvas.DrawPath(wave, stripe);
+                }
+                break;
+            }
+            case CoatPattern.Zigzag:
+            {
+                using var zig = Gfx.Stroke(coat.Mark, 7f);
+                for (float y = bounds.Top + 30; y < bounds.Bottom; y += 42)
+                {
+                    using var p = new SKPath();
+                    p.MoveTo(bounds.Left, y);
+                    for (float x = bounds.Left; x < bounds.Right; x += 28)
+                    {
+                        p.LineTo(x + 14, y - 11);
+                        p.LineTo(x + 28, y);
+                    }
+                    canvas.DrawPath(p, zig);
+                }
+                break;
+            }
+            case CoatPattern.Checks:
+            {
+                using var band = Gfx.Fill(Gfx.Alpha(coat.Mark, 0.45f));
+                for (float x = bounds.Left + 10; x < bounds.Right; x += 42)
+                    canvas.DrawRect(x, bounds.Top, 16, bounds.Height, band);
+                for (float y = bounds.Top + 10; y < bounds.Bottom; y += 42)
+                    canvas.DrawRect(bounds.Left, y, bounds.Width, 16, band);
+                break;
+            }
+            case CoatPattern.Argyle:
+            {
+                using var line = Gfx.Stroke(Gfx.Lighter(coat.Fur, 0.6f), 2.5f);
+                for (float y = bounds.Top; y < bounds.Bottom + 64; y += 64)
+                    for (float x = bounds.Left; x < bounds.Right + 64; x += 64)
+                    {
+                        using var d = new SKPath();
+                        d.MoveTo(x, y - 26); d.LineTo(x + 20, y); d.LineTo(x, y + 26); d.LineTo(x - 20, y); d.Close();
+                        canvas.DrawPath(d, mark);
+                    }
+                for (float s = bounds.Left - bounds.Height; s < bounds.Right; s += 64)
+                {
+                    canvas.DrawLine(s, bounds.Top, s + bounds.Height * 40 / 52f, bounds.Bottom, line);
+                    canvas.DrawLine(s + bounds.Height, bounds.Top, s + bounds.Height - bounds.Height * 40 / 52f, bounds.Bottom, line);
                 }
                 break;
             }
             case CoatPattern.Hearts:
                 foreach (var cell in cells)
                 {
-                    using var h1 = Gfx.Heart(cell.Left + 38, cell.Top + 40, 26);
-                    using var h2 = Gfx.Heart(cell.Right - 36, cell.Bottom - 38, 20);
+                    using var h1 = Gfx.Heart(cell.Left + 38, cell.Top + 40, 28);
+                    using var h2 = Gfx.Heart(cell.Right - 36, cell.Bottom - 38, 22);
                     canvas.DrawPath(h1, mark);
                     canvas.DrawPath(h2, mark);
                 }
@@ -118,10 +229,17 @@ public static class PupPainter
             case CoatPattern.Stars:
                 foreach (var cell in cells)
                 {
-                    using var s1 = Star(cell.Left + 36, cell.Top + 38, 15);
-                    using var s2 = Star(cell.Right - 34, cell.Bottom - 36, 11);
+                    using var s1 = Star(cell.Left + 36, cell.Top + 38, 16);
+                    using var s2 = Star(cell.Right - 34, cell.Bottom - 36, 12);
                     canvas.DrawPath(s1, mark);
                     canvas.DrawPath(s2, mark);
+                }
+                break;
+            case CoatPattern.Paws:
+                for (int k = 0; k < cells.Count; k++)
+                {
+                    var cell = cells[k];
+                    Gfx.Paw(canvas, cell.MidX + (k % 2 == 0 ? -14 : 14), cell.MidY + (k % 2 == 0 ? -8 : 10), 44, k * 37 % 90 - 45, mark);
                 }
                 break;
             case CoatPattern.Merle:
@@ -139,7 +257,28 @@ public static class PupPainter
                     }
                 break;
             }
+            case CoatPattern.Socks:
+                break;
         }
+    }
+
+    /// <summary>Lines between the centres of neighbouring cells: the pup's spine.</summary>
+    private static SKPath Spine(PupLayout layout, IReadOnlyList<SKPoint> centres)
+    {
+        var p = new SKPath();
+        var cells = layout.Cells;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            p.MoveTo(centres[i]);
+            p.LineTo(centres[i]);
+            for (int j = i + 1; j < cells.Count; j++)
+                if (Math.Abs(cells[i].Col - cells[j].Col) + Math.Abs(cells[i].Row - cells[j].Row) == 1)
+                {
+                    p.MoveTo(centres[i]);
+                    p.LineTo(centres[j]);
+                }
+        }
+        return p;
     }
 
     private static SKPath Simplify(SKPath path) => path.Simplify() ?? new SKPath(path);
@@ -158,36 +297,60 @@ public static class PupPainter
         return p;
     }
 
-    private static void DrawTail(SKCanvas canvas, SKPoint at, SKPoint f, bool sameCell, Coat coat, float scale)
+    private static void DrawBackPaws(SKCanvas canvas, SKPoint at, SKPoint f, Coat coat)
+    {
+        // Two hind paws peeking out at the sides of the rear end.
+        var s = new SKPoint(-f.Y, f.X);
+        using var paw = Gfx.Fill(coat.Tip);
+        using var line = Gfx.Stroke(coat.Outline, 4f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x = at.X + f.X * 14 + s.X * side * 56, y = at.Y + f.Y * 14 + s.Y * side * 56;
+            canvas.DrawCircle(x, y, 13, paw);
+            canvas.DrawCircle(x, y, 13, line);
+        }
+    }
+
+    private static void DrawTail(SKCanvas canvas, SKPoint at, SKPoint f, bool sameCell, Coat coat)
     {
         var s = new SKPoint(-f.Y, f.X);
-        SKPoint P(float a, float b) => new(at.X + (f.X * a + s.X * b) * scale, at.Y + (f.Y * a + s.Y * b) * scale);
+        SKPoint P(float a, float b) => new(at.X + f.X * a + s.X * b, at.Y + f.Y * a + s.Y * b);
 
-        using var tail = new SKPath();
+        // A tapering tail made of overlapping discs along a curve: fluffy at the root, thin at the tip.
+        SKPoint p0, p1, p2, p3;
         if (sameCell)
         {
-            // A lone pup curls its tail round the side of its head.
-            tail.MoveTo(P(30, -40));
-            tail.CubicTo(P(58, -30), P(60, 20), P(44, 44));
+            p0 = P(34, -30); p1 = P(62, -12); p2 = P(58, 34); p3 = P(26, 50);
         }
         else
         {
-            tail.MoveTo(P(16, -14));
-            tail.CubicTo(P(56, -12), P(54, 34), P(16, 42));
+            p0 = P(44, -6); p1 = P(62, 24); p2 = P(40, 50); p3 = P(6, 44);
         }
-        using (var edge = Gfx.Stroke(coat.Outline, 29f * scale)) canvas.DrawPath(tail, edge);
-        using (var fur = Gfx.Stroke(coat.Pattern == CoatPattern.Saddle ? coat.Mark : coat.Fur, 20f * scale)) canvas.DrawPath(tail, fur);
-        var tip = sameCell ? P(44, 44) : P(16, 42);
-        using (var tipPaint = Gfx.Fill(coat.Tip)) canvas.DrawCircle(tip, 8.5f * scale, tipPaint);
-
+        const int Steps = 24;
+        var points = new SKPoint[Steps + 1];
+        var radii = new float[Steps + 1];
+        for (int i = 0; i <= Steps; i++)
+        {
+            float t = i / (float)Steps, u = 1 - t;
+            points[i] = new SKPoint(
+                u * u * u * p0.X + 3 * u * u * t * p1.X + 3 * u * t * t * p2.X + t * t * t * p3.X,
+                u * u * u * p0.Y + 3 * u * u * t * p1.Y + 3 * u * t * t * p2.Y + t * t * t * p3.Y);
+            radii[i] = 14f - 6f * t;
+        }
+        var furColor = coat.Pattern is CoatPattern.Saddle or CoatPattern.Dorsal ? coat.Mark : coat.Fur;
+        using var edge = Gfx.Fill(coat.Outline);
+        using var fur = Gfx.Fill(furColor);
+        using var tip = Gfx.Fill(coat.Tip);
+        for (int i = 0; i <= Steps; i++) canvas.DrawCircle(points[i], radii[i] + 3.5f, edge);
+        for (int i = 0; i <= Steps; i++) canvas.DrawCircle(points[i], radii[i], i > Steps * 3 / 4 ? tip : fur);
     }
 
-    private static void DrawHead(SKCanvas canvas, SKPoint at, SKPoint d, Coat coat, bool sameCell, float scale)
+    private static void DrawHead(SKCanvas canvas, SKPoint at, SKPoint d, Coat coat, bool sameCell)
     {
         canvas.Save();
-        canvas.Translate(at.X + d.X * 2 * scale, at.Y + d.Y * 2 * scale);
+        canvas.Translate(at.X + d.X * 2, at.Y + d.Y * 2);
         canvas.RotateDegrees(MathF.Atan2(-d.X, d.Y) * 180f / MathF.PI);
-        canvas.Scale(scale * (sameCell ? 0.92f : 1f));
+        canvas.Scale(sameCell ? 0.86f : 1f);
 
         var outline = coat.Outline;
         using var line = Gfx.Stroke(outline, 4.5f);
@@ -198,14 +361,17 @@ public static class PupPainter
         foreach (float side in new[] { -1f, 1f })
         {
             using var paw = Gfx.Fill(coat.Tip);
-            canvas.DrawOval(side * 22, 40, 13.5f, 10.5f, paw);
-            canvas.DrawOval(side * 22, 40, 13.5f, 10.5f, line);
+            canvas.DrawOval(side * 27, 44, 15f, 11.5f, paw);
+            canvas.DrawOval(side * 27, 44, 15f, 11.5f, line);
             using var toe = Gfx.Stroke(outline, 2.5f);
-            canvas.DrawLine(side * 22 - 4.5f, 44, side * 22 - 4.5f, 50, toe);
-            canvas.DrawLine(side * 22 + 4.5f, 44, side * 22 + 4.5f, 50, toe);
+            canvas.DrawLine(side * 27 - 5f, 48, side * 27 - 5f, 54, toe);
+            canvas.DrawLine(side * 27 + 5f, 48, side * 27 + 5f, 54, toe);
         }
 
-        var skull = SKRect.Create(-44, -41, 88, 82);
+        if (coat.Ears == EarStyle.Pointy)
+            DrawEars(canvas, coat, ear, line);
+
+        var skull = SKRect.Create(-50, -44, 100, 88);
         canvas.DrawOval(skull, fur);
         canvas.Save();
         using (var clip = new SKPath())
@@ -217,23 +383,14 @@ public static class PupPainter
         canvas.Restore();
         canvas.DrawOval(skull, line);
 
-        // Floppy ears hang from the top of the head, drawn over its sides.
-        foreach (float side in new[] { -1f, 1f })
-        {
-            canvas.Save();
-            canvas.Translate(side * 39, -8);
-            canvas.RotateDegrees(-side * 22);
-            var earRect = SKRect.Create(-14, -27, 28, 54);
-            canvas.DrawOval(earRect, ear);
-            canvas.DrawOval(earRect, line);
-            canvas.Restore();
-        }
+        if (coat.Ears != EarStyle.Pointy)
+            DrawEars(canvas, coat, ear, line);
 
-        using (var muzzle = Gfx.Fill(coat.Muzzle)) canvas.DrawOval(0, 18, 22, 15, muzzle);
+        using (var muzzle = Gfx.Fill(coat.Muzzle)) canvas.DrawOval(0, 19, 25, 17, muzzle);
         using (var cheek = Gfx.Fill(Blush))
         {
-            canvas.DrawOval(-29, 11, 7, 4.5f, cheek);
-            canvas.DrawOval(29, 11, 7, 4.5f, cheek);
+            canvas.DrawOval(-32, 12, 8, 5f, cheek);
+            canvas.DrawOval(32, 12, 8, 5f, cheek);
         }
 
         using var ink = Gfx.Fill(Ink);
@@ -242,23 +399,71 @@ public static class PupPainter
         {
             // Dark coats get a pale rim round the eyes so the face still reads.
             if (coat.IsDark)
-                using (var rim = Gfx.Fill(Gfx.Hex(0xF4ECE4))) canvas.DrawOval(side * 17, -5, 9.5f, 11f, rim);
-            canvas.DrawOval(side * 17, -5, 7, 8.5f, ink);
-            canvas.DrawCircle(side * 17 - 2.2f, -8.5f, 2.8f, shine);
+                using (var rim = Gfx.Fill(Gfx.Hex(0xF4ECE4))) canvas.DrawOval(side * 20, -6, 11.5f, 13f, rim);
+            canvas.DrawOval(side * 20, -6, 9, 10.5f, ink);
+            canvas.DrawCircle(side * 20 - 3f, -10f, 3.6f, shine);
         }
-        canvas.DrawOval(0, 10, 9.5f, 6.8f, ink);
-        using (var gleam = Gfx.Fill(SKColors.White.WithAlpha(200))) canvas.DrawOval(-3, 8, 3.2f, 1.8f, gleam);
-        using (var mouth = Gfx.Stroke(Ink, 2.6f))
+        canvas.DrawOval(0, 11, 11.5f, 8f, ink);
+        using (var gleam = Gfx.Fill(SKColors.White.WithAlpha(200))) canvas.DrawOval(-3.5f, 8.5f, 3.8f, 2.2f, gleam);
+        using (var mouth = Gfx.Stroke(Ink, 3f))
         {
             using var m = new SKPath();
-            m.MoveTo(0, 16);
-            m.LineTo(0, 20);
-            m.QuadTo(-4, 25, -8.5f, 21.5f);
-            m.MoveTo(0, 20);
-            m.QuadTo(4, 25, 8.5f, 21.5f);
+            m.MoveTo(0, 18);
+            m.LineTo(0, 23);
+            m.QuadTo(-5, 29, -10, 25);
+            m.MoveTo(0, 23);
+            m.QuadTo(5, 29, 10, 25);
             canvas.DrawPath(m, mouth);
         }
         canvas.Restore();
+    }
+
+    private static void DrawEars(SKCanvas canvas, Coat coat, SKPaint ear, SKPaint line)
+    {
+        foreach (float side in new[] { -1f, 1f })
+        {
+            canvas.Save();
+            switch (coat.Ears)
+            {
+                case EarStyle.Floppy:
+                {
+                    // Hanging down the sides of the head, over its edge.
+                    canvas.Translate(side * 44, -4);
+                    canvas.RotateDegrees(-side * 18);
+                    var r = SKRect.Create(-15, -30, 30, 60);
+                    canvas.DrawOval(r, ear);
+                    canvas.DrawOval(r, line);
+                    break;
+                }
+                case EarStyle.Pointy:
+                {
+                    // Pricked up behind the head, drawn before it so the head overlaps their base.
+                    using var p = new SKPath();
+                    p.MoveTo(side * 16, -30);
+                    p.QuadTo(side * 40, -66, side * 50, -60);
+                    p.QuadTo(side * 58, -36, side * 46, -12);
+                    p.Close();
+                    canvas.DrawPath(p, ear);
+                    canvas.DrawPath(p, line);
+                    using var inner = new SKPath();
+                    inner.MoveTo(side * 26, -30);
+                    inner.QuadTo(side * 42, -54, side * 48, -52);
+                    inner.QuadTo(side * 52, -36, side * 44, -22);
+                    inner.Close();
+                    using var pink = Gfx.Fill(Gfx.Mix(coat.Ear, Gfx.Hex(0xF2A7A7), 0.55f));
+                    canvas.DrawPath(inner, pink);
+                    break;
+                }
+                default:
+                {
+                    var r = SKRect.Create(side * 38 - 17, -50, 34, 32);
+                    canvas.DrawOval(r, ear);
+                    canvas.DrawOval(r, line);
+                    break;
+                }
+            }
+            canvas.Restore();
+        }
     }
 
     private static void DrawFaceMarks(SKCanvas canvas, Coat coat)
@@ -270,34 +475,43 @@ public static class PupPainter
                 // A white blaze from the forehead down to the muzzle.
                 using var blaze = Gfx.Fill(SKColors.White);
                 using var p = new SKPath();
-                p.MoveTo(-5, -44);
-                p.CubicTo(-5, -20, -12, -6, -16, 10);
-                p.LineTo(16, 10);
-                p.CubicTo(12, -6, 5, -20, 5, -44);
+                p.MoveTo(-6, -46);
+                p.CubicTo(-6, -22, -14, -6, -18, 10);
+                p.LineTo(18, 10);
+                p.CubicTo(14, -6, 6, -22, 6, -46);
                 p.Close();
                 canvas.DrawPath(p, blaze);
                 break;
             }
             case CoatPattern.Patches:
+            case CoatPattern.Merle:
             {
                 using var patch = Gfx.Fill(coat.Mark);
-                canvas.DrawOval(-18, -8, 17, 16, patch);
+                canvas.DrawOval(-21, -9, 19, 18, patch);
                 break;
             }
             case CoatPattern.Saddle:
-            case CoatPattern.CreamBack:
+            case CoatPattern.TanPoints:
             {
                 // Eyebrow dots, the classic marking of saddled and black-and-tan dogs.
-                using var brow = Gfx.Fill(coat.Pattern == CoatPattern.CreamBack ? coat.Mark : Gfx.Lighter(coat.Fur, 0.4f));
-                canvas.DrawOval(-16, -20, 6, 4.5f, brow);
-                canvas.DrawOval(16, -20, 6, 4.5f, brow);
+                using var brow = Gfx.Fill(coat.Pattern == CoatPattern.TanPoints ? coat.Mark : Gfx.Lighter(coat.Fur, 0.45f));
+                canvas.DrawOval(-19, -24, 7, 5f, brow);
+                canvas.DrawOval(19, -24, 7, 5f, brow);
                 break;
             }
             case CoatPattern.Spots:
+            case CoatPattern.Ticked:
             {
                 using var spot = Gfx.Fill(coat.Mark);
-                canvas.DrawCircle(24, -26, 6, spot);
-                canvas.DrawCircle(-28, -22, 4.5f, spot);
+                canvas.DrawCircle(27, -28, 6.5f, spot);
+                canvas.DrawCircle(-31, -24, 5f, spot);
+                canvas.DrawCircle(8, -36, 4f, spot);
+                break;
+            }
+            case CoatPattern.Dorsal:
+            {
+                using var stripe = Gfx.Fill(coat.Mark);
+                canvas.DrawOval(0, -38, 8, 12, stripe);
                 break;
             }
         }

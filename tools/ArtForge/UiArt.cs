@@ -2,5 +2,5 @@ namespace SnugPups.ArtForge;
 
 public static class UiArt
 {
-    public static void AddTo(IDictionary<string, byte[]> files) { _ = files; }
+    public static void AddTo(AssetList list) { _ = list; }
 }

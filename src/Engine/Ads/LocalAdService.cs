@@ -37,6 +37,9 @@ public sealed class LocalAdService : IAdvertisingService
 
     public bool IsShowing => showing != null;
 
+    /// <summary>How many times the game has initialised the service (once per run is right).</summary>
+    public int Initializations { get; private set; }
+
     public void RegisterListener(IAdListener listener)
     {
         if (!listeners.Contains(listener))
@@ -47,6 +50,7 @@ public sealed class LocalAdService : IAdvertisingService
     {
         GameId = gameId;
         TestMode = testMode;
+        Initializations++;
         initializedAt = world.Time.Total;
         EnsureDriver();
     }

@@ -1,21 +1,378 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using SnugPups.Data;
 using SnugPups.Engine;
+using SnugPups.Game;
+using SnugPups.Pieces;
+using SnugPups.Screens;
+using SnugPups.TouchInput;
+using SnugPups.View;
 
 namespace SnugPups.Board;
 
-/// <summary>The board: builds the bed of a level, keeps its cells' occupancy and starts the win.</summary>
-public sealed class GridControl : Component
+/// <summary>
+/// The board: builds the bed of a level from its level string, keeps the centre and the
+/// occupancy of every cell, answers the pieces' snapping questions and starts the win once the
+/// last free cell is covered. Lives on the game controller's object beside the piece loader and
+/// the touch input.
+/// </summary>
+public sealed class GridControl : Component, IBlockBoard
 {
-    public static GridControl? Instance { get; internal set; }
+    /// <summary>Tag of the mode decorations, by which the unload finds the one a build placed.</summary>
+    public const string FlairTag = "Flair";
+
+    public const string SortingLayer = "Bed";
+
+    // Two points are the same cell centre when they are closer than this (squared distance).
+    private const float SamePointSquared = 1e-10f;
+
+    // Closed sides as bits (left 1, right 2, above 4, below 8) to the cell picture's number.
+    private static readonly int[] CodeOfClosedSides = [15, 3, 11, 5, 7, 2, 6, 12, 14, 13, 10, 4, 9, 8, 1, 0];
+
+    private static readonly Color CellColor = new(1f, 1f, 1f, 0.75f);
+    private static readonly Color EdgeColor = new(0.64f, 0.45f, 0.45f, 1f);
+    private static readonly Color ShadowColor = new(1f, 1f, 1f, 0.55f);
+
+    public static GridControl? Instance { get; private set; }
 
     public Vector3 gridOrigin;
+
+    /// <summary>Cell pitch; the game expects (1, -1): one unit apart, rows running downwards.</summary>
+    public Vector3 blockSize = new(1f, -1f, 0f);
+
     public int rows;
     public int columns;
+    public bool[] blockOccupied = [];
+    public Vector3[] blockPositions = [];
+
+    /// <summary>How far from a cell centre a piece's reference cell still snaps to it.</summary>
+    public float playDistance;
+
+    /// <summary>The 16 cell pictures, in neighbour-code order.</summary>
+    public Sprite[] gridBackgroundSprite = [];
+
+    public SceneObject?[] gridObjects = [];
+    public List<string> gridList = [];
+    public SceneObject[] spaceHolders = [];
+    public SceneObject?[] spaceObjs = [];
+    public Sprite[] bedSprites = [];
+    public Sprite? shadowSprite;
+    public SceneObject? bed;
+    public SceneObject[] flairFour = [];
+    public SceneObject[] flairSix = [];
+    public SceneObject[] flairEight = [];
+    public SceneObject? floor;
+    public Sprite[] floorSprites = [];
+
+    /// <summary>The grid tables of modes 0, 1, 2, as the bytes of their assets.</summary>
+    public byte[][] gridText = [];
+
     public bool levelWon;
+    public SceneObject? cam;
 
-    public void LoadLevel(int world, int level) => throw new NotImplementedException();
+    public override void OnCreate()
+    {
+        Instance = this;
+        World.OnDispose(() =>
+        {
+            if (Instance == this)
+                Instance = null;
+        });
+        Object.KeepAcrossScenes = true;
+    }
 
-    public void UnloadLevel() { }
+    public override void OnStart() => cam = World.MainCamera?.Object;
 
-    public void FinishWin() => throw new NotImplementedException();
+    // ----- level build and unload -----
+
+    /// <summary>
+    /// Builds level <paramref name="level"/> of mode <paramref name="world"/> (0 Easy, 1 Medium,
+    /// 2 Hard). A table or level string that cannot be used is reported in the log and nothing
+    /// is built, so the screens still fade in, onto an empty board.
+    /// </summary>
+    public void LoadLevel(int world, int level)
+    {
+        if (!TryReadLevel(world, level, out var levelString))
+        {
+            ForgetLevel();
+            return;
+        }
+
+        columns = levelString.columns;
+        rows = levelString.rows;
+        int cellCount = rows * columns;
+        blockOccupied = new bool[cellCount];
+        blockPositions = new Vector3[cellCount];
+        gridObjects = new SceneObject?[cellCount];
+        gridOrigin = new Vector3(-columns * blockSize.X / 2f, -rows * blockSize.Y / 2f, 0f);
+
+        var random = World.Random;
+        bed = World.CreateObject("DogBed");
+        bed.Transform.Position = Vector3.Zero;
+        var bedRenderer = AddRenderer(bed, 2);
+
+        if (floor != null)
+        {
+            floor.SetActive(true);
+            if (floorSprites.Length > 0 && floor.GetComponent<SpriteRenderer>() is { } floorRenderer)
+                floorRenderer.Sprite = floorSprites[random.Range(0, floorSprites.Length)];
+        }
+
+        var bedSize = new Vector2(columns + 0.58f, rows + 0.58f);
+        Sprite? bedSprite = bedSprites.Length > 0 ? bedSprites[random.Range(0, bedSprites.Length)] : null;
+        bedRenderer.Sprite = bedSprite;
+        bedRenderer.DrawMode = SpriteDrawMode.Tiled;
+        bedRenderer.Size = bedSize;
+
+        var edge = World.CreateObject("BedEdge");
+        var edgeRenderer = AddRenderer(edge, 1);
+        edgeRenderer.Sprite = bedSprite;
+        edgeRenderer.DrawMode = SpriteDrawMode.Tiled;
+        edgeRenderer.Size = bedSize;
+        edge.Transform.Position = bed.Transform.Position + new Vector3(0f, -0.2f, 0f);
+        edgeRenderer.Color = EdgeColor;
+        edge.SetParent(bed);
+
+        var shadow = World.CreateObject("BedShadow");
+        var shadowRenderer = AddRenderer(shadow, 0);
+        shadowRenderer.Sprite = shadowSprite;
+        shadowRenderer.DrawMode = SpriteDrawMode.Tiled;
+        shadowRenderer.Size = new Vector2(columns + 0.68f, rows + 0.58f);
+        shadowRenderer.Color = ShadowColor;
+        shadow.Transform.Position = bed.Transform.Position + new Vector3(0.1f, -0.35f, 0f);
+        shadow.SetParent(bed);
+
+        var flairs = world switch
+        {
+            0 => flairFour,
+            1 => flairSix,
+            2 => flairEight,
+            _ => [],
+        };
+        if (flairs.Length > 0)
+            World.Instantiate(flairs[random.Range(0, flairs.Length)], Vector3.Zero, 0f);
+
+        var blocked = levelString.blocked;
+        for (int k = 0; k < blocked.Count; k++)
+            blockOccupied[blocked[k]] = true;
+        spaceObjs = new SceneObject?[blocked.Count];
+
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < columns; c++)
+                blockPositions[r * columns + c] = gridOrigin + new Vector3(blockSize.X * c + blockSize.X / 2f, blockSize.Y * r + blockSize.Y / 2f, 0f);
+
+        int nextSpace = 0;
+        int column = 0;
+        for (int i = 0; i < cellCount; i++)
+        {
+            int code = blockType(i, column);
+            var cell = World.CreateObject("GridBlock" + i);
+            gridObjects[i] = cell;
+            if (blockOccupied[i])
+            {
+                if (spaceHolders.Length > 0)
+                    spaceObjs[nextSpace++] = World.Instantiate(spaceHolders[random.Range(0, spaceHolders.Length)], blockPositions[i], 0f);
+            }
+            else
+            {
+                var cellRenderer = cell.AddComponent<SpriteRenderer>();
+                cellRenderer.Sprite = code < gridBackgroundSprite.Length ? gridBackgroundSprite[code] : null;
+                cellRenderer.Color = CellColor;
+                cellRenderer.SortingOrder = 4;
+                cellRenderer.SortingLayerName = SortingLayer;
+            }
+            cell.Transform.Position = blockPositions[i];
+            column = column + 1 == columns ? 0 : column + 1;
+        }
+
+        CameraOfScene()?.ResetCam(rows);
+
+        // TODO(pieces): GetComponent<BlockLoader>()?.LoadBlocks(world, level);
+
+        levelWon = false;
+        if (GetComponent<InputControl>() is { } input)
+            input.canTouch = true;
+    }
+
+    /// <summary>Removes the bed, its cells and decorations, and the level's pieces. Harmless on an empty board.</summary>
+    public void UnloadLevel()
+    {
+        floor?.SetActive(false);
+        foreach (var o in gridObjects)
+            World.Destroy(o);
+        foreach (var o in spaceObjs)
+            World.Destroy(o);
+        foreach (var o in World.FindAllWithTag(FlairTag))
+            World.Destroy(o);
+        World.Destroy(bed);
+        // TODO(pieces): GetComponent<BlockLoader>()?.ClearBlocks();
+    }
+
+    /// <summary>The neighbour code of cell <paramref name="blockNum"/>, which lies in column <paramref name="cCounter"/>.</summary>
+    private int blockType(int blockNum, int cCounter)
+    {
+        int closed = 0;
+        if (cCounter == 0 || blockOccupied[blockNum - 1])
+            closed |= 1;
+        if (cCounter == columns - 1 || blockOccupied[blockNum + 1])
+            closed |= 2;
+        if (blockNum < columns || blockOccupied[blockNum - columns])
+            closed |= 4;
+        if (blockNum >= (rows - 1) * columns || blockOccupied[blockNum + columns])
+            closed |= 8;
+        return CodeOfClosedSides[closed];
+    }
+
+    private CameraControl? CameraOfScene() => (cam ??= World.MainCamera?.Object)?.GetComponent<CameraControl>();
+
+    private SpriteRenderer AddRenderer(SceneObject o, int order)
+    {
+        var r = o.AddComponent<SpriteRenderer>();
+        r.SortingLayerName = SortingLayer;
+        r.SortingOrder = order;
+        return r;
+    }
+
+    private bool TryReadLevel(int world, int level, [NotNullWhen(true)] out LevelString? levelString)
+    {
+        levelString = null;
+        string where = $"level {level + 1} of mode {world}";
+        if ((uint)world >= (uint)gridText.Length)
+        {
+            World.Log.Error($"cannot build {where}: there is no grid table for mode {world} (tables for {gridText.Length} modes)");
+            return false;
+        }
+        try
+        {
+            gridList = LevelTables.ReadGridTable(gridText[world]);
+        }
+        catch (NrbfFormatException e)
+        {
+            World.Log.Error($"cannot build {where}: the grid table of mode {world} is damaged ({e.Message})");
+            return false;
+        }
+        if ((uint)level >= (uint)gridList.Count)
+        {
+            World.Log.Error($"cannot build {where}: the grid table of mode {world} holds {gridList.Count} levels");
+            return false;
+        }
+        if (gridList[level] is not { } text)
+        {
+            World.Log.Error($"cannot build {where}: its entry in the grid table of mode {world} is empty");
+            return false;
+        }
+        try
+        {
+            levelString = LevelString.Parse(text, level);
+        }
+        catch (LevelFormatException e)
+        {
+            World.Log.Error($"cannot build {where}: {e.Message}");
+            return false;
+        }
+        if (levelString.columns < 1 || levelString.rows < 1)
+        {
+            World.Log.Error($"cannot build {where}: level string '{levelString}' has no cells");
+            return false;
+        }
+        foreach (int b in levelString.blocked)
+        {
+            if (!CellIndex.Contains(b, levelString.columns, levelString.rows))
+            {
+                World.Log.Error($"cannot build {where}: level string '{levelString}' blocks cell {b}, outside the bed");
+                return false;
+            }
+        }
+        return true;
+    }
+
+    // After a failed build the board holds no cells, so every cell question finds nothing.
+    private void ForgetLevel()
+    {
+        rows = 0;
+        columns = 0;
+        blockOccupied = [];
+        blockPositions = [];
+        gridObjects = [];
+        spaceObjs = [];
+        levelWon = false;
+    }
+
+    // ----- cells, snapping and the win -----
+
+    public int checkBlock(Vector3 position)
+    {
+        float best = 100f;
+        int result = -1;
+        for (int j = 0; j < blockPositions.Length; j++)
+        {
+            float d = Vector3.Distance(blockPositions[j], position);
+            if (d < best)
+            {
+                best = d;
+                if (!blockOccupied[j] && best <= playDistance)
+                    result = j;
+            }
+        }
+        if (result >= 0)
+            blockOccupied[result] = true;
+        return result;
+    }
+
+    public int checkBlockExact(Vector3 position)
+    {
+        int result = -1;
+        for (int j = 0; j < blockPositions.Length; j++)
+            if (Vector3.DistanceSquared(blockPositions[j], position) < SamePointSquared && !blockOccupied[j])
+                result = j;
+        if (result >= 0)
+            blockOccupied[result] = true;
+        return result;
+    }
+
+    public Vector3 gridPosition(int gridIndex) => blockPositions[gridIndex];
+
+    public Vector3 getBlockPos(int blockInt) => blockPositions[blockInt];
+
+    public void PlaceBlock(int blockInt) => blockOccupied[blockInt] = true;
+
+    public void ClearBlock(int gIndex) => blockOccupied[gIndex] = false;
+
+    /// <summary>Starts the win when every cell is covered (blocked cells count from the start).</summary>
+    public void CheckGrid()
+    {
+        int total = rows * columns;
+        // A board without a level has no cells: it is never full.
+        if (total == 0)
+            return;
+        int count = 0;
+        for (int i = 0; i < blockOccupied.Length; i++)
+            if (blockOccupied[i])
+                count++;
+        if (count == total)
+            WinLevel();
+    }
+
+    /// <summary>The win's first half: input off, hearts, the camera's zoom, the game screen's controls hidden. Once per level.</summary>
+    public void WinLevel()
+    {
+        if (levelWon)
+            return;
+        levelWon = true;
+        if (GetComponent<InputControl>() is { } input)
+        {
+            input.canTouch = false;
+            input.objectSelected = false;
+        }
+        // TODO(pieces): GetComponent<BlockLoader>()?.ShowHearts();
+        if (CameraOfScene() is { } camera)
+            camera.zooming = true;
+        UIControl.Instance?.StartWin();
+    }
+
+    /// <summary>The win's second half, once the hearts have risen: the game controller records it.</summary>
+    public void FinishWin() => GameControl.Instance?.WinLevel();
+
+    /// <summary>World y of the bed's lower edge.</summary>
+    public float gridBottom() => gridOrigin.Y + blockSize.Y * rows;
 }

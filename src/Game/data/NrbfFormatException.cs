@@ -2,7 +2,8 @@ namespace SnugPups.Data;
 
 /// <summary>
 /// The one failure of the level-table and progress-file reader: the bytes are not a stream of
-/// the shapes we write. <see cref="Offset"/> is where reading stopped.
+/// the shapes we write. <see cref="Offset"/> is where reading stopped, <see cref="Expected"/> what
+/// the reader was looking for there.
 /// </summary>
 public sealed class NrbfFormatException : Exception
 {
@@ -10,7 +11,10 @@ public sealed class NrbfFormatException : Exception
         : base($"at byte {offset}: expected {expected}")
     {
         Offset = offset;
+        Expected = expected;
     }
 
     public int Offset { get; }
+
+    public string Expected { get; }
 }

@@ -1,17 +1,140 @@
+using System.Numerics;
 using SnugPups.Engine;
+using SnugPups.Game;
 
 namespace SnugPups.TouchInput;
 
-/// <summary>Turns fingers into piece moves.</summary>
-public sealed class InputControl : Component
+/// <summary>
+/// Turns fingers into piece moves: a finger that comes down on a piece picks it up, the piece
+/// floats above the fingertip while the landing place is previewed, and any lifted finger drops
+/// it. Input can be switched off as a whole (panels over the game, a won level).
+/// </summary>
+public sealed class InputControl : Component, IFrameUpdate
 {
-    public bool canTouch = true;
-    public bool objectSelected;
+    public const string BlockLayer = "Block";
 
+    // Radius of the finger's reach, and how far above the fingertip the lowest cell floats.
+    private const float TouchRadius = 0.25f;
+    private const float LiftAboveFinger = 1.75f;
+
+    // How fast a held piece closes the gap to the finger, per second.
+    private const float FollowRate = 11f;
+
+    public SceneObject? selectObj;
+    public bool objectSelected;
+    public int layerMask;
+    public Vector3 touchOffset;
+    public bool canTouch = true;
+    public int touchIndex;
+
+    private readonly List<Collider2D> hits = new(16);
+    private Component? held; // TODO(pieces): BlockControl
+
+    public override void OnStart() => layerMask = World.Physics.GetMask(BlockLayer);
+
+    public void OnUpdate()
+    {
+        var input = World.Input;
+        int count = input.TouchCount;
+        if (count == 0 || !canTouch)
+            return;
+        // A piece destroyed under the finger (the level left) is no longer held.
+        if (objectSelected && (selectObj == null || selectObj.IsDestroyed || held == null))
+            objectSelected = false;
+
+        for (int i = 0; i < count; i++)
+        {
+            var touch = input.GetTouch(i);
+            // Input may go off inside this loop (the drop that wins): a later finger then picks nothing up.
+            if (touch.Phase == TouchPhase.Began && !objectSelected && canTouch)
+                CheckTouch(getTouchPosition(touch.Position), i);
+
+            if (objectSelected && canTouch && touchIndex < count)
+                Follow(input.GetTouch(touchIndex).Position);
+
+            if (touch.Phase == TouchPhase.Ended && objectSelected)
+            {
+                objectSelected = false;
+                // TODO(pieces): held!.PlaceBlock();
+                // TODO(pieces): held!.DownSort();
+                GameControl.Instance?.PlaySound(1);
+            }
+            else if (touch.Phase == TouchPhase.Canceled && objectSelected && i == touchIndex)
+            {
+                // The system took the finger away (a call, a gesture): no drop, the piece goes home.
+                objectSelected = false;
+                // TODO(pieces): held!.ResetBlock();
+                // TODO(pieces): held!.DownSort();
+            }
+        }
+    }
+
+    private void Follow(Vector2 fingerScreen)
+    {
+        var transform = selectObj!.Transform;
+        var finger = getTouchPosition(fingerScreen);
+        var target = new Vector3(finger.X + touchOffset.X, finger.Y + touchOffset.Y, 0f);
+        var position = transform.Position;
+        float d = Vector3.Distance(position, target);
+        float f = Math.Clamp((4f * d + 1f) * (World.Time.DeltaTime * FollowRate), 0f, 1f);
+        transform.Position = position + (target - position) * f;
+        // TODO(pieces): held!.HoverCheck();
+    }
+
+    /// <summary>Picks up the piece under the finger at <paramref name="touchOrigin"/> (world), for touch number <paramref name="tIndex"/>.</summary>
+    public void CheckTouch(Vector2 touchOrigin, int tIndex)
+    {
+        int found = World.Physics.OverlapCircleAll(touchOrigin, TouchRadius, layerMask, hits);
+        if (found == 0)
+            return;
+        // Of overlapping pieces the one whose pivot is level with the finger wins, whatever draws on top.
+        float best = 1000f;
+        Collider2D? chosen = null;
+        for (int k = 0; k < found; k++)
+        {
+            float dy = MathF.Abs(hits[k].Transform.Position.Y - touchOrigin.Y);
+            if (dy < best)
+            {
+                best = dy;
+                chosen = hits[k];
+            }
+        }
+        hits.Clear();
+        var piece = chosen!.Object.GetComponent<Collider2D>(); // TODO(pieces): GetComponent<BlockControl>()
+        if (piece == null)
+            return;
+
+        objectSelected = true;
+        selectObj = chosen.Object;
+        held = piece;
+        touchIndex = tIndex;
+        var at = selectObj.Transform.Position;
+        // TODO(pieces): touchOffset = new Vector3(at.X - touchOrigin.X, LiftAboveFinger - piece.bottomPos().Y, 0f);
+        touchOffset = new Vector3(at.X - touchOrigin.X, LiftAboveFinger, 0f);
+        // TODO(pieces): piece.PickupBlock();
+        // TODO(pieces): piece.UpSort();
+        GameControl.Instance?.PlaySound(0);
+    }
+
+    /// <summary>A screen point (pixels from the bottom-left) as a world point on the playfield.</summary>
+    public Vector2 getTouchPosition(Vector2 touchPosition)
+    {
+        var camera = World.MainCamera;
+        if (camera == null)
+            return touchPosition;
+        var p = camera.ScreenToWorldPoint(new Vector3(touchPosition, 0f));
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Switches input on or off; off also lets go of a held piece, where it is.</summary>
     public void SetTouch(bool t)
     {
         canTouch = t;
         if (!t)
             objectSelected = false;
     }
+
+    /// <summary>The piece last picked up, while input is on.</summary>
+    public SceneObject? getSelectedObj() =>
+        canTouch && selectObj != null && !selectObj.IsDestroyed ? selectObj : null;
 }

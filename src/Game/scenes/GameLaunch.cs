@@ -1,3 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+
 namespace SnugPups.Scenes;
 
 /// <summary>What the command line asks of a game run, beyond the host's own settings.</summary>
@@ -11,4 +14,30 @@ public sealed class GameLaunch
 
     /// <summary>With the headless host: exit once the autoplayed win has been recorded.</summary>
     public bool ExitAfterWin { get; init; }
+
+    /// <summary>Reads "easy:1", "medium:300", "hard:12" into a mode index (2..4) and a level index (0..299).</summary>
+    public static bool TryParsePlay(string text, out int modeIndex, out int level, [NotNullWhen(false)] out string? error)
+    {
+        modeIndex = 0;
+        level = 0;
+        error = null;
+        int colon = text.IndexOf(':');
+        string mode = colon < 0 ? text : text[..colon];
+        modeIndex = mode.ToLowerInvariant() switch
+        {
+            "easy" => 2,
+            "medium" => 3,
+            "hard" => 4,
+            _ => 0,
+        };
+        if (modeIndex == 0 || colon < 0
+            || !int.TryParse(text.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int number)
+            || number < 1 || number > 300)
+        {
+            error = $"--play '{text}': expected MODE:LEVEL with MODE easy, medium or hard and LEVEL 1 to 300, for example easy:1";
+            return false;
+        }
+        level = number - 1;
+        return true;
+    }
 }

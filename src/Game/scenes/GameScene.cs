@@ -1,23 +1,75 @@
+using System.Numerics;
 using SnugPups.Engine;
+using SnugPups.Game;
+using SnugPups.Screens;
 
 namespace SnugPups.Scenes;
 
-/// <summary>Builds the game scene: every object, component and scene setting of the game.</summary>
+/// <summary>
+/// Builds the game scene: the camera, the background, the game controller's object with its
+/// siblings and sounds, the interface, and the start-up component. Scene settings live here
+/// and in the builders it calls.
+/// </summary>
 public static class GameScene
 {
+    /// <summary>Game identifiers the advertising service knows us by (seven digits each).</summary>
+    public const string AndroidGameId = "4417001";
+    public const string IosGameId = "4417002";
+
     public static void Build(World world, GameLaunch launch)
     {
         var cam = world.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
-        cam.Transform.Position = new System.Numerics.Vector3(0, -2, -10);
-        cam.AddComponent<Camera>().OrthographicSize = 8f;
-        var ui = world.CreateObject("UI");
-        ui.AddComponent<UiCanvas>();
-        ui.AddComponent<UiRect>().Fill();
-        var title = world.CreateObject("title", ui);
-        title.AddComponent<UiRect>().Place(new System.Numerics.Vector2(0.5f, 0.7f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(900, 200), new System.Numerics.Vector2(0.5f, 0.5f));
-        var t = title.AddComponent<UiText>();
-        t.Text = "SnugPups";
-        t.FontSize = 140;
+        cam.KeepAcrossScenes = true;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cam.AddComponent<Camera>();
+        camera.OrthographicSize = 8f;
+        camera.Background = new Color(0.93f, 0.84f, 0.72f);
+        // ViewScene.AttachCamera(world, cam); (board helper pending)
+        // ViewScene.CreateBackground(world); (pending)
+
+        var controller = world.CreateObject("GameController");
+        var game = controller.AddComponent<GameControl>();
+        // BoardScene.Attach(world, controller); (pending)
+        // PiecesScene.Attach(world, controller); (pending)
+        var ads = controller.AddComponent<AdsControl>();
+        controller.AddComponent<AudioSource>();
+        ads.testMode = true;
+        ads.isAndroid = false;
+        ads.androidGameId = AndroidGameId;
+        ads.iosGameId = IosGameId;
+
+        game.soundPickUP = Clips("pickup0", "pickup1", "pickup2");
+        game.soundPutDown = Clips("putdown0", "putdown1", "putdown2");
+        game.soundWin = Clips("win0");
+        game.soundHint = Clips("hint0");
+        game.effectPuff = Puff(world);
+
+        UiScene.Build(world);
+
+        var starter = world.CreateObject("Start");
+        starter.AddComponent<ToviSocial>();
+        if (launch.Play != null || launch.Autoplay)
+            starter.AddComponent<LaunchControl>().Launch = launch;
+    }
+
+    private static AudioClip[] Clips(params string[] names) =>
+        Array.ConvertAll(names, n => new AudioClip("Sounds/" + n + ".wav"));
+
+    private static SceneObject Puff(World world)
+    {
+        var o = world.CreateObject("effectPuff");
+        o.Transform.Position = new Vector3(0, 100, 0);
+        var p = o.AddComponent<ParticleEffect>();
+        p.Sprite = world.Assets.Sprite("effects/puff.png");
+        p.Count = 14;
+        p.Lifetime = 0.5f;
+        p.MinSpeed = 1.2f;
+        p.MaxSpeed = 3f;
+        p.StartSize = 0.55f;
+        p.EndSize = 0.15f;
+        p.StartColor = new Color(1f, 1f, 1f, 0.9f);
+        p.EndColor = new Color(1f, 1f, 1f, 0f);
+        return o;
     }
 }

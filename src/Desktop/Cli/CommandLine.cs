@@ -1,0 +1,218 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using SnugPups.Engine;
+
+namespace SnugPups.Desktop.Cli;
+
+/// <summary>
+/// The program's command line: the game by default, its options, and the table tools. A value
+/// that cannot be used is refused before anything starts, with one line that names the option,
+/// the value and what would do, and exit code 2.
+/// </summary>
+public static class CommandLine
+{
+    public const int BadArguments = 2;
+
+    public const int LevelsPerMode = 300;
+
+    private static readonly string[] ModeNames = ["easy", "medium", "hard"];
+
+    private static readonly Option<string> DataDirOption = new("--data-dir")
+    {
+        Description = "Folder for progress, preferences and the log (default: the user's local application data + SnugPups)",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<int> SeedOption = new("--seed")
+    {
+        Description = "Seed of the game's random generator",
+        HelpName = "N",
+        DefaultValueFactory = _ => 1,
+        CustomParser = r => ParseInt(r, "--seed", int.MinValue),
+    };
+
+    private static readonly Option<bool> HeadlessOption = new("--headless")
+    {
+        Description = "Run the game without a window (fixed frame time, no GPU, silent)",
+    };
+
+    private static readonly Option<int?> FramesOption = new("--frames")
+    {
+        Description = "Run this many frames, then exit (with --screenshot: save the last one)",
+        HelpName = "N",
+        CustomParser = r => ParseInt(r, "--frames", 1),
+    };
+
+    private static readonly Option<(int W, int H)?> WindowOption = new("--window")
+    {
+        Description = $"Window size in pixels (default {LaunchSettings.DefaultWidth}x{LaunchSettings.DefaultHeight}; with --headless the virtual screen)",
+        HelpName = "WxH",
+        CustomParser = ParseWindow,
+    };
+
+    private static readonly Option<string> ScreenshotOption = new("--screenshot")
+    {
+        Description = $"Save the screen as this PNG after --frames N frames (default {LaunchSettings.DefaultScreenshotFrames}) and exit",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<AdsMode> AdsOption = new("--ads")
+    {
+        Description = "How the stand-in rewarded video ends: finish, skip, fail or interactive (default)",
+        HelpName = "finish|skip|fail|interactive",
+        DefaultValueFactory = _ => AdsMode.Interactive,
+        CustomParser = ParseAds,
+    };
+
+    private static readonly Option<string> FontOption = new("--font")
+    {
+        Description = "TrueType font for the game's text (default: the system's sans-serif, DejaVu Sans Bold preferred)",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<string> PlayOption = new("--play")
+    {
+        Description = "Open a level directly, as the player numbers it: easy|medium|hard:1..300 (for example easy:1)",
+        HelpName = "MODE:LEVEL",
+        CustomParser = ParsePlay,
+    };
+
+    private static readonly Option<bool> AutoplayOption = new("--autoplay")
+    {
+        Description = "Let the demo player solve the open level (with --headless: exit once it is won)",
+    };
+
+    /// <summary>Parses and runs; returns the process exit code.</summary>
+    public static int Run(string[] args, Func<LaunchSettings, int>? runGame = null)
+    {
+        runGame ??= GameRunner.Run;
+        var root = BuildRoot(runGame);
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            Console.Error.WriteLine($"snugpups: {result.Errors[0].Message} (see --help)");
+            return BadArguments;
+        }
+        return result.Invoke();
+    }
+
+    private static RootCommand BuildRoot(Func<LaunchSettings, int> runGame)
+    {
+        var root = new RootCommand("SnugPups: drag the pups from the tray into their bed until every free cell is covered.");
+        foreach (var o in new Option[] { DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption, PlayOption, AutoplayOption })
+            root.Options.Add(o);
+        root.Validators.Add(ValidateCombination);
+        root.SetAction(parse => runGame(ToSettings(parse)));
+        root.Subcommands.Add(BuildTables());
+        return root;
+    }
+
+    private static Command BuildTables()
+    {
+        var tables = new Command("tables", "Print or check level tables (dataGrids*.txt, dataBlocks*.txt)");
+        var showFile = new Argument<string>("FILE") { Description = "A grid or piece table" };
+        var show = new Command("show", "Print a grid or piece table as text") { showFile };
+        show.SetAction(parse => TablesAdapter.Show(parse.GetRequiredValue(showFile)));
+        var checkFiles = new Argument<string[]>("FILE") { Description = "Tables to check", Arity = ArgumentArity.OneOrMore };
+        var check = new Command("check", "Check that tables read back whole; exit 1 naming the first fault") { checkFiles };
+        check.SetAction(parse => TablesAdapter.Check(parse.GetRequiredValue(checkFiles)));
+        tables.Subcommands.Add(show);
+        tables.Subcommands.Add(check);
+        tables.SetAction(_ =>
+        {
+            Console.Error.WriteLine("snugpups: tables needs 'show FILE' or 'check FILE...' (see --help)");
+            return BadArguments;
+        });
+        return tables;
+    }
+
+    private static LaunchSettings ToSettings(ParseResult parse)
+    {
+        var window = parse.GetValue(WindowOption);
+        var shot = parse.GetValue(ScreenshotOption);
+        var dataDir = parse.GetValue(DataDirOption);
+        return new LaunchSettings
+        {
+            DataDir = string.IsNullOrEmpty(dataDir) ? DataFolder.DefaultPath() : Path.GetFullPath(dataDir),
+            Seed = parse.GetValue(SeedOption),
+            Headless = parse.GetValue(HeadlessOption),
+            Frames = parse.GetValue(FramesOption) ?? (shot != null ? LaunchSettings.DefaultScreenshotFrames : null),
+            Width = window?.W ?? LaunchSettings.DefaultWidth,
+            Height = window?.H ?? LaunchSettings.DefaultHeight,
+            Screenshot = shot == null ? null : Path.GetFullPath(shot),
+            Ads = parse.GetValue(AdsOption),
+            FontFile = parse.GetValue(FontOption),
+            Play = parse.GetValue(PlayOption),
+            Autoplay = parse.GetValue(AutoplayOption),
+        };
+    }
+
+    private static void ValidateCombination(CommandResult command)
+    {
+        bool headless = command.GetValue(HeadlessOption);
+        var shot = command.GetValue(ScreenshotOption);
+        if (headless && shot != null)
+            command.AddError("--screenshot needs the window: the headless host draws nothing (leave out --headless)");
+        if (shot != null && (shot.Length == 0 || Directory.Exists(shot) || !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)))
+            command.AddError($"--screenshot: '{shot}' is not a PNG file name (for example shot.png)");
+        var font = command.GetValue(FontOption);
+        if (font != null && !File.Exists(font))
+            command.AddError($"--font: no font file at '{font}'");
+        var dataDir = command.GetValue(DataDirOption);
+        if (dataDir != null && (dataDir.Length == 0 || File.Exists(dataDir)))
+            command.AddError($"--data-dir: '{dataDir}' is not a folder");
+    }
+
+    private static int? ParseInt(ArgumentResult r, string name, int min)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min)
+            return v;
+        r.AddError(min == int.MinValue
+            ? $"{name}: '{text}' is not a whole number"
+            : $"{name}: '{text}' is not a whole number of {min} or more");
+        return null;
+    }
+
+    private static (int W, int H)? ParseWindow(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+            return (w, h);
+        r.AddError($"--window: '{text}' is not a size like 540x960 (each side 64 to 16384 pixels)");
+        return null;
+    }
+
+    private static AdsMode ParseAds(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        switch (text.ToLowerInvariant())
+        {
+            case "finish": return AdsMode.Finish;
+            case "skip": return AdsMode.Skip;
+            case "fail": return AdsMode.Fail;
+            case "interactive": return AdsMode.Interactive;
+            default:
+                r.AddError($"--ads: '{text}' is not one of finish, skip, fail, interactive");
+                return AdsMode.Interactive;
+        }
+    }
+
+    private static string? ParsePlay(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        var parts = text.ToLowerInvariant().Split(':');
+        if (parts.Length == 2
+            && Array.IndexOf(ModeNames, parts[0]) >= 0
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level)
+            && level is >= 1 and <= LevelsPerMode)
+            return parts[0] + ":" + level.ToString(CultureInfo.InvariantCulture);
+        r.AddError($"--play: '{text}' is not MODE:LEVEL with MODE easy, medium or hard and LEVEL 1 to {LevelsPerMode} (for example easy:1)");
+        return null;
+    }
+}

@@ -1,0 +1,44 @@
+using SnugPups.Engine;
+
+namespace SnugPups.Desktop.Cli;
+
+/// <summary>What one run of the program was asked to do, after the command line has been checked.</summary>
+public sealed class LaunchSettings
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>Frames a screenshot run draws when no frame count is given.</summary>
+    public const int DefaultScreenshotFrames = 60;
+
+    /// <summary>
+    /// A headless run with no frame count stops here at the latest (ten minutes of game time), so
+    /// a demo that never finishes cannot hang a test or a soak script.
+    /// </summary>
+    public const int HeadlessFrameCap = 60 * 600;
+
+    public string DataDir { get; init; } = DataFolder.DefaultPath();
+
+    public int Seed { get; init; } = 1;
+
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs until the game asks to close.</summary>
+    public int? Frames { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Full path of the PNG to save after the last frame.</summary>
+    public string? Screenshot { get; init; }
+
+    public AdsMode Ads { get; init; } = AdsMode.Interactive;
+
+    public string? FontFile { get; init; }
+
+    /// <summary>"easy:1" style, already checked and lower-cased.</summary>
+    public string? Play { get; init; }
+
+    public bool Autoplay { get; init; }
+}

@@ -1,0 +1,72 @@
+using Microsoft.Xna.Framework.Graphics;
+using SnugPups.Desktop.Cli;
+using SnugPups.Desktop.Hosting;
+using SnugPups.Desktop.Rendering;
+using SnugPups.Engine;
+using SnugPups.Scenes;
+
+namespace SnugPups.Desktop;
+
+/// <summary>Runs the game scene in the window or, with --headless, in the Engine's headless host.</summary>
+public static class GameRunner
+{
+    public const int NoWindowExitCode = 1;
+
+    public static int Run(LaunchSettings settings)
+    {
+        var launch = new GameLaunch
+        {
+            Play = settings.Play,
+            Autoplay = settings.Autoplay,
+            ExitAfterWin = settings.Autoplay && settings.Headless,
+        };
+        void Build(World w) => GameScene.Build(w, launch);
+        return settings.Headless ? RunHeadless(settings, Build) : RunWindow(settings, Build);
+    }
+
+    private static int RunHeadless(LaunchSettings settings, Action<World> build)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            Seed = settings.Seed,
+            DataDir = settings.DataDir,
+            ScreenWidth = settings.Width,
+            ScreenHeight = settings.Height,
+            AdsMode = settings.Ads,
+            Console = Console.Out,
+        });
+        host.Load(build);
+        int limit = settings.Frames ?? LaunchSettings.HeadlessFrameCap;
+        for (int i = 0; i < limit && host.World.ExitCode == null; i++)
+            host.Step();
+        if (host.World.ExitCode is { } code)
+            return code;
+        if (settings.Frames == null && settings.Autoplay)
+        {
+            host.World.Log.Error($"the demo player did not finish within {LaunchSettings.HeadlessFrameCap} frames");
+            return 1;
+        }
+        return 0;
+    }
+
+    private static int RunWindow(LaunchSettings settings, Action<World> build)
+    {
+        var font = FontLocator.Find(settings.FontFile, out var problem);
+        if (font == null)
+        {
+            Console.Error.WriteLine("snugpups: " + problem);
+            return FontLocator.NoFontExitCode;
+        }
+        try
+        {
+            using var host = new DesktopHost(settings, font.Value.Bytes, build);
+            host.Run();
+            return host.ExitCode;
+        }
+        catch (NoSuitableGraphicsDeviceException e)
+        {
+            Console.Error.WriteLine($"snugpups: cannot open the game window: no usable OpenGL device ({e.Message}). Try --headless, or run under a desktop session or xvfb-run");
+            return NoWindowExitCode;
+        }
+    }
+}

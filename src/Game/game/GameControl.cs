@@ -1,0 +1,263 @@
+using System.Numerics;
+using SnugPups.Board;
+using SnugPups.Data;
+using SnugPups.Engine;
+using SnugPups.Pieces;
+using SnugPups.Screens;
+
+namespace SnugPups.Game;
+
+/// <summary>
+/// The game's one controller: holds the progress record, the level being played and its mode,
+/// turns wins into saved progress, spends and adds hint points, and plays sounds and the puff.
+/// </summary>
+public sealed class GameControl : Component
+{
+    /// <summary>Levels per mode; a mode's progress counts from 0 to this.</summary>
+    public const int LevelsPerMode = 300;
+
+    public static GameControl? Instance { get; private set; }
+
+    public string dataPath = "/qzsaveP.dat";
+
+    /// <summary>[0] reserved, [1] hint points, [2]..[4] levels won in Easy, Medium, Hard.</summary>
+    public int[] levelData = new int[5];
+
+    public int level;
+
+    /// <summary>The mode as the screens number it: 2 Easy, 3 Medium, 4 Hard.</summary>
+    public int world;
+
+    public AudioClip[] soundPickUP = [];
+    public AudioClip[] soundPutDown = [];
+    public AudioClip[] soundWin = [];
+    public AudioClip[] soundHint = [];
+    public AudioSource? audioPlayer;
+    public SceneObject? effectPuff;
+
+    // Set once a save has failed, so a read-only folder gives one message, not one per change.
+    private bool saveFailureReported;
+
+    /// <summary>Where the progress file lives: the data folder's path with <see cref="dataPath"/> appended.</summary>
+    public string SavePath => World.Data.Path + dataPath;
+
+    public override void OnCreate()
+    {
+        Instance = this;
+        World.OnDispose(() => Instance = null);
+        Object.KeepAcrossScenes = true;
+        audioPlayer = GetComponent<AudioSource>();
+    }
+
+    public void LoadData()
+    {
+        var path = SavePath;
+        if (!File.Exists(path))
+            CreateSaveData();
+        else if (ReadRecord(path) is { } record)
+            levelData = record;
+        else
+            RecoverDamagedFile(path);
+        BeginGame();
+    }
+
+    public void SaveData()
+    {
+        try
+        {
+            World.Data.TryCreate(out _);
+            AtomicFile.WriteAllBytes(SavePath, ProgressRecord.Write(levelData));
+            saveFailureReported = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The run goes on with the progress in memory; the next change tries again.
+            if (saveFailureReported)
+                return;
+            saveFailureReported = true;
+            World.Log.Error($"cannot save progress to '{SavePath}': {e.Message}; this run's progress is kept in memory only");
+        }
+    }
+
+    public void CreateSaveData()
+    {
+        levelData[0] = 0;
+        levelData[1] = 10;
+        levelData[2] = 0;
+        levelData[3] = 0;
+        levelData[4] = 0;
+        SaveData();
+    }
+
+    public void BeginGame()
+    {
+        GetComponent<AdsControl>()?.InitializeAdsNoBanner();
+        UIControl.Instance?.FadeIn();
+    }
+
+    public int levelsUnlocked(int mode) => levelData[mode];
+
+    public int hintCount() => levelData[1];
+
+    public void AddCoins(int coinCount)
+    {
+        levelData[1] += coinCount;
+        SaveData();
+        UIControl.Instance?.SetHintCounter();
+    }
+
+    public void UpdateHintCount()
+    {
+        levelData[1] -= 1;
+        SaveData();
+        UIControl.Instance?.SetHintCounter();
+    }
+
+    public void UseHint() => GetComponent<BlockLoader>()?.ShowHint();
+
+    public void SetLevel(int l, int w)
+    {
+        level = l;
+        world = w;
+    }
+
+    public int currentLevel() => level;
+
+    public void LoadLevel()
+    {
+        var grid = GetComponent<GridControl>();
+        grid?.UnloadLevel();
+        grid?.LoadLevel(world - 2, level);
+        UIControl.Instance?.FadeIn();
+    }
+
+    public void UnloadLevel() => GetComponent<GridControl>()?.UnloadLevel();
+
+    public void WinLevel()
+    {
+        if (level == levelData[world])
+        {
+            levelData[world] = level + 1;
+            SaveData();
+        }
+        UIControl.Instance?.ShowWinPanel();
+    }
+
+    public void SetLevelData(int ldIndex, int ldScore)
+    {
+        var path = SavePath;
+        if (File.Exists(path) && ReadRecord(path) is { } record)
+            levelData = record;
+        if (ldIndex >= 0 && ldIndex < levelData.Length && levelData[ldIndex] < ldScore)
+            levelData[ldIndex] = ldScore;
+    }
+
+    public void PlaySound(int sType)
+    {
+        var clips = sType switch
+        {
+            0 => soundPickUP,
+            1 => soundPutDown,
+            2 => soundWin,
+            3 => soundHint,
+            _ => null,
+        };
+        if (clips == null || clips.Length == 0 || audioPlayer == null)
+            return;
+        audioPlayer.PlayOneShot(clips[World.Random.Range(0, clips.Length)]);
+    }
+
+    public void ShowPuffEffect(Vector3 pos)
+    {
+        if (effectPuff == null)
+            return;
+        effectPuff.Transform.Position = pos;
+        effectPuff.GetComponent<ParticleEffect>()?.Play();
+    }
+
+    /// <summary>The developer record: plenty of hint points and every level open.</summary>
+    public void DevCreateSaveData()
+    {
+        levelData[0] = 0;
+        levelData[1] = 100;
+        levelData[2] = 299;
+        levelData[3] = 299;
+        levelData[4] = 299;
+        SaveData();
+    }
+
+    /// <summary>
+    /// Reads the progress file; null when it cannot be read as five Int32 values. Values out of
+    /// their range are pulled back into it, because the screens index levels with them.
+    /// </summary>
+    private int[]? ReadRecord(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Error($"cannot read progress file '{path}': {e.Message}");
+            return null;
+        }
+        int[] values;
+        try
+        {
+            values = ProgressRecord.Read(bytes);
+        }
+        catch (NrbfFormatException e)
+        {
+            World.Log.Error($"progress file '{path}' is damaged: {e.Message}");
+            return null;
+        }
+        if (values.Length != 5)
+        {
+            World.Log.Error($"progress file '{path}' is damaged: it holds {values.Length} values where 5 were expected");
+            return null;
+        }
+        Clamp(values, path);
+        return values;
+    }
+
+    private void Clamp(int[] values, string path)
+    {
+        if (values[1] < 0)
+        {
+            World.Log.Warn($"progress file '{path}': hint points {values[1]} below 0, set to 0");
+            values[1] = 0;
+        }
+        for (int mode = 2; mode <= 4; mode++)
+        {
+            int v = values[mode];
+            int fixedValue = Math.Clamp(v, 0, LevelsPerMode);
+            if (fixedValue == v)
+                continue;
+            World.Log.Warn($"progress file '{path}': levels won {v} in mode {mode} outside 0..{LevelsPerMode}, set to {fixedValue}");
+            values[mode] = fixedValue;
+        }
+    }
+
+    /// <summary>Keeps the unreadable file beside the new one, then starts again from the defaults.</summary>
+    private void RecoverDamagedFile(string path)
+    {
+        var keep = path + ".damaged";
+        for (int n = 2; File.Exists(keep); n++)
+            keep = $"{path}.damaged{n}";
+        try
+        {
+            File.Copy(path, keep);
+            World.Log.Warn($"kept the damaged progress file as '{keep}' and started from the default progress");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without a copy the damaged file must not be overwritten: play on from memory.
+            World.Log.Error($"cannot keep a copy of the damaged progress file '{path}': {e.Message}; progress is kept in memory only");
+            levelData = [0, 10, 0, 0, 0];
+            return;
+        }
+        levelData = new int[5];
+        CreateSaveData();
+    }
+}

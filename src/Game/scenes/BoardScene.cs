@@ -1,0 +1,114 @@
+using System.Numerics;
+using SnugPups.Board;
+using SnugPups.Engine;
+using SnugPups.TouchInput;
+
+namespace SnugPups.Scenes;
+
+/// <summary>
+/// The board's and the touch input's part of the game scene: the components on the game
+/// controller's object and every setting of theirs (pictures, templates, tables, distances).
+/// </summary>
+public static class BoardScene
+{
+    /// <summary>Reach, in world units, within which a piece's first cell snaps onto a cell centre.</summary>
+    public const float PlayDistance = 0.8f;
+
+    public const int Modes = 3;
+
+    private const string Board = "Art/board/";
+
+    private static readonly string[] SpaceHolderNames = ["cushion", "bone", "ball", "toy"];
+    private static readonly string[] FlairModes = ["easy", "medium", "hard"];
+
+    /// <summary>Adds the board, then the touch input (use the two halves to put the piece loader between them).</summary>
+    public static void Attach(World world, SceneObject controller)
+    {
+        AttachGrid(world, controller);
+        AttachInput(world, controller);
+    }
+
+    public static GridControl AttachGrid(World world, SceneObject controller)
+    {
+        var grid = controller.AddComponent<GridControl>();
+        var assets = world.Assets;
+        grid.blockSize = new Vector3(1f, -1f, 0f);
+        grid.playDistance = PlayDistance;
+
+        grid.gridBackgroundSprite = new Sprite[16];
+        for (int code = 0; code < 16; code++)
+            grid.gridBackgroundSprite[code] = SpriteOfWidth(assets, $"{Board}cell{code:00}.png", 1f);
+        grid.bedSprites = [SpriteOfWidth(assets, Board + "bed0.png", 1f), SpriteOfWidth(assets, Board + "bed1.png", 1f), SpriteOfWidth(assets, Board + "bed2.png", 1f)];
+        grid.shadowSprite = SpriteOfWidth(assets, Board + "bed_shadow.png", 1f);
+        grid.floorSprites = [SpriteOfWidth(assets, Board + "floor0.png", 12f), SpriteOfWidth(assets, Board + "floor1.png", 12f), SpriteOfWidth(assets, Board + "floor2.png", 12f)];
+
+        grid.spaceHolders = Array.ConvertAll(SpaceHolderNames, n => Decoration(world, "space_" + n, SpriteOfWidth(assets, $"{Board}blocked_{n}.png", 0.9f), Vector3.Zero, null));
+        grid.flairFour = Flairs(world, 0, 4);
+        grid.flairSix = Flairs(world, 1, 5);
+        grid.flairEight = Flairs(world, 2, 6);
+
+        var floor = world.CreateObject("Floor");
+        floor.KeepAcrossScenes = true;
+        floor.Transform.Position = new Vector3(0f, -1f, 0f);
+        var floorRenderer = floor.AddComponent<SpriteRenderer>();
+        floorRenderer.SortingLayerName = GridControl.SortingLayer;
+        floorRenderer.SortingOrder = -1;
+        floor.SetActive(false);
+        grid.floor = floor;
+
+        grid.gridText = new byte[Modes][];
+        for (int n = 0; n < Modes; n++)
+            grid.gridText[n] = ReadTable(world, $"Resources/LevelData/dataGrids{n}.txt");
+        return grid;
+    }
+
+    public static InputControl AttachInput(World world, SceneObject controller)
+    {
+        _ = world;
+        return controller.AddComponent<InputControl>();
+    }
+
+    /// <summary>A picture drawn <paramref name="worldWidth"/> units wide, whatever its resolution.</summary>
+    public static Sprite SpriteOfWidth(AssetStore assets, string name, float worldWidth)
+    {
+        var probe = assets.Sprite(name);
+        return probe.Width <= 0 ? probe : assets.Sprite(name, probe.Width / worldWidth);
+    }
+
+    private static byte[] ReadTable(World world, string name)
+    {
+        if (world.Assets.Exists(name))
+            return world.Assets.ReadBytes(name);
+        // The board reports the empty table when a level of this mode is opened.
+        world.Log.Error($"level table '{world.Assets.PathOf(name)}' is missing");
+        return [];
+    }
+
+    // The mode's decorations sit by the bed's top-right corner, over its rim and clear of the cells.
+    private static SceneObject[] Flairs(World world, int mode, int bedCells)
+    {
+        var at = new Vector3(bedCells / 2f + 0.45f, bedCells / 2f + 0.45f, 0f);
+        var result = new SceneObject[2];
+        for (int k = 0; k < 2; k++)
+        {
+            var sprite = SpriteOfWidth(world.Assets, $"{Board}flair_{FlairModes[mode]}{k}.png", 1.1f);
+            result[k] = Decoration(world, $"flair_{FlairModes[mode]}{k}", sprite, at, GridControl.FlairTag);
+        }
+        return result;
+    }
+
+    private static SceneObject Decoration(World world, string name, Sprite sprite, Vector3 offset, string? tag)
+    {
+        var template = world.CreateTemplate(name);
+        if (tag != null)
+            template.Tag = tag;
+        var picture = world.CreateTemplate(name + " picture");
+        picture.SetParent(template, keepWorld: false);
+        picture.Transform.LocalPosition = offset;
+        var r = picture.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingLayerName = GridControl.SortingLayer;
+        r.SortingOrder = 5;
+        return template;
+    }
+}

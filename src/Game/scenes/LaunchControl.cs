@@ -1,0 +1,34 @@
+using SnugPups.Engine;
+using SnugPups.Game;
+using SnugPups.Screens;
+
+namespace SnugPups.Scenes;
+
+/// <summary>
+/// Carries out what the command line asked for once the game has begun: opens a level directly
+/// (through the same fade a level button uses) and, when asked, lets the demo player solve it.
+/// </summary>
+public sealed class LaunchControl : Component, IFrameUpdate
+{
+    public GameLaunch? Launch { get; set; }
+
+    private bool opened;
+
+    public void OnUpdate()
+    {
+        if (opened || Launch?.Play is not { } play || UIControl.Instance is not { } ui || GameControl.Instance is not { } game)
+            return;
+        opened = true;
+        if (!GameLaunch.TryParsePlay(play, out int modeIndex, out int level, out var error))
+        {
+            World.Log.Error(error);
+            World.RequestExit(2);
+            return;
+        }
+        ui.modeIndex = modeIndex;
+        ui.startIndex = ui.getStartIntLevel(level);
+        ui.loadIndex = 2;
+        game.SetLevel(level, modeIndex);
+        ui.FadeOut();
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using SnugPups.Engine;
+
+namespace SnugPups.Scenes;
+
+/// <summary>Small helpers the scene builders use to lay out the interface in reference units.</summary>
+internal sealed class UiKit
+{
+    public static readonly Color Ink = new(0.33f, 0.24f, 0.2f);
+    public static readonly Color Cream = new(1f, 0.97f, 0.9f);
+
+    private readonly World world;
+
+    public UiKit(World world) => this.world = world;
+
+    public Sprite Picture(string name, float border = 0f) =>
+        world.Assets.Sprite(name, AssetStore.DefaultPixelsPerUnit, null, new Vector4(border));
+
+    /// <summary>A full-size child that shows nothing of its own (a screen's root).</summary>
+    public SceneObject Screen(string name, SceneObject parent)
+    {
+        var o = world.CreateObject(name, parent);
+        o.AddComponent<UiRect>().Fill();
+        return o;
+    }
+
+    public SceneObject Box(string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var o = world.CreateObject(name, parent);
+        o.AddComponent<UiRect>().Place(anchor, offset, size, new Vector2(0.5f, 0.5f));
+        return o;
+    }
+
+    public UiImage Image(string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, Sprite? sprite, bool blocks = false)
+    {
+        var o = Box(name, parent, anchor, offset, size);
+        var image = o.AddComponent<UiImage>();
+        image.Sprite = sprite;
+        image.BlocksTouches = blocks;
+        return image;
+    }
+
+    /// <summary>A panel picture (nine-sliced) that keeps touches from reaching what lies beneath.</summary>
+    public SceneObject Panel(string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var image = Image(name, parent, anchor, offset, size, Picture("ui/panel.png", 24f), blocks: true);
+        return image.Object;
+    }
+
+    public UiText Text(string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, string text, float fontSize, Color? color = null)
+    {
+        var o = Box(name, parent, anchor, offset, size);
+        var t = o.AddComponent<UiText>();
+        t.Text = text;
+        t.FontSize = fontSize;
+        t.Color = color ?? Ink;
+        return t;
+    }
+
+    public UiButton Button(string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, string label, Action onClick, string picture = "ui/button.png")
+    {
+        var image = Image(name, parent, anchor, offset, size, Picture(picture, picture == "ui/button.png" ? 20f : 0f), blocks: true);
+        var button = image.Object.AddComponent<UiButton>();
+        button.OnClick = onClick;
+        if (label.Length > 0)
+            Text(name + " label", image.Object, new Vector2(0.5f, 0.5f), Vector2.Zero, size, label, Math.Min(size.Y * 0.45f, 72f), Cream).Outline = true;
+        return button;
+    }
+
+    /// <summary>A round button showing an icon.</summary>
+    public UiButton IconButton(string name, SceneObject parent, Vector2 anchor, Vector2 offset, float size, string icon, Action onClick)
+    {
+        var button = Button(name, parent, anchor, offset, new Vector2(size, size), "", onClick, "ui/button_round.png");
+        Image(name + " icon", button.Object, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f), Picture(icon)).PreserveAspect = true;
+        return button;
+    }
+}

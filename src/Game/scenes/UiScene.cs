@@ -1,0 +1,195 @@
+using System.Numerics;
+using SnugPups.Engine;
+using SnugPups.Screens;
+
+namespace SnugPups.Scenes;
+
+/// <summary>
+/// Builds the interface: every panel, button and text of the screens, the fade overlay and the
+/// animations, and hands them to <see cref="UIControl"/>. Layout is in 1080 × 1920 reference units.
+/// </summary>
+public static class UiScene
+{
+    /// <summary>Seconds each half of a screen change takes.</summary>
+    public const float FadeSeconds = 0.35f;
+    public const float WinPanelSeconds = 0.45f;
+    public const float TutorialSeconds = 0.3f;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Color FadeColour = new(0.22f, 0.16f, 0.14f);
+
+    public static UIControl Build(World world)
+    {
+        var kit = new UiKit(world);
+        var root = world.CreateObject("UI");
+        root.AddComponent<UiCanvas>();
+        root.AddComponent<UiRect>().Fill();
+        var animator = root.AddComponent<Animator>();
+        var ui = root.AddComponent<UIControl>();
+
+        var floor = kit.Image("uiFloor", root, Bottom, new Vector2(0, 150), new Vector2(1400, 300), kit.Picture("board/floor0.png"));
+        ui.uiFloor = floor.Object;
+
+        BuildStart(kit, root, ui);
+        BuildModeSelect(kit, root, ui);
+        BuildLevelSelect(kit, root, ui);
+        BuildGame(kit, root, ui);
+        BuildOptions(kit, root, ui);
+        BuildWin(kit, root, ui);
+        BuildHints(kit, root, ui);
+        BuildTutorial(kit, root, ui);
+
+        // The overlay is the last child, so it draws above every panel and swallows touches while shown.
+        var fade = kit.Image("panelFade", root, Centre, Vector2.Zero, Vector2.Zero, null, blocks: true);
+        fade.Object.GetComponent<UiRect>()!.Fill(-40f);
+        fade.Color = FadeColour;
+        ui.panelFade = fade.Object;
+
+        animator.AddState(UIControl.FadeOutState, FadeSeconds, t => fade.Color = FadeColour.WithAlpha(t), ui.FadeOutComplete);
+        animator.AddState(UIControl.FadeInState, FadeSeconds, t => fade.Color = FadeColour.WithAlpha(1f - t), ui.FadeInComplete);
+        var winRect = ui.panelWin!.GetComponent<UiRect>()!;
+        animator.AddState(UIControl.WinState, WinPanelSeconds, t => winRect.Scale = EaseOutBack(t));
+        var tutorialRect = ui.panelTutorial!.GetComponent<UiRect>()!;
+        animator.AddState(UIControl.TutorialState, TutorialSeconds, t => tutorialRect.Scale = 0.8f + 0.2f * EaseOutBack(t));
+        animator.AddState(UIControl.IdleState, 0f);
+        return ui;
+    }
+
+    private static void BuildStart(UiKit kit, SceneObject root, UIControl ui)
+    {
+        var panel = kit.Screen("panelStart", root);
+        ui.panelStart = panel;
+        kit.Image("title pup", panel, Top, new Vector2(0, -560), new Vector2(640, 480), kit.Picture("ui/title_pup.png")).PreserveAspect = true;
+        kit.Text("title", panel, Top, new Vector2(0, -240), new Vector2(1000, 220), "SnugPups", 170f, UiKit.Cream).Outline = true;
+        kit.Text("subtitle", panel, Top, new Vector2(0, -900), new Vector2(1000, 90), "Tuck every pup into bed", 58f, UiKit.Cream).Outline = true;
+        kit.Button("btnStart", panel, Centre, new Vector2(0, -160), new Vector2(560, 180), "Start", ui.ButtonStart);
+        ui.soundOn = kit.IconButton("soundOn", panel, new Vector2(1f, 1f), new Vector2(-110, -110), 150, "ui/sound_on.png", () => ui.ButtonSound(0)).Object;
+        ui.soundOff = kit.IconButton("soundOff", panel, new Vector2(1f, 1f), new Vector2(-110, -110), 150, "ui/sound_off.png", () => ui.ButtonSound(1)).Object;
+    }
+
+    private static void BuildModeSelect(UiKit kit, SceneObject root, UIControl ui)
+    {
+        var panel = kit.Screen("panelModeSelect", root);
+        ui.panelModeSelect = panel;
+        kit.Text("title", panel, Top, new Vector2(0, -260), new Vector2(1000, 160), "Choose a bed", 110f, UiKit.Cream).Outline = true;
+        string[] names = ["Easy", "Medium", "Hard"];
+        string[] sizes = ["4 × 4", "5 × 5", "6 × 6"];
+        var scores = new UiText[3];
+        for (int i = 0; i < 3; i++)
+        {
+            int mode = i + 2;
+            var b = kit.Button("btnMode" + names[i], panel, Centre, new Vector2(0, 330 - i * 300), new Vector2(760, 240), "", () => ui.ButtonModeSelect(mode));
+            kit.Text("name", b.Object, new Vector2(0.5f, 0.5f), new Vector2(-120, 30), new Vector2(440, 110), names[i], 88f, UiKit.Cream).Outline = true;
+            kit.Text("size", b.Object, new Vector2(0.5f, 0.5f), new Vector2(-120, -60), new Vector2(440, 70), sizes[i], 52f, UiKit.Cream);
+            scores[i] = kit.Text("score", b.Object, new Vector2(0.5f, 0.5f), new Vector2(220, 0), new Vector2(300, 110), "0/300", 66f, UiKit.Cream);
+            scores[i].Outline = true;
+        }
+        ui.scoreEasy = scores[0];
+        ui.scoreMedium = scores[1];
+        ui.scoreHard = scores[2];
+        kit.IconButton("btnBackToStart", panel, new Vector2(0f, 1f), new Vector2(110, -110), 150, "ui/icon_back.png", ui.ButtonBackToStart);
+    }
+
+    private static void BuildLevelSelect(UiKit kit, SceneObject root, UIControl ui)
+    {
+        var panel = kit.Screen("panelLevelSelect", root);
+        ui.panelLevelSelect = panel;
+        ui.titleLevSelect = kit.Text("titleLevSelect", panel, Top, new Vector2(0, -260), new Vector2(1000, 160), "Easy 1-12", 100f, UiKit.Cream);
+        ui.titleLevSelect.Outline = true;
+        ui.spriteLevelWon = kit.Picture("ui/level_won.png");
+        ui.spriteLevelUnlocked = kit.Picture("ui/level_next.png");
+        ui.spriteLevelLocked = kit.Picture("ui/level_locked.png");
+        var buttons = new SceneObject[12];
+        for (int i = 0; i < 12; i++)
+        {
+            int slot = i;
+            int col = i % 3, row = i / 3;
+            var b = kit.Button("level" + i, panel, Centre, new Vector2((col - 1) * 290, 390 - row * 270), new Vector2(230, 230), "", () => ui.LevelLoadStart(slot), "ui/level_next.png");
+            kit.Text("label", b.Object, new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(220, 120), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 84f);
+            buttons[i] = b.Object;
+        }
+        ui.levelButtons = buttons;
+        ui.btnLevelSelectBk = kit.IconButton("btnLevelSelectBk", panel, Centre, new Vector2(-330, -760), 170, "ui/icon_prev.png", () => ui.LevelSelectSwitch(-1)).Object;
+        ui.btnLevelSelectFwd = kit.IconButton("btnLevelSelectFwd", panel, Centre, new Vector2(330, -760), 170, "ui/icon_next.png", () => ui.LevelSelectSwitch(1)).Object;
+        kit.IconButton("btnBack", panel, new Vector2(0f, 1f), new Vector2(110, -110), 150, "ui/icon_back.png", ui.ButtonBack);
+    }
+
+    private static void BuildGame(UiKit kit, SceneObject root, UIControl ui)
+    {
+        var panel = kit.Screen("panelGame", root);
+        ui.panelGame = panel;
+        ui.titleLevel = kit.Text("titleLevel", panel, Top, new Vector2(0, -120), new Vector2(700, 130), "Level - 1", 90f, UiKit.Cream);
+        ui.titleLevel.Outline = true;
+        kit.IconButton("btnLevelSelect", panel, new Vector2(0f, 1f), new Vector2(110, -120), 150, "ui/icon_back.png", ui.ButtonLevelSelect);
+        kit.IconButton("btnOptions", panel, new Vector2(1f, 1f), new Vector2(-110, -120), 150, "ui/icon_options.png", ui.ButtonOpenOptions);
+        kit.IconButton("btnReset", panel, new Vector2(1f, 1f), new Vector2(-280, -120), 150, "ui/icon_reset.png", ui.ButtonResetBlocks);
+        ui.btnHint = kit.Button("btnHint", panel, new Vector2(0f, 1f), new Vector2(280, -120), new Vector2(150, 150), "", ui.UseHint, "ui/hint_button.png");
+        var badge = kit.Image("hintCounter", ui.btnHint.Object, new Vector2(1f, 1f), new Vector2(-10, -10), new Vector2(80, 80), kit.Picture("ui/hint_badge.png"));
+        ui.hintCounter = badge.Object;
+        ui.hintCount = kit.Text("hintCount", badge.Object, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80), "10", 46f, UiKit.Cream);
+    }
+
+    private static void BuildOptions(UiKit kit, SceneObject root, UIControl ui)
+    {
+        var shade = kit.Image("panelOptions", root, Centre, Vector2.Zero, Vector2.Zero, null, blocks: true);
+        shade.Object.GetComponent<UiRect>()!.Fill(-40f);
+        shade.Color = new Color(0f, 0f, 0f, 0.45f);
+        ui.panelOptions = shade.Object;
+        var panel = kit.Panel("options", shade.Object, Centre, Vector2.Zero, new Vector2(760, 620));
+        kit.Text("title", panel, Top, new Vector2(0, -100), new Vector2(600, 120), "Options", 90f);
+        kit.Text("sound", panel, Centre, new Vector2(-120, 20), new Vector2(360, 110), "Sound", 70f);
+        ui.soundOnOptions = kit.IconButton("soundOn", panel, Centre, new Vector2(170, 20), 150, "ui/sound_on.png", () => ui.ButtonSound(0)).Object;
+        ui.soundOffOptions = kit.IconButton("soundOff", panel, Centre, new Vector2(170, 20), 150, "ui/sound_off.png", () => ui.ButtonSound(1)).Object;
+        kit.Button("btnCloseOptions", panel, Bottom, new Vector2(0, 110), new Vector2(420, 140), "Close", ui.ButtonCloseOptions);
+    }
+
+    private static void BuildWin(UiKit kit, SceneObject root, UIControl ui)
+    {
+        var panel = kit.Image("panelWin", root, Centre, new Vector2(0, -420), new Vector2(900, 620), kit.Picture("ui/win_panel.png", 40f), blocks: true).Object;
+        ui.panelWin = panel;
+        ui.txtLevelWon = kit.Text("txtLevelWon", panel, Top, new Vector2(0, -120), new Vector2(820, 130), "Level 1 Complete", 84f);
+        kit.IconButton("btnBack", panel, Bottom, new Vector2(-300, 150), 150, "ui/icon_back.png", ui.ButtonBack);
+        kit.IconButton("btnLevelSelect", panel, Bottom, new Vector2(-120, 150), 150, "ui/icon_options.png", ui.ButtonLevelSelect);
+        kit.IconButton("btnReloadLevel", panel, Bottom, new Vector2(60, 150), 150, "ui/icon_reset.png", ui.ButtonReloadLevel);
+        kit.Button("btnNextLevel", panel, Bottom, new Vector2(270, 150), new Vector2(240, 150), "Next", ui.ButtonNextLevel);
+    }
+
+    private static void BuildHints(UiKit kit, SceneObject root, UIControl ui)
+    {
+        var shade = kit.Image("panelHints", root, Centre, Vector2.Zero, Vector2.Zero, null, blocks: true);
+        shade.Object.GetComponent<UiRect>()!.Fill(-40f);
+        shade.Color = new Color(0f, 0f, 0f, 0.45f);
+        ui.panelHints = shade.Object;
+        var panel = kit.Panel("hints", shade.Object, Centre, Vector2.Zero, new Vector2(860, 760));
+        kit.Text("title", panel, Top, new Vector2(0, -100), new Vector2(760, 120), "Hint Points", 86f);
+        kit.Text("offer", panel, Centre, new Vector2(0, 90), new Vector2(760, 160), "Watch a video for 5 hint points", 54f);
+        ui.rewardedAds = kit.Button("rewardedAds", panel, Centre, new Vector2(0, -90), new Vector2(560, 160), "Watch", ui.ShowRewardedVideo);
+        kit.Button("btnCloseHints", panel, Bottom, new Vector2(0, 100), new Vector2(400, 130), "Close", ui.ButtonCloseHints);
+
+        var result = kit.Panel("panelResult", shade.Object, Centre, new Vector2(0, 0), new Vector2(820, 480));
+        ui.panelResult = result;
+        ui.resultText = kit.Text("resultText", result, Centre, new Vector2(0, 60), new Vector2(740, 240), "", 50f);
+        kit.Button("btnCloseResult", result, Bottom, new Vector2(0, 100), new Vector2(360, 130), "OK", ui.CloseResult);
+    }
+
+    private static void BuildTutorial(UiKit kit, SceneObject root, UIControl ui)
+    {
+        var shade = kit.Image("panelTutorial", root, Centre, Vector2.Zero, Vector2.Zero, null, blocks: true);
+        shade.Object.GetComponent<UiRect>()!.Fill(-40f);
+        shade.Color = new Color(0f, 0f, 0f, 0.4f);
+        ui.panelTutorial = shade.Object;
+        var panel = kit.Panel("tutorial", shade.Object, Centre, new Vector2(0, 200), new Vector2(860, 600));
+        kit.Text("title", panel, Top, new Vector2(0, -100), new Vector2(760, 120), "Stuck?", 90f);
+        kit.Text("body", panel, Centre, new Vector2(0, 40), new Vector2(780, 200), "A hint shows where one pup sleeps. This one is free!", 50f);
+        kit.Button("btnUseHint", panel, Bottom, new Vector2(0, 110), new Vector2(480, 150), "Show me", ui.UseHintTuTorial);
+    }
+
+    private static float EaseOutBack(float t)
+    {
+        const float c1 = 1.70158f, c3 = c1 + 1f;
+        float u = t - 1f;
+        return 1f + c3 * u * u * u + c1 * u * u;
+    }
+}

@@ -1,0 +1,86 @@
+using SnugPups.Data;
+
+namespace SnugPups.Game.Tests;
+
+public sealed class DamagedProgressTests
+{
+    private static readonly byte[] Good = ProgressRecord.Write([0, 7, 2, 0, 0]);
+
+    public static TheoryData<string, byte[]> DamagedFiles()
+    {
+        var data = new TheoryData<string, byte[]>
+        {
+            { "empty", [] },
+            { "garbage", "not a progress file\n"u8.ToArray() },
+            { "wrong length", ProgressRecord.Write([0, 7, 2, 0]) },
+            { "six values", ProgressRecord.Write([0, 7, 2, 0, 0, 9]) },
+            // A string "abc" as the root object, in place of the array.
+            { "another root", Convert.FromHexString("0001000000FFFFFFFF0100000000000000060100000003616263" + "0B") },
+            { "extra bytes", [.. Good, 0] },
+        };
+        for (int n = 1; n < Good.Length; n++)
+            data.Add($"truncated to {n}", Good[..n]);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_kept_aside_and_the_game_begins_with_defaults(string what, byte[] content)
+    {
+        using var dir = new TempDir();
+        File.WriteAllBytes(dir.File("qzsaveP.dat"), content);
+        using var f = new GameFixture(dir.Path);
+        f.Host.Step();
+
+        Assert.Equal(1, f.Host.Ads.Initializations);
+        Assert.Equal([0, 10, 0, 0, 0], f.Game.levelData);
+        Assert.Equal(ProgressRecord.Write([0, 10, 0, 0, 0]), File.ReadAllBytes(f.SavePath));
+        Assert.Equal(content, File.ReadAllBytes(dir.File("qzsaveP.dat.damaged")));
+        Assert.Contains(f.Host.World.Log.Lines, l => l.Contains("damaged", StringComparison.Ordinal));
+        Assert.False(string.IsNullOrEmpty(what));
+    }
+
+    [Fact]
+    public void A_second_damage_keeps_the_first_copy_too()
+    {
+        using var dir = new TempDir();
+        File.WriteAllBytes(dir.File("qzsaveP.dat.damaged"), [1, 2, 3]);
+        File.WriteAllBytes(dir.File("qzsaveP.dat"), [4, 5]);
+        using var f = new GameFixture(dir.Path);
+        f.Host.Step();
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(dir.File("qzsaveP.dat.damaged")));
+        Assert.Equal([4, 5], File.ReadAllBytes(dir.File("qzsaveP.dat.damaged2")));
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, -3, 2, 0, 0 }, new[] { 0, 0, 2, 0, 0 })]
+    [InlineData(new[] { 0, 4, -1, 301, 300 }, new[] { 0, 4, 0, 300, 300 })]
+    [InlineData(new[] { 7, 4, 1, 2, 3 }, new[] { 7, 4, 1, 2, 3 })]
+    public void Values_out_of_range_are_pulled_into_range_on_load(int[] stored, int[] expected)
+    {
+        using var dir = new TempDir();
+        File.WriteAllBytes(dir.File("qzsaveP.dat"), ProgressRecord.Write(stored));
+        using var f = new GameFixture(dir.Path);
+        f.Host.Step();
+        Assert.Equal(expected, f.Game.levelData);
+        bool changed = !stored.AsSpan().SequenceEqual(expected);
+        Assert.Equal(changed, f.Host.World.Log.Lines.Any(l => l.Contains("set to", StringComparison.Ordinal)));
+        Assert.False(File.Exists(dir.File("qzsaveP.dat.damaged")));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_leaves_the_game_running_in_memory_with_one_message()
+    {
+        using var dir = new TempDir();
+        // A file where the data folder's parent should be: no folder can be made, whoever runs the test.
+        File.WriteAllText(dir.File("blocker"), "a file, so no folder can be made beneath it");
+        using var f = new GameFixture(dir.File("blocker/data"));
+        f.Host.Step();
+        f.Game.AddCoins(1);
+        f.Game.AddCoins(1);
+
+        Assert.Equal(12, f.Game.hintCount());
+        Assert.Equal(1, f.Host.Ads.Initializations);
+        Assert.Single(f.Host.World.Log.Lines, l => l.Contains("cannot save progress", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,103 @@
+using SnugPups.Engine;
+
+namespace SnugPups.Game.Tests;
+
+public sealed class ScreenFlowTests
+{
+    [Theory]
+    [InlineData(null, 1, true)]
+    [InlineData(1, 1, true)]
+    [InlineData(0, 0, false)]
+    public void The_sound_preference_sets_the_switch_and_the_volume(int? stored, int expectedPref, bool onShown)
+    {
+        using var dir = new TempDir();
+        if (stored is { } v)
+        {
+            using var first = new GameFixture(dir.Path);
+            first.Host.World.Preferences.SetInt("Sound", v);
+        }
+        using var f = new GameFixture(dir.Path);
+        Assert.Equal(expectedPref, f.Host.World.Preferences.GetInt("Sound", -1));
+        Assert.Equal(onShown, f.Ui.soundOn!.ActiveSelf);
+        Assert.Equal(!onShown, f.Ui.soundOff!.ActiveSelf);
+        Assert.Equal(expectedPref, f.Game.audioPlayer!.Volume);
+
+        f.Ui.ButtonSound(7);
+        Assert.Equal(onShown, f.Ui.soundOn.ActiveSelf);
+        Assert.Equal(expectedPref, f.Host.World.Preferences.GetInt("Sound", -1));
+    }
+
+    [Fact]
+    public void Start_leads_to_the_mode_select_with_each_mode_scored_and_back()
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path);
+        f.SettleFades();
+        f.Game.levelData[3] = 17;
+
+        var start = f.Ui.panelStart!.Children.Single(c => c.Name == "btnStart").GetComponent<UiButton>()!;
+        f.Host.Tap(start);
+        f.SettleFades();
+        Assert.False(f.Ui.panelStart.ActiveSelf);
+        Assert.True(f.Ui.panelModeSelect!.ActiveSelf);
+        Assert.Equal(["0/300", "17/300", "0/300"], new[] { f.Ui.scoreEasy!.Text, f.Ui.scoreMedium!.Text, f.Ui.scoreHard!.Text });
+
+        f.Ui.ButtonBackToStart();
+        f.SettleFades();
+        Assert.True(f.Ui.panelStart.ActiveSelf);
+        Assert.False(f.Ui.panelModeSelect.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_level_select_opens_on_the_page_of_the_next_level_and_pages_to_the_end()
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path);
+        f.SettleFades();
+        f.Game.levelData[2] = 30;
+        f.Ui.ButtonModeSelect(2);
+        f.SettleFades();
+        Assert.Equal(24, f.Ui.startIndex);
+        Assert.Equal("Easy 25-36", f.Ui.titleLevSelect!.Text);
+        var images = f.Ui.levelButtons.Select(b => b.GetComponent<UiImage>()!.Sprite).ToArray();
+        Assert.All(images[..6], s => Assert.Same(f.Ui.spriteLevelWon, s));
+        Assert.Same(f.Ui.spriteLevelUnlocked, images[6]);
+        Assert.All(images[7..], s => Assert.Same(f.Ui.spriteLevelLocked, s));
+        Assert.False(f.Ui.levelButtons[7].GetComponent<UiButton>()!.Interactable);
+
+        f.Ui.startIndex = 276;
+        f.Ui.LevelSelectSwitch(1);
+        Assert.Equal("Easy 289-300", f.Ui.titleLevSelect.Text);
+        Assert.False(f.Ui.btnLevelSelectFwd!.ActiveSelf);
+        Assert.True(f.Ui.btnLevelSelectBk!.ActiveSelf);
+
+        f.Ui.LevelLoadStart(1);
+        Assert.Equal(289, f.Host.World.Preferences.GetInt("LastLevel0", -1));
+        Assert.Equal((289, 2), (f.Game.level, f.Game.world));
+    }
+
+    [Fact]
+    public void A_finished_video_adds_five_points_and_says_so_over_the_open_panel()
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path);
+        f.SettleFades();
+        f.Game.levelData[1] = 0;
+        f.Ui.UseHint();
+        Assert.True(f.Ui.panelHints!.ActiveSelf);
+        f.Host.RunFor(1f);
+        f.Ui.ShowRewardedVideo();
+        f.Host.RunUntil(() => f.Ui.panelResult!.ActiveSelf, 5f, "the result message");
+        Assert.Equal("5 Hint Points Added!", f.Ui.resultText!.Text);
+        Assert.Equal(5, f.Game.hintCount());
+        Assert.True(f.Ui.panelHints.ActiveSelf);
+        Assert.Equal("5", f.Ui.hintCount!.Text);
+
+        var ads = f.Game.GetComponent<SnugPups.Screens.AdsControl>()!;
+        ads.OnAdFinished("RewardedVideo", ShowResult.Finished);
+        ads.OnAdFinished("rewardedVideo", (ShowResult)7);
+        Assert.Equal(5, f.Game.hintCount());
+        ads.OnAdFinished("rewardedVideo", ShowResult.Skipped);
+        Assert.Equal("Ad skipped. Watch the entire ad to receive 5 hint points.", f.Ui.resultText.Text);
+    }
+}

@@ -1,0 +1,115 @@
+using SnugPups.Data;
+using SnugPups.Levels;
+
+namespace SnugPups.Game.Tests.Levels;
+
+public sealed class StarterLevelsTests
+{
+    private static readonly Lazy<(List<string> Grids, List<List<Block>> Pieces)>[] Made =
+    [
+        new(() => StarterLevels.Make(0)),
+        new(() => StarterLevels.Make(1)),
+        new(() => StarterLevels.Make(2)),
+    ];
+
+    public static TheoryData<int> Modes() => [0, 1, 2];
+
+    internal static (List<string> Grids, List<List<Block>> Pieces) Tables(int mode) => Made[mode].Value;
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Every_level_is_tiled_by_its_pups(int mode)
+    {
+        var (grids, pieces) = Tables(mode);
+        Assert.Equal(StarterLevels.LevelCount, grids.Count);
+        Assert.Empty(LevelVerifier.CheckTables(mode, grids, pieces.ToList<IReadOnlyList<Block>>()));
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Levels_keep_the_content_rules(int mode)
+    {
+        var (grids, pieces) = Tables(mode);
+        var (min, max) = StarterLevels.PieceCountRange(mode);
+        int side = Variants.Side(mode);
+        var seen = new HashSet<string>();
+        for (int l = 0; l < grids.Count; l++)
+        {
+            var bed = LevelString.Parse(grids[l], l);
+            Assert.Equal((side, side), (bed.columns, bed.rows));
+            Assert.InRange(bed.blocked.Count, 0, StarterLevels.MaxBlocked);
+            Assert.Equal(bed.blocked.Order(), bed.blocked);
+            Assert.InRange(pieces[l].Count, min, max);
+            Assert.InRange(pieces[l].Count(b => b.type == 0), 0, 1);
+            Assert.InRange(StarterLevels.TrayRows(mode, pieces[l]), 1, StarterLevels.MaxTrayRows);
+            var cover = pieces[l]
+                .Select(b => b.type + ":" + string.Join('.', LevelVerifier.SolutionCells(b, side, side).Order()))
+                .Order(StringComparer.Ordinal);
+            Assert.True(seen.Add(grids[l] + "|" + string.Join('|', cover)), $"level {l} repeats an earlier one");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Later_levels_hold_more_and_twistier_pups(int mode)
+    {
+        var (_, pieces) = Tables(mode);
+        int[] twisty = [9, 10, 12, 17, 18, 20, 21, 22];
+        double Count(IEnumerable<List<Block>> levels) => levels.Average(p => p.Count);
+        double Twist(IEnumerable<List<Block>> levels) => levels.Average(p => p.Count(b => twisty.Contains(b.type)));
+        Assert.True(Count(pieces.Skip(200)) > Count(pieces.Take(100)));
+        Assert.True(Twist(pieces.Skip(200)) > Twist(pieces.Take(100)));
+        // Single cells stay rare.
+        Assert.True(pieces.Count(p => p.Any(b => b.type == 0)) < pieces.Count / 5);
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void The_tool_s_variants_of_every_level_tile_as_well(int mode)
+    {
+        var (grids, pieces) = Tables(mode);
+        for (int l = 0; l < grids.Count; l++)
+        {
+            var (mirrored, mirroredBlocks) = Variants.MirrorLevel(grids[l], pieces[l], mode);
+            Assert.Null(LevelVerifier.Check(mirrored, mirroredBlocks));
+            var (turned, turnedBlocks) = Variants.RotateLevel(grids[l], pieces[l], mode);
+            Assert.Null(LevelVerifier.Check(turned, turnedBlocks));
+        }
+    }
+
+    [Fact]
+    public void The_same_seed_makes_the_same_tables()
+    {
+        var again = StarterLevels.Make(0);
+        Assert.Equal(Tables(0).Grids, again.Grids);
+        Assert.Equal(Tables(0).Pieces, again.Pieces);
+    }
+
+    [Fact]
+    public void Every_kind_appears_somewhere()
+    {
+        var kinds = Enumerable.Range(0, 3).SelectMany(m => Tables(m).Pieces).SelectMany(p => p).Select(b => b.type).ToHashSet();
+        Assert.Equal(Enumerable.Range(0, PieceCells.KindCount), kinds.Order());
+    }
+
+    [Theory]
+    [InlineData(0, 2, 1)]
+    [InlineData(0, 3, 2)]
+    [InlineData(0, 5, 3)]
+    [InlineData(2, 3, 2)]
+    public void Tray_rows_follow_the_tray_layout(int mode, int fours, int rows)
+    {
+        // Straight fours lying flat are four cells wide; Easy's tray takes two to a row, Hard's too.
+        var blocks = Enumerable.Repeat(new Block(3, 2f, -0.5f, 0), fours).ToList();
+        Assert.Equal(rows, StarterLevels.TrayRows(mode, blocks));
+    }
+
+    [Fact]
+    public void Standing_pups_take_less_of_the_tray()
+    {
+        var lying = Enumerable.Repeat(new Block(3, 2f, -0.5f, 0), 3).ToList();
+        var standing = Enumerable.Repeat(new Block(3, 0.5f, -2f, 1), 3).ToList();
+        Assert.Equal(2, StarterLevels.TrayRows(0, lying));
+        Assert.Equal(1, StarterLevels.TrayRows(0, standing));
+    }
+}
