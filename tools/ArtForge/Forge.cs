@@ -24,7 +24,14 @@ public static class Forge
     public static SortedDictionary<string, byte[]> RenderAll()
     {
         var made = new ConcurrentDictionary<string, byte[]>(StringComparer.Ordinal);
-        Parallel.ForEach(List().Items, item => made[item.Name] = item.Make());
+        bool timing = Environment.GetEnvironmentVariable("ARTFORGE_TIMING") == "1";
+        Parallel.ForEach(List().Items, item =>
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            made[item.Name] = item.Make();
+            if (timing)
+                Console.Error.WriteLine($"{watch.ElapsedMilliseconds,6} ms  {item.Name}");
+        });
         return new SortedDictionary<string, byte[]>(made, StringComparer.Ordinal);
     }
 

@@ -192,5 +192,4 @@ internal sealed class WorldPainter(TextureCache textures)
 
     private readonly record struct Placement(Vector2 Position, float Rotation, Vector2 Scale);
 
-    private readonly record struct RectangleF(float X, float Y, float W, float H);
 }

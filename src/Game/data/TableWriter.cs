@@ -45,7 +45,7 @@ internal sealed class TableWriter
         int rootId = writer.Lookup(levels, out _);
         writer.w.Header(rootId);
         writer.ListRecord(NrbfRecord.SystemClassWithMembersAndTypes, rootId, NrbfNames.BlockListList, NrbfRecord.TypeSystemClass, NrbfNames.BlockListArray);
-        writer.ListValues(new LevelItems(levels, CapacityOf(levels)), levels.Count);
+        writer.ListValues(new LevelItems(levels, LevelCapacity(levels)), levels.Count);
         writer.Drain();
         return writer.Finish();
     }
@@ -55,6 +55,14 @@ internal sealed class TableWriter
         w.Byte(NrbfRecord.MessageEnd);
         return w.ToArray();
     }
+
+    // The table arrives through a covariant interface, so its list type is tested by name.
+    private static int LevelCapacity(IReadOnlyList<IReadOnlyList<Block>> levels) => levels switch
+    {
+        List<List<Block>> list => list.Capacity,
+        List<IReadOnlyList<Block>> list => list.Capacity,
+        _ => levels.Count,
+    };
 
     private static int CapacityOf<T>(IReadOnlyList<T> list) => list is List<T> l ? l.Capacity : list.Count;
 

@@ -25,13 +25,14 @@ public static class GameScene
         var camera = cam.AddComponent<Camera>();
         camera.OrthographicSize = 8f;
         camera.Background = new Color(0.93f, 0.84f, 0.72f);
-        // ViewScene.AttachCamera(world, cam); (board helper pending)
-        // ViewScene.CreateBackground(world); (pending)
+        ViewScene.AttachCamera(world, cam);
+        ViewScene.CreateBackground(world);
 
         var controller = world.CreateObject("GameController");
         var game = controller.AddComponent<GameControl>();
-        // BoardScene.Attach(world, controller); (pending)
+        BoardScene.AttachGrid(world, controller);
         // PiecesScene.Attach(world, controller); (pending)
+        BoardScene.AttachInput(world, controller);
         var ads = controller.AddComponent<AdsControl>();
         controller.AddComponent<AudioSource>();
         ads.testMode = true;
@@ -61,7 +62,7 @@ public static class GameScene
         var o = world.CreateObject("effectPuff");
         o.Transform.Position = new Vector3(0, 100, 0);
         var p = o.AddComponent<ParticleEffect>();
-        p.Sprite = world.Assets.Sprite("effects/puff.png");
+        p.Sprite = world.Assets.Sprite("Art/effects/puff.png");
         p.Count = 14;
         p.Lifetime = 0.5f;
         p.MinSpeed = 1.2f;

@@ -14,7 +14,7 @@ internal sealed class UiKit
     public UiKit(World world) => this.world = world;
 
     public Sprite Picture(string name, float border = 0f) =>
-        world.Assets.Sprite(name, AssetStore.DefaultPixelsPerUnit, null, new Vector4(border));
+        world.Assets.Sprite("Art/" + name, AssetStore.DefaultPixelsPerUnit, null, new Vector4(border));
 
     /// <summary>A full-size child that shows nothing of its own (a screen's root).</summary>
     public SceneObject Screen(string name, SceneObject parent)

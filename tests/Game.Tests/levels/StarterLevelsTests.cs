@@ -51,16 +51,16 @@ public sealed class StarterLevelsTests
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void Later_levels_hold_more_and_twistier_pups(int mode)
+    public void Later_levels_hold_more_pups_on_more_open_beds(int mode)
     {
-        var (_, pieces) = Tables(mode);
-        int[] twisty = [9, 10, 12, 17, 18, 20, 21, 22];
-        double Count(IEnumerable<List<Block>> levels) => levels.Average(p => p.Count);
-        double Twist(IEnumerable<List<Block>> levels) => levels.Average(p => p.Count(b => twisty.Contains(b.type)));
-        Assert.True(Count(pieces.Skip(200)) > Count(pieces.Take(100)));
-        Assert.True(Twist(pieces.Skip(200)) > Twist(pieces.Take(100)));
-        // Single cells stay rare.
-        Assert.True(pieces.Count(p => p.Any(b => b.type == 0)) < pieces.Count / 5);
+        var (grids, pieces) = Tables(mode);
+        double Pups(int from) => pieces.Skip(from).Take(100).Average(p => p.Count);
+        double Blocked(int from) => grids.Skip(from).Take(100).Average(g => LevelString.Parse(g, 0).blocked.Count);
+        Assert.True(Pups(0) < Pups(100) && Pups(100) < Pups(200), $"pups per level {Pups(0)}, {Pups(100)}, {Pups(200)}");
+        Assert.True(Blocked(200) < Blocked(0));
+        // Single cells stay rare, and never in the opening levels.
+        Assert.True(pieces.Count(p => p.Any(b => b.type == 0)) < pieces.Count / 10);
+        Assert.DoesNotContain(pieces.Take(75), p => p.Any(b => b.type == 0));
     }
 
     [Theory]
