@@ -33,6 +33,7 @@ public static class GameRunner
             ScreenWidth = settings.Width,
             ScreenHeight = settings.Height,
             AdsMode = settings.Ads,
+            AssetRoot = settings.AssetRoot,
             Console = Console.Out,
         });
         host.Load(build);

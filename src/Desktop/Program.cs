@@ -1,1 +1,6 @@
-System.Console.WriteLine("x");
+namespace SnugPups.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => Cli.CommandLine.Run(args);
+}

@@ -194,7 +194,7 @@ public static class BoardArt
             }
         }
         return c;
-    }, f.Style == 2 ? PawDots(f) : null, samples: 3);
+    }, f.Style == 2 ? PawDots(f) : null, samples: 2);
 
     private static Action<SKCanvas> PawDots(Fabric f) => canvas =>
     {
@@ -238,18 +238,19 @@ public static class BoardArt
                 float dx = x - C, dy = y - C, r = MathF.Sqrt(dx * dx + dy * dy);
                 float edge = 470f;
                 if (r > edge + 1) return SKColors.Transparent;
-                float ring = r / 26f;
+                float ring = r / 34f;
                 int index = (int)MathF.Floor(ring);
                 float inRing = ring - index;
-                SKColor[] colors = [Gfx.Hex(0xE9C49A), Gfx.Hex(0xD99A7B), Gfx.Hex(0xEBD9B8), Gfx.Hex(0xC9A27E)];
+                SKColor[] colors = [Gfx.Hex(0xEED3B4), Gfx.Hex(0xE6BFA2), Gfx.Hex(0xF0DEC4), Gfx.Hex(0xE2C3A6)];
                 var c = colors[index % colors.Length];
-                // The plait: slanted ridges along each ring.
-                float a = MathF.Atan2(dy, dx) * r / 18f + (index % 2 == 0 ? inRing : -inRing) * 3f;
-                float ridge = 0.5f + 0.5f * MathF.Sin(a * 2f);
-                c = Gfx.Mix(c, SKColors.White, 0.12f * ridge);
-                c = Gfx.Mix(c, Gfx.Hex(0x6B4A33), 0.18f * MathF.Pow(MathF.Abs(inRing - 0.5f) * 2, 3));
+                // The plait: slanted ridges along each ring, a whole number of them so the ring closes.
+                float ridges = MathF.Round(MathF.Tau * (index + 0.5f) * 34f / 22f);
+                float slant = (inRing - 0.5f) * 2.2f * (index % 2 == 0 ? 1 : -1);
+                float ridge = 0.5f + 0.5f * MathF.Sin(MathF.Atan2(dy, dx) * ridges + slant);
+                c = Gfx.Mix(c, SKColors.White, 0.10f * ridge);
+                c = Gfx.Mix(c, Gfx.Hex(0x8A6A50), 0.16f * MathF.Pow(MathF.Abs(inRing - 0.5f) * 2, 4));
                 return c.WithAlpha((byte)(255 * Math.Clamp(edge + 0.5f - r, 0, 1)));
-            }, canvas => RugShadowUnder(canvas, p => p.AddCircle(C, C, 470))),
+            }, canvas => RugShadowUnder(canvas, p => p.AddCircle(C, C, 470)), samples: 1),
             // A rectangular striped rug with fringes top and bottom.
             1 => Gfx.ShadeThen(FloorSize, FloorSize, (x, y) =>
             {
@@ -269,7 +270,7 @@ public static class BoardArt
                 else if (border < 36) c = Gfx.Hex(0xF4E6CF);
                 float weave = Noise.Fbm(x / FloorSize, y / FloorSize, 64, 2, 5) - 0.5f;
                 return Gfx.Mix(c, SKColors.Black, 0.06f + weave * 0.1f);
-            }, canvas => RugShadowUnder(canvas, p => p.AddRect(new SKRect(72, 56, FloorSize - 72, FloorSize - 56)))),
+            }, canvas => RugShadowUnder(canvas, p => p.AddRect(new SKRect(72, 56, FloorSize - 72, FloorSize - 56))), samples: 1),
             // A fluffy oval shag rug.
             _ => Gfx.ShadeThen(FloorSize, FloorSize, (x, y) =>
             {
@@ -280,7 +281,7 @@ public static class BoardArt
                 var c = Gfx.Mix(Gfx.Hex(0xCFC3E6), Gfx.Hex(0xF4EEFB), fluff);
                 c = Gfx.Mix(c, Gfx.Hex(0x8E7FB3), Math.Clamp((r - 0.9f) * 5, 0, 0.5f));
                 return c.WithAlpha((byte)(255 * Math.Clamp((1f - r) * 200, 0, 1)));
-            }, canvas => RugShadowUnder(canvas, p => p.AddOval(SKRect.Create(C - 480, C - 440, 960, 880)))),
+            }, canvas => RugShadowUnder(canvas, p => p.AddOval(SKRect.Create(C - 480, C - 440, 960, 880))), samples: 1),
         };
     }
 

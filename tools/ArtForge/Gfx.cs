@@ -36,7 +36,7 @@ public static class Gfx
 
     public static byte[] Png(SKPixmap pixmap)
     {
-        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9))
+        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 6))
             ?? throw new InvalidOperationException("PNG encoding failed");
         return data.ToArray();
     }

@@ -40,12 +40,10 @@ public static class PupArt
         {
             int k = kind;
             var layout = PupLayout.For(k);
-            // The pup is painted once and shared by the pictures made from it.
-            var pup = new Lazy<SKImage>(() => RenderPup(k), LazyThreadSafetyMode.ExecutionAndPublication);
-            list.Add($"Art/pups/pup{k:00}.png", () => Gfx.Png(pup.Value));
-            list.Add($"Art/pups/pup{k:00}_highlight.png", () => Highlight(pup.Value, layout));
-            list.Add($"Art/pups/pup{k:00}_shadow.png", () => Silhouette(pup.Value, layout));
-            list.Add($"Art/pups/pup{k:00}_hint.png", () => Hint(pup.Value, k, layout));
+            list.Add($"Art/pups/pup{k:00}.png", () => Gfx.Png(RenderPupOnce(k)));
+            list.Add($"Art/pups/pup{k:00}_highlight.png", () => Highlight(RenderPupOnce(k), layout));
+            list.Add($"Art/pups/pup{k:00}_shadow.png", () => Silhouette(RenderPupOnce(k), layout));
+            list.Add($"Art/pups/pup{k:00}_hint.png", () => Hint(RenderPupOnce(k), k, layout));
         }
     }
 
@@ -56,35 +54,47 @@ public static class PupArt
     public static SKImage RenderPup(int kind)
     {
         int source = MirrorOf(kind);
-        var layout = PupLayout.For(source);
-        using var surface = Gfx.Surface(layout.PixelWidth, layout.PixelHeight);
-        var canvas = surface.Canvas;
         if (source != kind)
-        {
-            canvas.Translate(layout.PixelWidth, 0);
-            canvas.Scale(-1, 1);
-        }
+            return Flipped(RenderPupOnce(source));
+        var layout = PupLayout.For(kind);
+        using var surface = Gfx.Surface(layout.PixelWidth, layout.PixelHeight);
         using var body = layout.Body(BodyInset, BodyRound);
-        PupPainter.Draw(canvas, layout, body, CoatOf(kind), LookOf(kind));
+        PupPainter.Draw(surface.Canvas, layout, body, CoatOf(kind), LookOf(kind));
+        return surface.Snapshot().ToRasterImage(ensurePixelData: true);
+    }
+
+    /// <summary>The picture turned over left to right, pixel for pixel.</summary>
+    private static SKImage Flipped(SKImage image)
+    {
+        using var surface = Gfx.Surface(image.Width, image.Height);
+        surface.Canvas.Translate(image.Width, 0);
+        surface.Canvas.Scale(-1, 1);
+        surface.Canvas.DrawImage(image, 0, 0);
         return surface.Snapshot().ToRasterImage(ensurePixelData: true);
     }
 
     /// <summary>The held glow: the pup's outline grown outwards, warm yellow fading to the outside.</summary>
     private static byte[] Highlight(SKImage pup, PupLayout layout) => Gfx.Render(layout.PixelWidth, layout.PixelHeight, canvas =>
     {
-        using var outer = new SKPaint
-        {
-            ColorFilter = SKColorFilter.CreateBlendMode(Gfx.Hex(0xFFD23F), SKBlendMode.SrcIn),
-            ImageFilter = SKImageFilter.CreateBlur(4f, 4f, SKImageFilter.CreateDilate(10, 10)),
-        };
-        canvas.DrawImage(pup, 0, 0, outer);
-        using var inner = new SKPaint
-        {
-            ColorFilter = SKColorFilter.CreateBlendMode(Gfx.Hex(0xFFFBE6), SKBlendMode.SrcIn),
-            ImageFilter = SKImageFilter.CreateDilate(5, 5),
-        };
-        canvas.DrawImage(pup, 0, 0, inner);
+        // The silhouette stamped round two rings: a soft warm outer glow and a bright inner line.
+        // (Stamping is far quicker than a dilate filter and looks the same at this width.)
+        Ring(canvas, pup, 12f, 24, Gfx.Hex(0xFFC93C, 110));
+        Ring(canvas, pup, 8f, 24, Gfx.Hex(0xFFD23F, 170));
+        Ring(canvas, pup, 4.5f, 16, Gfx.Hex(0xFFF6D0));
     });
+
+    private static void Ring(SKCanvas canvas, SKImage pup, float radius, int count, SKColor color)
+    {
+        using var layer = new SKPaint { Color = SKColors.White.WithAlpha(color.Alpha) };
+        canvas.SaveLayer(layer);
+        using var tint = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(color.WithAlpha(255), SKBlendMode.SrcIn) };
+        for (int i = 0; i < count; i++)
+        {
+            float a = MathF.Tau * i / count;
+            canvas.DrawImage(pup, radius * MathF.Cos(a), radius * MathF.Sin(a), tint);
+        }
+        canvas.Restore();
+    }
 
     private static byte[] Silhouette(SKImage pup, PupLayout layout) => Gfx.Render(layout.PixelWidth, layout.PixelHeight, canvas =>
     {
@@ -92,20 +102,31 @@ public static class PupArt
         canvas.DrawImage(pup, 0, 0, white);
     });
 
-    private static byte[] Hint(SKImage pup, int kind, PupLayout layout) => Gfx.Render(layout.PixelWidth, layout.PixelHeight, canvas =>
+    private static byte[] Hint(SKImage pup, int kind, PupLayout layout)
     {
-        // Washed out towards white, so it reads as a ghost of the pup rather than the pup itself.
-        using var pale = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(Gfx.Hex(0xFFFFFF, 140), SKBlendMode.SrcATop) };
-        canvas.DrawImage(pup, 0, 0, pale);
         int source = MirrorOf(kind);
         if (source != kind)
         {
-            canvas.Translate(layout.PixelWidth, 0);
-            canvas.Scale(-1, 1);
+            using var original = SKImage.FromEncodedData(Hint(RenderPupOnce(source), source, PupLayout.For(source)));
+            using var raster = original.ToRasterImage(ensurePixelData: true);
+            using var flipped = Flipped(raster);
+            return Gfx.Png(flipped);
         }
-        using var body = PupLayout.For(source).Body(BodyInset, BodyRound);
-        using var dash = Gfx.Stroke(Gfx.Hex(0x3F7BD0), 7f);
-        dash.PathEffect = SKPathEffect.CreateDash([18f, 12f], 0f);
-        canvas.DrawPath(body, dash);
-    });
+        return Gfx.Render(layout.PixelWidth, layout.PixelHeight, canvas =>
+        {
+            // Washed out towards white, so it reads as a ghost of the pup rather than the pup itself.
+            using var pale = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(Gfx.Hex(0xFFFFFF, 140), SKBlendMode.SrcATop) };
+            canvas.DrawImage(pup, 0, 0, pale);
+            using var body = layout.Body(BodyInset, BodyRound);
+            using var dash = Gfx.Stroke(Gfx.Hex(0x3F7BD0), 7f);
+            dash.PathEffect = SKPathEffect.CreateDash([18f, 12f], 0f);
+            canvas.DrawPath(body, dash);
+        });
+    }
+
+    private static SKImage RenderPupOnce(int kind) => Painted[kind].Value;
+
+    /// <summary>Each kind's pup, painted at most once however many pictures are made from it.</summary>
+    private static readonly Lazy<SKImage>[] Painted = Enumerable.Range(0, PupShapes.Count)
+        .Select(k => new Lazy<SKImage>(() => RenderPup(k), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
 }

@@ -345,12 +345,16 @@ public static class PupPainter
         for (int i = 0; i <= Steps; i++) canvas.DrawCircle(points[i], radii[i], i > Steps * 3 / 4 ? tip : fur);
     }
 
-    private static void DrawHead(SKCanvas canvas, SKPoint at, SKPoint d, Coat coat, bool sameCell)
+    /// <summary>A pup's head on its own, face up, centred at <paramref name="at"/>; for the title and the icon.</summary>
+    public static void DrawPortrait(SKCanvas canvas, SKPoint at, float scale, Coat coat) =>
+        DrawHead(canvas, at, new SKPoint(0, 1), coat, false, scale);
+
+    private static void DrawHead(SKCanvas canvas, SKPoint at, SKPoint d, Coat coat, bool sameCell, float scale = 1f)
     {
         canvas.Save();
-        canvas.Translate(at.X + d.X * 2, at.Y + d.Y * 2);
+        canvas.Translate(at.X + d.X * 2 * scale, at.Y + d.Y * 2 * scale);
         canvas.RotateDegrees(MathF.Atan2(-d.X, d.Y) * 180f / MathF.PI);
-        canvas.Scale(sameCell ? 0.86f : 1f);
+        canvas.Scale((sameCell ? 0.86f : 1f) * scale);
 
         var outline = coat.Outline;
         using var line = Gfx.Stroke(outline, 4.5f);

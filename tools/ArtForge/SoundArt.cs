@@ -1,6 +1,148 @@
+using System.Buffers.Binary;
+
 namespace SnugPups.ArtForge;
 
+/// <summary>
+/// The sounds, synthesised: a soft rising "boop" for picking a pup up, a cushioned thump for
+/// putting it down (three of each, a little apart in pitch so repeats do not grate), a bell
+/// jingle for a won level and a sparkle for a hint. WAV, 16-bit mono, 44.1 kHz.
+/// </summary>
 public static class SoundArt
 {
-    public static void AddTo(AssetList list) { _ = list; }
+    public const int Rate = 44100;
+
+    public static void AddTo(AssetList list)
+    {
+        float[] pickup = [1f, 1.12f, 0.9f];
+        for (int i = 0; i < pickup.Length; i++)
+        {
+            float p = pickup[i];
+            int seed = i;
+            list.Add($"Sounds/pickup{i}.wav", () => Wav(Pickup(p, seed)));
+        }
+        float[] putdown = [1f, 0.88f, 1.1f];
+        for (int i = 0; i < putdown.Length; i++)
+        {
+            float p = putdown[i];
+            int seed = 10 + i;
+            list.Add($"Sounds/putdown{i}.wav", () => Wav(Putdown(p, seed)));
+        }
+        list.Add("Sounds/win0.wav", () => Wav(Win()));
+        list.Add("Sounds/hint0.wav", () => Wav(Hint()));
+    }
+
+    private static float[] Pickup(float pitch, int seed)
+    {
+        const float Length = 0.16f;
+        var s = new float[(int)(Rate * Length)];
+        var rng = new Rng((ulong)seed + 101);
+        double phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate, u = t / Length;
+            double f = pitch * (420 + 520 * Math.Pow(u, 0.6));
+            phase += 2 * Math.PI * f / Rate;
+            float env = Attack(t, 0.006f) * MathF.Pow(1 - u, 1.6f);
+            float fluff = (rng.Float() * 2 - 1) * 0.08f * MathF.Exp(-t * 60);
+            s[i] = env * (0.55f * (float)Math.Sin(phase) + 0.12f * (float)Math.Sin(2 * phase)) + fluff;
+        }
+        return s;
+    }
+
+    private static float[] Putdown(float pitch, int seed)
+    {
+        const float Length = 0.18f;
+        var s = new float[(int)(Rate * Length)];
+        var rng = new Rng((ulong)seed + 7);
+        double phase = 0;
+        float low = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            double f = pitch * (210 - 90 * Math.Min(1, t / 0.08));
+            phase += 2 * Math.PI * f / Rate;
+            float body = Attack(t, 0.003f) * MathF.Exp(-t * 28) * 0.7f * (float)Math.Sin(phase);
+            // Felt noise, low-passed, for the pad the pup lands on.
+            low += (rng.Float() * 2 - 1 - low) * 0.12f;
+            float felt = low * 0.9f * MathF.Exp(-t * 45);
+            s[i] = body + felt;
+        }
+        return s;
+    }
+
+    /// <summary>An arpeggio of bells up a major chord, the last note held.</summary>
+    private static float[] Win()
+    {
+        const float Length = 1.5f;
+        var s = new float[(int)(Rate * Length)];
+        (float Start, double Freq, float Decay, float Gain)[] notes =
+        [
+            (0.00f, 523.25, 5f, 0.35f), (0.11f, 659.25, 5f, 0.35f), (0.22f, 783.99, 5f, 0.35f),
+            (0.33f, 1046.5, 2.2f, 0.42f), (0.33f, 783.99, 2.6f, 0.18f), (0.33f, 659.25, 2.6f, 0.14f),
+        ];
+        foreach (var (start, freq, decay, gain) in notes)
+            AddBell(s, start, freq, decay, gain);
+        return s;
+    }
+
+    /// <summary>Two quick high bells and a shimmer.</summary>
+    private static float[] Hint()
+    {
+        const float Length = 0.7f;
+        var s = new float[(int)(Rate * Length)];
+        AddBell(s, 0f, 1318.5, 6f, 0.3f);
+        AddBell(s, 0.09f, 1975.5, 5f, 0.28f);
+        for (int k = 0; k < 6; k++)
+            AddBell(s, 0.16f + k * 0.045f, 2637 + k * 180, 12f, 0.06f);
+        return s;
+    }
+
+    private static void AddBell(float[] s, float start, double freq, float decay, float gain)
+    {
+        int from = (int)(start * Rate);
+        for (int i = from; i < s.Length; i++)
+        {
+            float t = (i - from) / (float)Rate;
+            float env = Attack(t, 0.004f) * MathF.Exp(-t * decay) * gain;
+            double w = 2 * Math.PI * freq * t;
+            // A bell: the fundamental with a bright, faster-fading partial.
+            s[i] += env * (float)(Math.Sin(w) + 0.35 * Math.Exp(-t * 6) * Math.Sin(2.76 * w) + 0.15 * Math.Sin(2 * w));
+        }
+    }
+
+    private static float Attack(float t, float time) => t >= time ? 1f : t / time;
+
+    /// <summary>Mono 16-bit PCM WAV, softly faded out at the end so no click remains.</summary>
+    public static byte[] Wav(float[] samples)
+    {
+        int n = samples.Length;
+        var bytes = new byte[44 + n * 2];
+        var b = bytes.AsSpan();
+        "RIFF"u8.CopyTo(b);
+        BinaryPrimitives.WriteInt32LittleEndian(b[4..], 36 + n * 2);
+        "WAVE"u8.CopyTo(b[8..]);
+        "fmt "u8.CopyTo(b[12..]);
+        BinaryPrimitives.WriteInt32LittleEndian(b[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(b[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(b[22..], 1);
+        BinaryPrimitives.WriteInt32LittleEndian(b[24..], Rate);
+        BinaryPrimitives.WriteInt32LittleEndian(b[28..], Rate * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(b[32..], 2);
+        BinaryPrimitives.WriteInt16LittleEndian(b[34..], 16);
+        "data"u8.CopyTo(b[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(b[40..], n * 2);
+        int fade = Math.Min(n, Rate / 100);
+        // Loud chords are scaled down rather than clipped.
+        float peak = 0;
+        foreach (float v in samples) peak = MathF.Max(peak, MathF.Abs(v));
+        float gain = peak > 0.9f ? 0.9f / peak : 1f;
+        for (int i = 0; i < n; i++)
+        {
+            float v = samples[i] * gain;
+            if (i >= n - fade) v *= (n - 1 - i) / (float)fade;
+            short q = (short)Math.Clamp(MathF.Round(v * 30000f), short.MinValue, short.MaxValue);
+            BinaryPrimitives.WriteInt16LittleEndian(b[(44 + i * 2)..], q);
+        }
+        return bytes;
+    }
 }

@@ -29,7 +29,7 @@ public static class CommandLine
         Description = "Seed of the game's random generator",
         HelpName = "N",
         DefaultValueFactory = _ => 1,
-        CustomParser = r => ParseInt(r, "--seed", int.MinValue),
+        CustomParser = r => ParseInt(r, "--seed", int.MinValue) ?? 1,
     };
 
     private static readonly Option<bool> HeadlessOption = new("--headless")

@@ -41,4 +41,7 @@ public sealed class LaunchSettings
     public string? Play { get; init; }
 
     public bool Autoplay { get; init; }
+
+    /// <summary>The Assets folder; null finds the one beside the program or in the checkout.</summary>
+    public string? AssetRoot { get; init; }
 }

@@ -26,6 +26,9 @@ internal sealed class PointerFeed
     private bool useSdl = true;
     private bool touchesAvailable = true;
 
+    /// <summary>When set, every press, move and release is reported here (a diagnostic for window tests).</summary>
+    public Action<string>? Trace { get; set; }
+
     /// <summary>Asks SDL not to turn touches into mouse events, since touches are read as themselves.</summary>
     public void Prepare()
     {
@@ -73,11 +76,11 @@ internal sealed class PointerFeed
         // The centre of the pixel under the pointer, measured from the bottom-left corner.
         var pos = new Vector2(x + 0.5f, height - y - 0.5f);
         if (down && !mouseDown)
-            input.PointerDown(MouseFinger, pos);
+            Send(input, MouseFinger, pos, Phase.Down);
         else if (down && pos != mousePos)
-            input.PointerMove(MouseFinger, pos);
+            Send(input, MouseFinger, pos, Phase.Move);
         else if (!down && mouseDown)
-            input.PointerUp(MouseFinger, pos);
+            Send(input, MouseFinger, pos, Phase.Up);
         mouseDown = down;
         mousePos = pos;
     }
@@ -110,7 +113,7 @@ internal sealed class PointerFeed
         {
             if (slotDown[s] && !slotSeen[s])
             {
-                input.PointerUp(FirstTouchFinger + s, slotPos[s]);
+                Send(input, FirstTouchFinger + s, slotPos[s], Phase.Up);
                 slotDown[s] = false;
             }
         }
@@ -127,7 +130,7 @@ internal sealed class PointerFeed
             {
                 slotSeen[s] = true;
                 if (pos != slotPos[s])
-                    input.PointerMove(FirstTouchFinger + s, pos);
+                    Send(input, FirstTouchFinger + s, pos, Phase.Move);
                 slotPos[s] = pos;
                 return;
             }
@@ -140,6 +143,24 @@ internal sealed class PointerFeed
         slotDown[free] = true;
         slotSeen[free] = true;
         slotPos[free] = pos;
-        input.PointerDown(FirstTouchFinger + free, pos);
+        Send(input, FirstTouchFinger + free, pos, Phase.Down);
+    }
+
+    private void Send(Input input, int finger, Vector2 pos, Phase phase)
+    {
+        switch (phase)
+        {
+            case Phase.Down: input.PointerDown(finger, pos); break;
+            case Phase.Move: input.PointerMove(finger, pos); break;
+            default: input.PointerUp(finger, pos); break;
+        }
+        Trace?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"pointer {phase.ToString().ToLowerInvariant()} finger {finger} at {pos.X:0.#},{pos.Y:0.#}"));
+    }
+
+    private enum Phase
+    {
+        Down,
+        Move,
+        Up,
     }
 }

@@ -15,12 +15,9 @@ namespace SnugPups.Desktop.Rendering;
 internal sealed class TextPainter(FontSystem fonts)
 {
     private const int MaxCachedLabels = 1024;
-    private static readonly Engine.Color OutlineInk = new(0.16f, 0.1f, 0.08f, 0.7f);
-    private static readonly Point[] OutlineOffsets =
-    [
-        new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
-        new(-1, -1), new(1, -1), new(-1, 1), new(1, 1),
-    ];
+    private const int OutlineSteps = 16;
+    private static readonly Engine.Color OutlineInk = new(0.2f, 0.12f, 0.09f, 0.3f);
+    private static readonly Vector2[] OutlineRing = MakeRing();
 
     private readonly Dictionary<UiText, Layout> layouts = [];
 
@@ -34,7 +31,7 @@ internal sealed class TextPainter(FontSystem fonts)
         float lineHeight = font.LineHeight;
         float top = MathF.Round(box.Y + (box.H - lineHeight * layout.Lines.Length) / 2f);
         var color = Colors.Premultiplied(label.Color);
-        int stroke = label.Outline ? Math.Max(1, (int)MathF.Round(size * 0.05f)) : 0;
+        float stroke = label.Outline ? MathF.Max(1.5f, size * 0.05f) : 0f;
         var ink = Colors.Premultiplied(OutlineInk with { A = OutlineInk.A * label.Color.A });
         for (int i = 0; i < layout.Lines.Length; i++)
         {
@@ -46,11 +43,27 @@ internal sealed class TextPainter(FontSystem fonts)
                 _ => box.X + (box.W - layout.Widths[i]) / 2f,
             };
             var pos = new Vector2(MathF.Round(x), top + i * lineHeight);
-            if (stroke > 0)
-                foreach (var o in OutlineOffsets)
-                    font.DrawText(batch, line, pos + new Vector2(o.X * stroke, o.Y * stroke), ink);
+            if (stroke > 0f)
+                foreach (var o in OutlineRing)
+                    font.DrawText(batch, line, pos + o * stroke, ink);
             font.DrawText(batch, line, pos, color);
         }
+    }
+
+    /// <summary>
+    /// Unit offsets around a circle. Many faint copies of the glyphs drawn there add up to an
+    /// outline that is dense next to the letters and fades outward, without the corners that a
+    /// few offsets leave.
+    /// </summary>
+    private static Vector2[] MakeRing()
+    {
+        var ring = new Vector2[OutlineSteps];
+        for (int i = 0; i < OutlineSteps; i++)
+        {
+            float a = MathF.PI * 2f * i / OutlineSteps;
+            ring[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return ring;
     }
 
     private Layout LayoutFor(UiText label, SpriteFontBase font, int size, int width)

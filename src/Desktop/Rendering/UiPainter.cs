@@ -2,6 +2,7 @@ using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using SnugPups.Engine;
+using Color = Microsoft.Xna.Framework.Color;
 
 namespace SnugPups.Desktop.Rendering;
 

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using SnugPups.Engine;
+using Color = Microsoft.Xna.Framework.Color;
 using EngineVector2 = System.Numerics.Vector2;
 
 namespace SnugPups.Desktop.Rendering;

@@ -187,7 +187,7 @@ public sealed class GridControl : Component, IBlockBoard
 
         CameraOfScene()?.ResetCam(rows);
 
-        // TODO(pieces): GetComponent<BlockLoader>()?.LoadBlocks(world, level);
+        GetComponent<BlockLoader>()?.LoadBlocks(world, level);
 
         levelWon = false;
         if (GetComponent<InputControl>() is { } input)
@@ -205,7 +205,7 @@ public sealed class GridControl : Component, IBlockBoard
         foreach (var o in World.FindAllWithTag(FlairTag))
             World.Destroy(o);
         World.Destroy(bed);
-        // TODO(pieces): GetComponent<BlockLoader>()?.ClearBlocks();
+        GetComponent<BlockLoader>()?.ClearBlocks();
     }
 
     /// <summary>The neighbour code of cell <paramref name="blockNum"/>, which lies in column <paramref name="cCounter"/>.</summary>
@@ -267,7 +267,7 @@ public sealed class GridControl : Component, IBlockBoard
         }
         catch (LevelFormatException e)
         {
-            World.Log.Error($"cannot build {where}: {e.Message}");
+            World.Log.Error($"cannot build {where}: level string \"{e.Text}\": {e.Problem}");
             return false;
         }
         if (levelString.columns < 1 || levelString.rows < 1)
@@ -364,7 +364,7 @@ public sealed class GridControl : Component, IBlockBoard
             input.canTouch = false;
             input.objectSelected = false;
         }
-        // TODO(pieces): GetComponent<BlockLoader>()?.ShowHearts();
+        GetComponent<BlockLoader>()?.ShowHearts();
         if (CameraOfScene() is { } camera)
             camera.zooming = true;
         UIControl.Instance?.StartWin();

@@ -101,14 +101,14 @@ internal ref struct NrbfSpanReader
         int length = 0;
         for (int shift = 0; ; shift += 7)
         {
-            if (shift == 35)
+            if (position >= data.Length)
             {
-                throw FailAt(at, "the length of " + what + " in at most 5 bytes");
+                throw Fail($"the length of {what}, found the end of the stream");
             }
-            byte b = ReadByte("the length of " + what);
+            byte b = data[position++];
             if (shift == 28 && b > 0x07)
             {
-                throw FailAt(at, "the length of " + what + " below 2^31");
+                throw FailAt(at, $"the length of {what} below 2^31 in at most 5 bytes");
             }
             length |= (b & 0x7F) << shift;
             if ((b & 0x80) == 0)

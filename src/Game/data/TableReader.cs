@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 
 namespace SnugPups.Data;
 
@@ -132,11 +133,11 @@ internal ref struct TableReader
         }
         int array = Resolve(root.A, TableObjectKind.StringArray, root.C, "the level list's string array");
         ref readonly Entry items = ref objects[array];
-        int size = CheckSize(in root, in items, "a level string for level", out int capacity);
+        int size = CheckSize(in root, in items, "a level string for level {0} of {1}", out int capacity);
         var levels = new List<string>(capacity);
         for (int p = items.A; levels.Count < size; p += 2)
         {
-            int s = Resolve(slots[p], TableObjectKind.String, slots[p + 1], $"the string of level {levels.Count}");
+            int s = Resolve(slots[p], TableObjectKind.String, slots[p + 1], "the string of level {0}", levels.Count);
             levels.Add((string)values[s]!);
         }
         return levels;
@@ -151,11 +152,11 @@ internal ref struct TableReader
         }
         int array = Resolve(root.A, TableObjectKind.ListArray, root.C, "the table's array of piece lists");
         ref readonly Entry items = ref objects[array];
-        int size = CheckSize(in root, in items, "a piece list for level", out int capacity);
+        int size = CheckSize(in root, in items, "a piece list for level {0} of {1}", out int capacity);
         var levels = new List<List<Block>>(capacity);
         for (int p = items.A; levels.Count < size; p += 2)
         {
-            int list = Resolve(slots[p], TableObjectKind.BlockList, slots[p + 1], $"the piece list of level {levels.Count}");
+            int list = Resolve(slots[p], TableObjectKind.BlockList, slots[p + 1], "the piece list of level {0}", levels.Count);
             levels.Add(values[list] as List<Block> ?? BuildBlockList(list, levels.Count));
         }
         return levels;
@@ -164,13 +165,13 @@ internal ref struct TableReader
     private List<Block> BuildBlockList(int index, int level)
     {
         ref readonly Entry list = ref objects[index];
-        int array = Resolve(list.A, TableObjectKind.BlockArray, list.C, $"the Block array of level {level}");
+        int array = Resolve(list.A, TableObjectKind.BlockArray, list.C, "the Block array of level {0}", level);
         ref readonly Entry items = ref objects[array];
-        int size = CheckSize(in list, in items, $"level {level}: a Block for piece", out int capacity);
+        int size = CheckSize(in list, in items, "level {2}: a Block for piece {0} of {1}", out int capacity, level);
         var blocks = new List<Block>(capacity);
         for (int p = items.A; blocks.Count < size; p += 2)
         {
-            int block = Resolve(slots[p], TableObjectKind.Block, slots[p + 1], $"piece {blocks.Count} of level {level}");
+            int block = Resolve(slots[p], TableObjectKind.Block, slots[p + 1], "piece {0} of level {1}", blocks.Count, level);
             blocks.Add((Block)values[block]!);
         }
         values[index] = blocks;
@@ -182,7 +183,7 @@ internal ref struct TableReader
     /// the capacity to build it with: the array's own length when it is what a growing list would
     /// have (so a table read and written again keeps its bytes), else just the count.
     /// </summary>
-    private int CheckSize(in Entry list, in Entry items, string what, out int capacity)
+    private int CheckSize(in Entry list, in Entry items, string what, out int capacity, int level = 0)
     {
         int size = list.B;
         if (size > items.C)
@@ -201,7 +202,7 @@ internal ref struct TableReader
         {
             if (slots[p] == 0)
             {
-                throw r.FailAt(items.Offset, $"{what} {covered} of {size}, found a null slot");
+                throw r.FailAt(items.Offset, string.Format(CultureInfo.InvariantCulture, what, covered, size, level) + ", found a null slot");
             }
             covered++;
         }
@@ -597,16 +598,17 @@ internal ref struct TableReader
         return sparseIds is not null && sparseIds.TryGetValue(id, out int index) ? index : -1;
     }
 
-    private readonly int Resolve(int id, TableObjectKind kind, int at, string what)
+    /// <summary>The object a reference names, of the kind its place needs; <paramref name="what"/> is formatted only on failure.</summary>
+    private readonly int Resolve(int id, TableObjectKind kind, int at, string what, int arg0 = 0, int arg1 = 0)
     {
         int index = Find(id);
         if (index < 0)
         {
-            throw r.FailAt(at, $"{what}, but object {id} is not in the stream");
+            throw r.FailAt(at, $"{string.Format(CultureInfo.InvariantCulture, what, arg0, arg1)}, but object {id} is not in the stream");
         }
         if (objects[index].Kind != kind)
         {
-            throw r.FailAt(at, $"{what} to be {Describe(kind)}, found {Describe(objects[index].Kind)} (object {id})");
+            throw r.FailAt(at, $"{string.Format(CultureInfo.InvariantCulture, what, arg0, arg1)} to be {Describe(kind)}, found {Describe(objects[index].Kind)} (object {id})");
         }
         return index;
     }

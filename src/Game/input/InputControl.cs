@@ -1,6 +1,7 @@
 using System.Numerics;
 using SnugPups.Engine;
 using SnugPups.Game;
+using SnugPups.Pieces;
 
 namespace SnugPups.TouchInput;
 
@@ -28,7 +29,7 @@ public sealed class InputControl : Component, IFrameUpdate
     public int touchIndex;
 
     private readonly List<Collider2D> hits = new(16);
-    private Component? held; // TODO(pieces): BlockControl
+    private BlockControl? held;
 
     public override void OnStart() => layerMask = World.Physics.GetMask(BlockLayer);
 
@@ -38,8 +39,7 @@ public sealed class InputControl : Component, IFrameUpdate
         int count = input.TouchCount;
         if (count == 0 || !canTouch)
             return;
-        // A piece destroyed under the finger (the level left) is no longer held.
-        if (objectSelected && (selectObj == null || selectObj.IsDestroyed || held == null))
+        if (objectSelected && !HeldPieceIsLive())
             objectSelected = false;
 
         for (int i = 0; i < count; i++)
@@ -55,18 +55,28 @@ public sealed class InputControl : Component, IFrameUpdate
             if (touch.Phase == TouchPhase.Ended && objectSelected)
             {
                 objectSelected = false;
-                // TODO(pieces): held!.PlaceBlock();
-                // TODO(pieces): held!.DownSort();
+                held!.PlaceBlock();
+                held!.DownSort();
                 GameControl.Instance?.PlaySound(1);
             }
             else if (touch.Phase == TouchPhase.Canceled && objectSelected && i == touchIndex)
             {
                 // The system took the finger away (a call, a gesture): no drop, the piece goes home.
                 objectSelected = false;
-                // TODO(pieces): held!.ResetBlock();
-                // TODO(pieces): held!.DownSort();
+                held!.ResetBlock();
+                held!.DownSort();
             }
         }
+    }
+
+    // A piece destroyed under the finger (the level left) is no longer held.
+    private bool HeldPieceIsLive()
+    {
+        if (selectObj == null || selectObj.IsDestroyed)
+            return false;
+        if (held == null || held.Object != selectObj)
+            held = selectObj.GetComponent<BlockControl>();
+        return held != null;
     }
 
     private void Follow(Vector2 fingerScreen)
@@ -78,7 +88,7 @@ public sealed class InputControl : Component, IFrameUpdate
         float d = Vector3.Distance(position, target);
         float f = Math.Clamp((4f * d + 1f) * (World.Time.DeltaTime * FollowRate), 0f, 1f);
         transform.Position = position + (target - position) * f;
-        // TODO(pieces): held!.HoverCheck();
+        held!.HoverCheck();
     }
 
     /// <summary>Picks up the piece under the finger at <paramref name="touchOrigin"/> (world), for touch number <paramref name="tIndex"/>.</summary>
@@ -100,7 +110,7 @@ public sealed class InputControl : Component, IFrameUpdate
             }
         }
         hits.Clear();
-        var piece = chosen!.Object.GetComponent<Collider2D>(); // TODO(pieces): GetComponent<BlockControl>()
+        var piece = chosen!.Object.GetComponent<BlockControl>();
         if (piece == null)
             return;
 
@@ -109,10 +119,9 @@ public sealed class InputControl : Component, IFrameUpdate
         held = piece;
         touchIndex = tIndex;
         var at = selectObj.Transform.Position;
-        // TODO(pieces): touchOffset = new Vector3(at.X - touchOrigin.X, LiftAboveFinger - piece.bottomPos().Y, 0f);
-        touchOffset = new Vector3(at.X - touchOrigin.X, LiftAboveFinger, 0f);
-        // TODO(pieces): piece.PickupBlock();
-        // TODO(pieces): piece.UpSort();
+        touchOffset = new Vector3(at.X - touchOrigin.X, LiftAboveFinger - piece.bottomPos().Y, 0f);
+        piece.PickupBlock();
+        piece.UpSort();
         GameControl.Instance?.PlaySound(0);
     }
 

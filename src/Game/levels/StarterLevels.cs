@@ -22,6 +22,7 @@ public static class StarterLevels
     private const int MaxDominoes = 2;
     private const int MaxSameKind = 2;
     private const int SearchBudget = 4000;
+    private const int MaxAttempts = 10_000;
 
     // Pups that read at a glance, ones that take a moment, and ones that need planning.
     private static readonly int[] Plain = [1, 2, 3, 4, 5, 7, 13, 14];
@@ -53,8 +54,11 @@ public static class StarterLevels
         for (int l = 0; l < LevelCount; l++)
         {
             float progress = l / (float)(LevelCount - 1);
-            while (true)
+            for (int attempt = 0; ; attempt++)
             {
+                // Thousands of failed draws in a row would mean the rules cannot be met at all.
+                if (attempt == MaxAttempts)
+                    throw new InvalidOperationException($"no level {l} of mode {mode} after {MaxAttempts} attempts");
                 var made = TryLevel(mode, progress, random);
                 if (made is null)
                     continue;
@@ -174,7 +178,10 @@ public static class StarterLevels
             return (int)(100 - 75 * progress);
         if (Array.IndexOf(Tricky, kind) >= 0)
             return (int)(40 + 60 * progress);
-        return (int)(10 + 140 * progress);
+        if (Array.IndexOf(Twisty, kind) >= 0)
+            return (int)(10 + 140 * progress);
+        // A kind added to the shapes later joins in at a middling weight.
+        return 50;
     }
 
     /// <summary>One distinct turned shape of a kind: its cells relative to its top-left-most cell.</summary>

@@ -221,7 +221,7 @@ public sealed class GridBuildTests
         { "damaged table", [1, 2, 3], "damaged" },
         { "empty table", [], "damaged" },
         { "level missing", SnugPups.Data.LevelTables.WriteGridTable(["4,4"]), "holds 1 levels" },
-        { "not a level string", SnugPups.Data.LevelTables.WriteGridTable(["4,4", "four,4"]), "level 2" },
+        { "not a level string", SnugPups.Data.LevelTables.WriteGridTable(["4,4", "four,4"]), "\"four,4\"" },
         { "blocked cell outside the bed", SnugPups.Data.LevelTables.WriteGridTable(["4,4", "4,4,16"]), "16" },
     };
 

@@ -71,7 +71,7 @@ public sealed class CommittedTablesTests
         try
         {
             var grids = StarterLevelsTests.Tables(0).Grids.ToList();
-            grids[42] = "4,4";
+            grids[42] = "5,5";
             File.WriteAllBytes(Path.Combine(dir, LevelsCommand.GridFile(0)), LevelTables.WriteGridTable(grids));
             File.WriteAllBytes(Path.Combine(dir, LevelsCommand.PieceFile(0)), Pieces(0));
             File.WriteAllBytes(Path.Combine(dir, LevelsCommand.GridFile(1)), [1, 2, 3]);
@@ -81,7 +81,7 @@ public sealed class CommittedTablesTests
             var e = new StringWriter();
             Assert.Equal(1, LevelsCommand.Verify(dir, o, e));
             var errors = e.ToString();
-            Assert.Contains("mode 0 level 42 \"4,4\"", errors);
+            Assert.Contains("mode 0 level 42 \"5,5\"", errors);
             Assert.Contains("Medium:", errors);
             Assert.Contains("Hard:", errors);
         }

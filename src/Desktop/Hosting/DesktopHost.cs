@@ -1,0 +1,246 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using SnugPups.Desktop.Cli;
+using SnugPups.Desktop.Platform;
+using SnugPups.Desktop.Rendering;
+using SnugPups.Engine;
+
+namespace SnugPups.Desktop.Hosting;
+
+/// <summary>
+/// The game in a window: owns one world, feeds it the mouse, touches and keys, steps it at a
+/// fixed 60 frames a second and draws it (world through the camera, then the interface).
+/// Resizing the window resizes the game's screen; F11 toggles full screen. With a frame count
+/// it stops after that many frames, saving a screenshot first when one was asked for.
+/// Only one of these may exist in a process (MonoGame cannot make a second game).
+/// </summary>
+public sealed class DesktopHost : Microsoft.Xna.Framework.Game
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Set to 1 in the environment to log every pointer and key event the window passes on.</summary>
+    public const string TraceInputVariable = "SNUGPUPS_TRACE_INPUT";
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly LaunchSettings settings;
+    private readonly byte[] fontBytes;
+    private readonly Action<World> buildScene;
+    private readonly PointerFeed pointer = new();
+    private World? world;
+    private SpriteBatch? batch;
+    private TextureCache? textures;
+    private FontSystem? fonts;
+    private WorldPainter? worldPainter;
+    private UiPainter? uiPainter;
+    private SoundEffectAudio? audio;
+    private BackBufferScreenshots? screenshots;
+    private int frames;
+    private bool toggleFullScreen;
+    private Point windowedSize;
+    private bool disposed;
+    private bool announced;
+    private bool traceInput;
+
+    public DesktopHost(LaunchSettings settings, byte[] fontBytes, Action<World> buildScene)
+    {
+        this.settings = settings;
+        this.fontBytes = fontBytes;
+        this.buildScene = buildScene;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = settings.Width,
+            PreferredBackBufferHeight = settings.Height,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "SnugPups";
+        pointer.Prepare();
+    }
+
+    /// <summary>The process exit code once <see cref="Microsoft.Xna.Framework.Game.Run()"/> has returned.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>The running world (after the window has opened).</summary>
+    public World? World => world;
+
+    protected override void LoadContent()
+    {
+        var data = new DataFolder(settings.DataDir);
+        bool dataOk = data.TryCreate(out var dataError);
+        var log = new Log(Console.Out, dataOk ? data.PathOf(Log.FileName) : null);
+        if (!dataOk)
+            log.Error($"the data folder '{data.Path}' cannot be created ({dataError}); progress is kept only until the game closes");
+        var assets = new AssetStore(settings.AssetRoot ?? AssetStore.FindDefaultRoot());
+        audio = new SoundEffectAudio(assets, log);
+        screenshots = new BackBufferScreenshots(data, log);
+        var size = BackBufferSize();
+        world = new World(new WorldServices
+        {
+            Screen = new ScreenInfo(size.X, size.Y),
+            Data = data,
+            Assets = assets,
+            Log = log,
+            Audio = audio,
+            Screenshots = screenshots,
+            Seed = settings.Seed,
+        });
+        if (world.Ads is LocalAdService ads)
+            ads.Mode = settings.Ads;
+
+        batch = new SpriteBatch(GraphicsDevice);
+        textures = new TextureCache(GraphicsDevice, assets, log);
+        fonts = new FontSystem();
+        fonts.AddFont(fontBytes);
+        worldPainter = new WorldPainter(textures);
+        uiPainter = new UiPainter(textures, new TextPainter(fonts));
+        WindowIcon.Apply(Window.Handle, assets, log);
+
+        traceInput = Environment.GetEnvironmentVariable(TraceInputVariable) == "1";
+        if (traceInput)
+            pointer.Trace = log.Info;
+        Window.ClientSizeChanged += (_, _) => SyncScreenSize();
+        Window.KeyDown += OnKeyDown;
+        world.LoadScene(buildScene);
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if (e.Key == Keys.F11)
+        {
+            toggleFullScreen = true;
+            return;
+        }
+        var key = KeyMap.From(e.Key);
+        if (key == Key.None || world == null)
+            return;
+        world.Input.KeyPressed(key);
+        if (traceInput)
+            world.Log.Info($"key {key}");
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (world == null)
+            return;
+        if (toggleFullScreen)
+        {
+            toggleFullScreen = false;
+            ToggleFullScreen();
+        }
+        SyncScreenSize();
+        if (settings.Frames is not { } limit || frames < limit)
+        {
+            pointer.Poll(world.Input, world.Screen.Width, world.Screen.Height);
+            world.Tick(FrameTime);
+            frames++;
+        }
+        if (world.ExitCode is { } code)
+        {
+            ExitCode = code;
+            Exit();
+        }
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (world == null || batch == null)
+            return;
+        var size = BackBufferSize();
+        GraphicsDevice.Clear(Colors.Opaque(world.MainCamera?.Background ?? Engine.Color.Black));
+        worldPainter!.Draw(batch, world, size.X, size.Y);
+        uiPainter!.Draw(batch, world, size.Y);
+        bool saved = screenshots!.SavePending(GraphicsDevice);
+        if (settings.Frames is { } limit && frames >= limit)
+        {
+            if (settings.Screenshot != null)
+            {
+                screenshots.Capture(settings.Screenshot);
+                saved = screenshots.SavePending(GraphicsDevice);
+            }
+            ExitCode = world.ExitCode ?? (saved ? 0 : 1);
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (announced || world == null)
+            return;
+        // Window tests wait for this line: until the first frame is shown SDL may still swap windows.
+        announced = true;
+        var size = BackBufferSize();
+        world.Log.Info($"window open at {size.X}x{size.Y}");
+    }
+
+    private Point BackBufferSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    /// <summary>
+    /// The back buffer follows the window on its own; the game's screen, and the sizes a later
+    /// ApplyChanges would use, are brought in line here.
+    /// </summary>
+    private void SyncScreenSize()
+    {
+        if (world == null)
+            return;
+        var size = BackBufferSize();
+        if (size.X == world.Screen.Width && size.Y == world.Screen.Height)
+            return;
+        graphics.PreferredBackBufferWidth = size.X;
+        graphics.PreferredBackBufferHeight = size.Y;
+        world.Screen.Resize(size.X, size.Y);
+        if (announced)
+            world.Log.Info($"screen resized to {size.X}x{size.Y}");
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (!graphics.IsFullScreen)
+        {
+            windowedSize = BackBufferSize();
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+        }
+        else
+        {
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = windowedSize.X;
+            graphics.PreferredBackBufferHeight = windowedSize.Y;
+        }
+        graphics.ApplyChanges();
+        SyncScreenSize();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing && !disposed)
+        {
+            disposed = true;
+            if (world != null)
+            {
+                world.Routines.StopAll();
+                world.Dispose();
+            }
+            audio?.Dispose();
+            textures?.Dispose();
+            fonts?.Dispose();
+            batch?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using SnugPups.Engine;
+using SnugPups.Pieces;
+
+namespace SnugPups.Scenes;
+
+/// <summary>
+/// The pups' part of the game scene: the piece loader on the game controller's object, one
+/// template per pup kind, the heart, the star and heart bursts, the pointing hand and the piece
+/// tables. Every setting of the pups lives here.
+/// </summary>
+public static class PiecesScene
+{
+    public const int Modes = 3;
+
+    /// <summary>Pup pictures carry this many pixels per cell, with a margin around the cells.</summary>
+    public const float PupPixelsPerCell = 128f;
+
+    private const string Pups = "Art/pups/";
+    private const string Effects = "Art/effects/";
+
+    // World widths of the effect pictures.
+    private const float HeartWidth = 0.6f;
+    private const float HandWidth = 1.1f;
+
+    public static BlockLoader Attach(World world, SceneObject controller)
+    {
+        var loader = controller.AddComponent<BlockLoader>();
+        var assets = world.Assets;
+        int kinds = PupShapes.Count;
+
+        loader.blockTypes = new SceneObject[kinds];
+        loader.hintSprites = new Sprite[kinds];
+        loader.highlightSprites = new Sprite[kinds];
+        loader.shadowSprites = new Sprite[kinds];
+        for (int kind = 0; kind < kinds; kind++)
+        {
+            string name = $"{Pups}pup{kind:00}";
+            loader.blockTypes[kind] = CreatePupTemplate(world, kind, assets.Sprite(name + ".png", PupPixelsPerCell));
+            loader.highlightSprites[kind] = assets.Sprite(name + "_highlight.png", PupPixelsPerCell);
+            loader.shadowSprites[kind] = assets.Sprite(name + "_shadow.png", PupPixelsPerCell);
+            loader.hintSprites[kind] = assets.Sprite(name + "_hint.png", PupPixelsPerCell);
+        }
+
+        loader.heart = HeartTemplate(world);
+        loader.effectStar = StarBurst(world);
+        loader.heartParticles = HeartBurst(world);
+        loader.tutorialHand = Hand(world);
+        loader.cam = world.MainCamera?.Object;
+
+        loader.blockText = new byte[Modes][];
+        for (int n = 0; n < Modes; n++)
+            loader.blockText[n] = ReadTable(world, $"Resources/LevelData/dataBlocks{n}.txt");
+        return loader;
+    }
+
+    /// <summary>
+    /// The template of one pup kind: its picture about the shape's pivot, one collider box per
+    /// cell on the layer the touch input searches, its cells and its tray scale.
+    /// </summary>
+    public static SceneObject CreatePupTemplate(World world, int kind, Sprite? picture)
+    {
+        var template = world.CreateTemplate($"pup{kind:00}");
+        template.Tag = "Block";
+        template.Layer = world.Physics.NameToLayer("Block");
+
+        var renderer = template.AddComponent<SpriteRenderer>();
+        renderer.Sprite = picture;
+        renderer.SortingLayerName = BlockControl.RestingLayer;
+
+        var offsets = PupShapes.Offsets(kind);
+        var collider = template.AddComponent<Collider2D>();
+        collider.SetBoxes(offsets.Select(o => new Collider2D.Box(new Vector2(o.X, o.Y), Vector2.One)));
+
+        var control = template.AddComponent<BlockControl>();
+        control.blockPositions = offsets;
+        control.blockType = kind;
+        control.smallSize = PupShapes.SmallSize(kind);
+        return template;
+    }
+
+    private static SceneObject HeartTemplate(World world)
+    {
+        var template = world.CreateTemplate("heart");
+        var r = template.AddComponent<SpriteRenderer>();
+        r.Sprite = BoardScene.SpriteOfWidth(world.Assets, Effects + "heart.png", HeartWidth);
+        r.SortingLayerName = BlockLoader.HintLayer;
+        r.SortingOrder = 20;
+        return template;
+    }
+
+    private static SceneObject StarBurst(World world)
+    {
+        var o = world.CreateObject("effectStar");
+        o.Transform.Position = new Vector3(0f, 100f, 0f);
+        var p = o.AddComponent<ParticleEffect>();
+        p.Sprite = BoardScene.SpriteOfWidth(world.Assets, Effects + "star.png", 0.5f);
+        p.Count = 16;
+        p.Lifetime = 0.7f;
+        p.MinSpeed = 1.5f;
+        p.MaxSpeed = 4f;
+        p.StartSize = 0.45f;
+        p.EndSize = 0.1f;
+        p.StartColor = new Color(1f, 0.95f, 0.55f, 1f);
+        p.EndColor = new Color(1f, 0.95f, 0.55f, 0f);
+        p.SortingOrder = 30;
+        return o;
+    }
+
+    private static SceneObject HeartBurst(World world)
+    {
+        var o = world.CreateObject("heartParticles");
+        o.Transform.Position = new Vector3(0f, 100f, 0f);
+        var p = o.AddComponent<ParticleEffect>();
+        p.Sprite = BoardScene.SpriteOfWidth(world.Assets, Effects + "heart_particle.png", 0.5f);
+        p.Count = 30;
+        p.Lifetime = 1.4f;
+        p.MinSpeed = 2f;
+        p.MaxSpeed = 6f;
+        p.Lift = 1.5f;
+        p.Spread = 1.5f;
+        p.StartSize = 0.6f;
+        p.EndSize = 0.2f;
+        p.StartColor = new Color(1f, 0.45f, 0.55f, 1f);
+        p.EndColor = new Color(1f, 0.45f, 0.55f, 0f);
+        p.SortingOrder = 25;
+        return o;
+    }
+
+    private static SceneObject Hand(World world)
+    {
+        var o = world.CreateObject("tutorialHand");
+        o.Transform.Position = new Vector3(100f, 100f, 0f);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = BoardScene.SpriteOfWidth(world.Assets, Effects + "hand.png", HandWidth);
+        r.SortingLayerName = BlockLoader.HintLayer;
+        r.SortingOrder = 50;
+        o.SetActive(false);
+        return o;
+    }
+
+    private static byte[] ReadTable(World world, string name)
+    {
+        if (world.Assets.Exists(name))
+            return world.Assets.ReadBytes(name);
+        // The loader reports the empty table when a level of this mode is opened.
+        world.Log.Error($"piece table '{world.Assets.PathOf(name)}' is missing");
+        return [];
+    }
+}

@@ -1,0 +1,78 @@
+namespace SnugPups.EndToEnd;
+
+/// <summary>The real window, software-rendered in a virtual X screen.</summary>
+public sealed class WindowTests
+{
+    private static readonly string[] XvfbRun = ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"];
+
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void The_window_opens_and_saves_its_start_screen_as_a_screenshot(int width, int height)
+    {
+        Tools.Require("xvfb-run");
+        using var dir = new TempFolder();
+        var shot = dir.File("start.png");
+
+        var run = ProgramRunner.Run(["--data-dir", dir.Path, "--window", $"{width}x{height}", "--screenshot", shot, "--frames", "90"],
+            XvfbRun, null, ProgramRunner.DefaultTimeout);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"window open at {width}x{height}", run.Stdout);
+        var png = new PngFile(shot);
+        Assert.Equal((width, height), (png.Width, png.Height));
+        Assert.True(png.FullyOpaque(), "the screenshot has see-through pixels");
+        Assert.True(png.DistinctColours() > 16, "the screenshot is (nearly) one colour: nothing was drawn");
+    }
+
+    [WindowFact("Xvfb", "xdotool")]
+    public void Mouse_drags_and_keys_reach_the_game_in_its_own_pixels()
+    {
+        using var display = new XvfbDisplay();
+        using var dir = new TempFolder();
+        var env = new Dictionary<string, string>(display.Environment) { ["SNUGPUPS_TRACE_INPUT"] = "1" };
+        using var game = ProgramRunner.Start(["--data-dir", dir.Path, "--frames", "3600"], null, env);
+        game.WaitForOutput("window open at 540x960", TimeSpan.FromSeconds(30));
+        var xdo = new XDoTool(display.Name);
+        var window = xdo.WaitForWindow("SnugPups", TimeSpan.FromSeconds(10));
+
+        xdo.Drag(window, (100, 200), (300, 600), steps: 4);
+        xdo.Key(window, "a");
+
+        // Window pixels from the top-left become game pixels from the bottom-left (960 high).
+        game.WaitForOutput("pointer up finger 0 at 300.5,359.5", TimeSpan.FromSeconds(10));
+        game.WaitForOutput("key A", TimeSpan.FromSeconds(10));
+        var log = game.Stdout;
+        Assert.Contains("pointer down finger 0 at 100.5,759.5", log);
+        Assert.True(log.IndexOf("pointer down", StringComparison.Ordinal) < log.IndexOf("pointer move", StringComparison.Ordinal), log);
+        Assert.True(CountOf(log, "pointer move") >= 3, "the drag should arrive as several moves\n" + log);
+        Assert.Equal(1, CountOf(log, "pointer down"));
+        Assert.Equal(1, CountOf(log, "pointer up"));
+    }
+
+    [WindowFact("Xvfb", "xdotool")]
+    public void A_resized_window_resizes_the_game_screen_and_its_pointer_mapping()
+    {
+        using var display = new XvfbDisplay();
+        using var dir = new TempFolder();
+        var env = new Dictionary<string, string>(display.Environment) { ["SNUGPUPS_TRACE_INPUT"] = "1" };
+        using var game = ProgramRunner.Start(["--data-dir", dir.Path, "--frames", "3600"], null, env);
+        game.WaitForOutput("window open at 540x960", TimeSpan.FromSeconds(30));
+        var xdo = new XDoTool(display.Name);
+        var window = xdo.WaitForWindow("SnugPups", TimeSpan.FromSeconds(10));
+
+        xdo.Resize(window, 360, 640);
+        game.WaitForOutput("screen resized to 360x640", TimeSpan.FromSeconds(10));
+        xdo.Click(window, 10, 10);
+
+        game.WaitForOutput("pointer down finger 0 at 10.5,629.5", TimeSpan.FromSeconds(10));
+    }
+
+    private static int CountOf(string text, string part)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + part.Length, StringComparison.Ordinal))
+            n++;
+        return n;
+    }
+}

@@ -1,0 +1,102 @@
+using SnugPups.Data;
+
+namespace SnugPups.Game.Tests.Data;
+
+public sealed class TablesCommandTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("snugpups-tables-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private string File(string name, byte[] bytes)
+    {
+        string path = Path.Combine(folder, name);
+        System.IO.File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    private static (int Code, string Out, string Err) Run(Func<TextWriter, TextWriter, int> command)
+    {
+        var stdout = new StringWriter { NewLine = "\n" };
+        var stderr = new StringWriter { NewLine = "\n" };
+        int code = command(stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Fact]
+    public void Show_prints_a_grid_table_one_level_a_line()
+    {
+        string path = File("dataGrids0.txt", LevelTables.WriteGridTable(new List<string>(8) { "5,5", "4,4,0,3,12,15", "4,4", "6,3,2" }));
+        var (code, stdout, stderr) = Run((o, e) => TablesCommand.Show(path, o, e));
+        Assert.Equal(0, code);
+        Assert.Equal("grid table, 4 levels\n0: 5,5\n1: 4,4,0,3,12,15\n2: 4,4\n3: 6,3,2\n", stdout);
+        Assert.Empty(stderr);
+    }
+
+    [Fact]
+    public void Show_prints_pieces_with_shortest_round_trip_floats()
+    {
+        var levels = new List<List<Block>>
+        {
+            new() { new(3, 1.5f, -0.5f, 0), new(12, 2.5f, -2.5f, 1) },
+            new() { new(7, 0.1f, -3.3f, 2) },
+            new(),
+            new() { new(1, -0f, 1e-7f, 3) },
+        };
+        string path = File("dataBlocks0.txt", LevelTables.WritePieceTable(levels));
+        var (code, stdout, _) = Run((o, e) => TablesCommand.Show(path, o, e));
+        Assert.Equal(0, code);
+        Assert.Equal(
+            "piece table, 4 levels\n0: 2 | 3 1.5 -0.5 0 | 12 2.5 -2.5 1\n1: 1 | 7 0.1 -3.3 2\n2: 0\n3: 1 | 1 -0 1E-07 3\n",
+            stdout);
+    }
+
+    [Fact]
+    public void Check_names_each_files_kind_or_its_first_fault()
+    {
+        byte[] grid = LevelTables.WriteGridTable(TableSamples.Grids(300));
+        string good = File("grids.txt", grid);
+        string pieces = File("blocks.txt", LevelTables.WritePieceTable(TableSamples.Pieces(300)));
+        string cut = File("cut.txt", grid[..100]);
+        string broken = File("broken.txt", LevelTables.WriteGridTable(["4,4", "4,4,"]));
+        string turned = File("turned.txt", LevelTables.WritePieceTable(new List<List<Block>> { new() { new(1, 0.5f, -0.5f, 4) } }));
+        string missing = Path.Combine(folder, "missing.txt");
+
+        var (code, stdout, stderr) = Run((o, e) => TablesCommand.Check([good, pieces], o, e));
+        Assert.Equal(0, code);
+        Assert.Equal($"{good}: grid table, 300 levels\n{pieces}: piece table, 300 levels\n", stdout);
+        Assert.Empty(stderr);
+
+        (code, stdout, stderr) = Run((o, e) => TablesCommand.Check([good, cut, broken, turned, missing], o, e));
+        Assert.Equal(1, code);
+        Assert.Equal($"{good}: grid table, 300 levels\n", stdout);
+        string[] faults = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(4, faults.Length);
+        Assert.StartsWith($"{cut}: not a level table: at byte ", faults[0]);
+        Assert.StartsWith($"{broken}: level 1 \"4,4,\": ", faults[1]);
+        Assert.StartsWith($"{turned}: level 0 piece 0: ", faults[2]);
+        Assert.StartsWith($"{missing}: cannot read: ", faults[3]);
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
+    [Theory]
+    [InlineData(new byte[0])]
+    [InlineData(new byte[] { 0, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0, 0x0F })]
+    [InlineData(new byte[] { (byte)'h', (byte)'i' })]
+    public void Show_reports_a_bad_file_in_one_line(byte[] bytes)
+    {
+        string path = File("bad.txt", bytes);
+        var (code, stdout, stderr) = Run((o, e) => TablesCommand.Show(path, o, e));
+        Assert.Equal(1, code);
+        Assert.Empty(stdout);
+        Assert.Matches($"^{System.Text.RegularExpressions.Regex.Escape(path)}: not a level table: at byte \\d+: expected [^\n]+\n$", stderr);
+    }
+
+    [Fact]
+    public void Check_without_files_is_an_error()
+    {
+        var (code, _, stderr) = Run((o, e) => TablesCommand.Check([], o, e));
+        Assert.Equal(1, code);
+        Assert.NotEmpty(stderr);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using SnugPups.Game.Tests.Boards;
+
+namespace SnugPups.Game.Tests.Views;
+
+public sealed class CameraControlTests
+{
+    public static TheoryData<int, int, int, float, float> Framings() => new()
+    {
+        { 1080, 1920, 4, 8f, 64f / 9f },
+        { 1080, 1920, 5, 9f, 8f },
+        { 1080, 1920, 6, 10f, 80f / 9f },
+        { 1080, 2340, 4, 8f, 26f / 3f },
+        { 1080, 2340, 5, 9f, 39f / 4f },
+        { 1080, 2340, 6, 10f, 65f / 6f },
+        { 1536, 2048, 4, 19f / 2f, 19f / 3f },
+        { 1536, 2048, 5, 171f / 16f, 57f / 8f },
+        { 1536, 2048, 6, 95f / 8f, 95f / 12f },
+        // A landscape window: the width grows with the shape.
+        { 1920, 1080, 4, 8f * (1920f / 1080f + 0.4375f), 8f * (1920f / 1080f + 0.4375f) / 1920f * 540f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Framings))]
+    public void A_level_framing_shows_the_fitted_width_across(int width, int height, int rows, float fittedWidth, float size)
+    {
+        using var f = new BoardFixture(width, height);
+        var cam = f.World.MainCamera!;
+        f.Camera.zooming = true;
+        cam.Transform.Position = new Vector3(3f, 4f, -10f);
+
+        f.Camera.ResetCam(rows);
+
+        Assert.False(f.Camera.zooming);
+        Assert.Equal(size, cam.OrthographicSize, 4);
+        Assert.Equal(fittedWidth, cam.ViewWidth, 4);
+        Assert.Equal(new Vector3(0f, -2f, -10f), cam.Transform.Position);
+        Assert.Equal(cam.OrthographicSize, f.Camera.orthSize);
+        Assert.Equal(f.Camera.orthSize * f.Camera.scaleAmt, f.Camera.smallSize);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(0)]
+    public void Other_row_counts_take_the_narrowest_width_and_keep_the_camera_where_it_is(int rows)
+    {
+        using var f = new BoardFixture();
+        var cam = f.World.MainCamera!;
+        cam.Transform.Position = new Vector3(0f, -1.05f, -10f);
+        f.Camera.ResetCam(rows);
+        Assert.Equal(8f, cam.ViewWidth, 4);
+        Assert.Equal(new Vector3(0f, -1.05f, -10f), cam.Transform.Position);
+    }
+
+    [Fact]
+    public void The_win_zoom_closes_in_on_the_bed_and_a_new_level_stops_it()
+    {
+        using var f = new BoardFixture();
+        var cam = f.World.MainCamera!;
+        f.Camera.scaleAmt = 0.5f;
+        f.Camera.scaleSpeed = 6f;
+        f.Camera.ResetCam(5);
+        f.Host.Step(5);
+        Assert.Equal(8f, cam.OrthographicSize);
+
+        f.Camera.StartZoom();
+        f.Host.Step();
+        // One frame of 1/60 s at rate 6 closes a tenth of the way.
+        Assert.Equal(8f + (4f - 8f) * 0.1f, cam.OrthographicSize, 5);
+        Assert.Equal(-2f + (-1f + 2f) * 0.1f, cam.Transform.Position.Y, 5);
+        f.Host.Step(600);
+        Assert.Equal(4f, cam.OrthographicSize, 3);
+        Assert.Equal(-1f, cam.Transform.Position.Y, 3);
+        Assert.True(f.Camera.zooming);
+
+        f.Camera.ResetCam(5);
+        f.Host.Step(3);
+        Assert.Equal(8f, cam.OrthographicSize, 4);
+        Assert.Equal(new Vector3(0f, -2f, -10f), cam.Transform.Position);
+    }
+
+    [Fact]
+    public void A_zoom_step_of_a_whole_rate_lands_on_the_targets_at_once()
+    {
+        using var f = new BoardFixture();
+        var cam = f.World.MainCamera!;
+        f.Camera.scaleAmt = 0.75f;
+        f.Camera.scaleSpeed = 1000f;
+        f.Camera.ResetCam(4);
+        f.Camera.zooming = true;
+        f.Host.Step();
+        Assert.Equal(64f / 9f * 0.75f, cam.OrthographicSize, 5);
+        Assert.Equal(new Vector3(0f, -1f, -10f), cam.Transform.Position);
+        f.Host.Step(10);
+        Assert.Equal(64f / 9f * 0.75f, cam.OrthographicSize, 5);
+    }
+
+    [Fact]
+    public void A_row_count_outside_the_table_after_a_win_keeps_the_zoomed_height()
+    {
+        using var f = new BoardFixture();
+        var cam = f.World.MainCamera!;
+        f.Camera.scaleSpeed = 1000f;
+        f.Camera.ResetCam(6);
+        f.Camera.zooming = true;
+        f.Host.Step();
+        f.Camera.ResetCam(3);
+        Assert.Equal(-1f, cam.Transform.Position.Y);
+        Assert.False(f.Camera.zooming);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1536, 2048)]
+    public void The_menu_framing_is_the_same_on_every_screen(int width, int height)
+    {
+        using var f = new BoardFixture(width, height);
+        var cam = f.World.MainCamera!;
+        f.Camera.ResetCam(6);
+        f.Camera.zooming = true;
+        f.Host.Step(10);
+        f.Camera.CamUI();
+        f.Host.Step(10);
+        Assert.False(f.Camera.zooming);
+        Assert.Equal(8f, cam.OrthographicSize);
+        Assert.Equal(new Vector3(0f, -2f, -10f), cam.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 4, -76f / 9f)]
+    [InlineData(1080, 1920, 5, -2f - 8f + 2f * 8f * 90f / 1920f)]
+    [InlineData(1080, 2340, 6, -2f - 65f / 6f + 2f * 65f / 6f * 90f / 2340f)]
+    [InlineData(1536, 2048, 4, -2f - 19f / 3f + 2f * 19f / 3f * 90f / 2048f)]
+    public void The_banner_line_lies_90_pixels_above_the_bottom_in_the_level_framing(int width, int height, int rows, float expected)
+    {
+        using var f = new BoardFixture(width, height);
+        f.Camera.ResetCam(rows);
+        Assert.Equal(expected, f.Camera.bannerPos(), 4);
+    }
+
+    [Fact]
+    public void In_test_mode_the_banner_strip_covers_the_bottom_180_rows_mirrored()
+    {
+        using var f = new BoardFixture();
+        f.Camera.testMode = true;
+        f.Camera.ResetCam(4);
+        float s = 64f / 9f;
+        float strip = 2f * s * 180f / 1920f;
+        var banner = f.Camera.banner!.Transform;
+        Assert.Equal(-8f, banner.LocalScale.X, 4);
+        Assert.Equal(strip, banner.LocalScale.Y, 4);
+        Assert.Equal(1f, banner.LocalScale.Z);
+        Assert.Equal(0f, banner.Position.X);
+        Assert.Equal(-2f - s + strip / 2f, banner.Position.Y, 4);
+    }
+
+    [Fact]
+    public void Out_of_test_mode_the_banner_is_left_alone()
+    {
+        using var f = new BoardFixture();
+        var banner = f.Camera.banner!.Transform;
+        banner.LocalScale = new Vector3(2f, 3f, 1f);
+        f.Camera.ResetCam(5);
+        Assert.Equal(new Vector3(2f, 3f, 1f), banner.LocalScale);
+    }
+}
