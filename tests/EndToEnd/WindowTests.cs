@@ -68,6 +68,24 @@ public sealed class WindowTests
         game.WaitForOutput("pointer down finger 0 at 10.5,629.5", TimeSpan.FromSeconds(10));
     }
 
+    [WindowFact("Xvfb", "xdotool")]
+    public void F11_fills_the_display_and_F11_again_gives_the_window_back()
+    {
+        using var display = new XvfbDisplay(1280, 1024);
+        using var dir = new TempFolder();
+        using var game = ProgramRunner.Start(["--data-dir", dir.Path, "--frames", "3600"], null, display.Environment);
+        game.WaitForOutput("window open at 540x960", TimeSpan.FromSeconds(30));
+        var xdo = new XDoTool(display.Name);
+        var window = xdo.WaitForWindow("SnugPups", TimeSpan.FromSeconds(10));
+
+        xdo.Key(window, "F11");
+        game.WaitForOutput("screen resized to 1280x1024", TimeSpan.FromSeconds(10));
+        Assert.Equal((0, 0, 1280, 1024), xdo.Geometry(window));
+        xdo.Key(window, "F11");
+
+        game.WaitForOutput("screen resized to 540x960", TimeSpan.FromSeconds(10));
+    }
+
     private static int CountOf(string text, string part)
     {
         int n = 0;

@@ -263,13 +263,13 @@ public static class BoardArt
                     return SKColors.Transparent;
                 }
                 float v = (y - top) / (bottom - top);
-                float band = Frac(v * 9);
-                SKColor c = band < 0.5f ? Gfx.Hex(0xF4E6CF) : band < 0.8f ? Gfx.Hex(0x9CC0B4) : Gfx.Hex(0xE7A98F);
+                float band = Frac(v * 12);
+                SKColor c = band < 0.62f ? Gfx.Hex(0xF4E8D6) : band < 0.82f ? Gfx.Hex(0xD3E2DA) : band < 0.9f ? Gfx.Hex(0xF4E8D6) : Gfx.Hex(0xF0D3C4);
                 float border = MathF.Min(MathF.Min(x - left, right - x), MathF.Min(y - top, bottom - y));
-                if (border < 28) c = Gfx.Hex(0x7F9F95);
-                else if (border < 36) c = Gfx.Hex(0xF4E6CF);
+                if (border < 26) c = Gfx.Hex(0xB9CFC4);
+                else if (border < 34) c = Gfx.Hex(0xF4E8D6);
                 float weave = Noise.Fbm(x / FloorSize, y / FloorSize, 64, 2, 5) - 0.5f;
-                return Gfx.Mix(c, SKColors.Black, 0.06f + weave * 0.1f);
+                return Gfx.Mix(c, SKColors.Black, 0.04f + weave * 0.08f);
             }, canvas => RugShadowUnder(canvas, p => p.AddRect(new SKRect(72, 56, FloorSize - 72, FloorSize - 56))), samples: 1),
             // A fluffy oval shag rug.
             _ => Gfx.ShadeThen(FloorSize, FloorSize, (x, y) =>

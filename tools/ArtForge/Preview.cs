@@ -14,17 +14,21 @@ public static class Preview
         Directory.CreateDirectory(dir);
         File.WriteAllBytes(Path.Combine(dir, "pups_tray.png"), Pups(files, 0.5f, "_shadow"));
         File.WriteAllBytes(Path.Combine(dir, "pups_full.png"), Pups(files, 1f, null));
+        File.WriteAllBytes(Path.Combine(dir, "pups_real_tray.png"), Pups(files, -1f, "_shadow"));
         File.WriteAllBytes(Path.Combine(dir, "pups_extra.png"), PupExtras(files));
         File.WriteAllBytes(Path.Combine(dir, "board.png"), Folder(files, "Art/board/", 0.5f));
-        File.WriteAllBytes(Path.Combine(dir, "scene.png"), Scene(files, 5, [6, 18], 1));
+        File.WriteAllBytes(Path.Combine(dir, "scene.png"), Scene(files, 5, [6, 18], 1, 1, 0, 0));
+        File.WriteAllBytes(Path.Combine(dir, "scene_easy.png"), Scene(files, 4, [5], 0, 0, 1, 1));
+        File.WriteAllBytes(Path.Combine(dir, "scene_hard.png"), Scene(files, 6, [0, 14, 33], 2, 2, 2, 1));
         File.WriteAllBytes(Path.Combine(dir, "effects_ui.png"), Folder(files, "Art/effects/", 1f, "Art/ui/"));
     }
 
     private static SKBitmap Decode(byte[] png) => SKBitmap.Decode(png) ?? throw new InvalidDataException("bad png");
 
-    private static byte[] Pups(IReadOnlyDictionary<string, byte[]> files, float scale, string? shadow)
+    private static byte[] Pups(IReadOnlyDictionary<string, byte[]> files, float scaleArg, string? shadow)
     {
-        int cols = 6, cellW = (int)(5 * 128 * scale) + 20, cellH = (int)(5 * 128 * scale) + 20;
+        float sheetScale = scaleArg < 0 ? 0.5f : scaleArg;
+        int cols = 6, cellW = (int)(5 * 128 * sheetScale) + 20, cellH = (int)(5 * 128 * sheetScale) + 20;
         int rows = (PupShapes.Count + cols - 1) / cols;
         return Gfx.Render(cols * cellW, rows * cellH, canvas =>
         {
@@ -32,6 +36,8 @@ public static class Preview
             for (int t = 0; t < PupShapes.Count; t++)
             {
                 using var pup = Decode(files[$"Art/pups/pup{t:00}.png"]);
+                // A negative scale asks for the tray size on a 1080-pixel-wide phone showing 9 units.
+                float scale = scaleArg < 0 ? 120f / 128f * PupShapes.SmallSize(t) : scaleArg;
                 float cx = (t % cols) * cellW + cellW / 2f, cy = (t / cols) * cellH + cellH / 2f;
                 var dst = SKRect.Create(cx - pup.Width * scale / 2, cy - pup.Height * scale / 2, pup.Width * scale, pup.Height * scale);
                 if (shadow is not null)
@@ -53,7 +59,7 @@ public static class Preview
     /// three-quarter opacity, props on blocked cells, the mode's flair), with pups lying on it
     /// and more waiting in the tray below, one world unit to 64 pixels.
     /// </summary>
-    private static byte[] Scene(IReadOnlyDictionary<string, byte[]> files, int n, int[] blocked, int mode)
+    private static byte[] Scene(IReadOnlyDictionary<string, byte[]> files, int n, int[] blocked, int mode, int bed, int floor, int flair)
     {
         const float U = 128f;
         float viewW = n + 4, viewH = n + 8;
@@ -86,11 +92,11 @@ public static class Preview
                 using var paint = new SKPaint { Shader = shader, ColorFilter = SKColorFilter.CreateBlendMode(tint, SKBlendMode.Modulate) };
                 canvas.DrawRect(SKRect.Create(centre.X - sizeX * U / 2, centre.Y - sizeY * U / 2, sizeX * U, sizeY * U), paint);
             }
-            Sprite("Art/board/floor0.png", P(0, 0), 1, SKColors.White, 64);
-            Sprite($"Art/board/flair_{BoardArt.FlairModes[mode].Mode}0.png", P(0, 0), 1, SKColors.White);
+            Sprite($"Art/board/floor{floor}.png", P(0, 0), 1, SKColors.White, 64);
+            Sprite($"Art/board/flair_{BoardArt.FlairModes[mode].Mode}{flair}.png", P(0, 0), 1, SKColors.White);
             Tiled("Art/board/bed_shadow.png", P(0.1f, -0.35f), n + 0.68f, n + 0.58f, new SKColor(255, 255, 255, 140));
-            Tiled("Art/board/bed1.png", P(0, -0.2f), n + 0.58f, n + 0.58f, new SKColor(163, 115, 115));
-            Tiled("Art/board/bed1.png", P(0, 0), n + 0.58f, n + 0.58f, SKColors.White);
+            Tiled($"Art/board/bed{bed}.png", P(0, -0.2f), n + 0.58f, n + 0.58f, new SKColor(163, 115, 115));
+            Tiled($"Art/board/bed{bed}.png", P(0, 0), n + 0.58f, n + 0.58f, SKColors.White);
             for (int i = 0; i < n * n; i++)
             {
                 int r = i / n, c = i % n;

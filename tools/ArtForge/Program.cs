@@ -1,6 +1,8 @@
 using SnugPups.ArtForge;
 
 // Regenerates every picture and sound of the game into Assets/ (or the folder given).
+// --preview DIR also writes contact sheets (every pup at tray size, a bed put together, the UI) to look at;
+// ARTFORGE_TIMING=1 prints how long each file took.
 const string Usage = "Usage: ArtForge [OUTDIR | --out OUTDIR] [--preview DIR]";
 string? outDir = null, previewDir = null;
 for (int i = 0; i < args.Length; i++)

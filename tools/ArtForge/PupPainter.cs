@@ -109,7 +109,7 @@ public static class PupPainter
                 // Along the spine, through the cell centres; a saddle is a broad one that stops short of the head.
                 bool saddle = coat.Pattern == CoatPattern.Saddle;
                 using var spine = Spine(layout, centres);
-                using var stroke = Gfx.Stroke(coat.Mark, saddle ? 64f : 20f);
+                using var stroke = Gfx.Stroke(coat.Mark, saddle ? 54f : 20f);
                 if (saddle) stroke.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5f);
                 if (saddle)
                 {
@@ -305,9 +305,9 @@ public static class PupPainter
         using var line = Gfx.Stroke(coat.Outline, 4f);
         foreach (float side in new[] { -1f, 1f })
         {
-            float x = at.X + f.X * 14 + s.X * side * 56, y = at.Y + f.Y * 14 + s.Y * side * 56;
-            canvas.DrawCircle(x, y, 13, paw);
-            canvas.DrawCircle(x, y, 13, line);
+            float x = at.X + f.X * 16 + s.X * side * 50, y = at.Y + f.Y * 16 + s.Y * side * 50;
+            canvas.DrawCircle(x, y, 12, paw);
+            canvas.DrawCircle(x, y, 12, line);
         }
     }
 
@@ -324,7 +324,7 @@ public static class PupPainter
         }
         else
         {
-            p0 = P(44, -6); p1 = P(62, 24); p2 = P(40, 50); p3 = P(6, 44);
+            p0 = P(42, -8); p1 = P(60, 20); p2 = P(40, 44); p3 = P(8, 40);
         }
         const int Steps = 24;
         var points = new SKPoint[Steps + 1];

@@ -231,15 +231,19 @@ public static class UiArt
 
     private static void Reset(SKCanvas c)
     {
+        // A round arrow turning back on itself: the arc leaves the arrowhead clockwise, the head points the other way.
+        const float R = 30, Start = -60;
         using var arc = new SKPath();
-        arc.AddArc(SKRect.Create(-30, -30, 60, 60), -60, 290);
+        arc.AddArc(SKRect.Create(-R, -R, 2 * R, 2 * R), Start + 12, 290);
         Glyph(c, arc, fill: false);
+        float a = Start * MathF.PI / 180;
+        var at = new SKPoint(R * MathF.Cos(a), R * MathF.Sin(a));
+        var dir = new SKPoint(MathF.Sin(a), -MathF.Cos(a));
+        var radial = new SKPoint(MathF.Cos(a), MathF.Sin(a));
         using var head = new SKPath();
-        float a = -60 * MathF.PI / 180;
-        var tip = new SKPoint(30 * MathF.Cos(a), 30 * MathF.Sin(a));
-        head.MoveTo(tip.X + 16, tip.Y - 12);
-        head.LineTo(tip.X + 6, tip.Y + 18);
-        head.LineTo(tip.X - 18, tip.Y - 2);
+        head.MoveTo(at.X + dir.X * 18, at.Y + dir.Y * 18);
+        head.LineTo(at.X + radial.X * 17 - dir.X * 6, at.Y + radial.Y * 17 - dir.Y * 6);
+        head.LineTo(at.X - radial.X * 17 - dir.X * 6, at.Y - radial.Y * 17 - dir.Y * 6);
         head.Close();
         Glyph(c, head, fill: true);
     }

@@ -39,6 +39,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private int frames;
     private bool toggleFullScreen;
     private Point windowedSize;
+    private Point windowedPosition;
     private bool disposed;
     private bool announced;
     private bool traceInput;
@@ -54,7 +55,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = settings.Height,
             GraphicsProfile = GraphicsProfile.HiDef,
             SynchronizeWithVerticalRetrace = true,
-            HardwareModeSwitch = false,
+            // Full screen at the display's current mode. Unlike the borderless kind it also
+            // resizes the window on a bare X server (no window manager), as in the window tests.
+            HardwareModeSwitch = true,
         };
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
@@ -211,18 +214,24 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (!graphics.IsFullScreen)
         {
             windowedSize = BackBufferSize();
+            windowedPosition = Window.Position;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             graphics.PreferredBackBufferWidth = mode.Width;
             graphics.PreferredBackBufferHeight = mode.Height;
             graphics.IsFullScreen = true;
+            // Without a window manager (a bare X server) the full-screen window grows from where
+            // it stands, so it goes to the corner first; with one, the move is never seen.
+            Window.Position = Point.Zero;
+            graphics.ApplyChanges();
         }
         else
         {
             graphics.IsFullScreen = false;
             graphics.PreferredBackBufferWidth = windowedSize.X;
             graphics.PreferredBackBufferHeight = windowedSize.Y;
+            graphics.ApplyChanges();
+            Window.Position = windowedPosition;
         }
-        graphics.ApplyChanges();
         SyncScreenSize();
     }
 

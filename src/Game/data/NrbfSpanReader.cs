@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace SnugPups.Data;
@@ -28,71 +30,101 @@ internal ref struct NrbfSpanReader
 
     public readonly NrbfFormatException FailAt(int offset, string expected) => new(offset, expected);
 
+    // The reads are on the hot path of every record: they stay small enough to inline, and the
+    // message of a failure is built only in the throw helpers.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public byte ReadByte(string what)
     {
         if (position >= data.Length)
         {
-            throw Fail(what + ", found the end of the stream");
+            ThrowEnd(what, 1);
         }
         return data[position++];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int ReadInt32(string what)
     {
         if (data.Length - position < 4)
         {
-            throw Fail(what + " (4 bytes), found the end of the stream");
+            ThrowEnd(what, 4);
         }
         int value = BinaryPrimitives.ReadInt32LittleEndian(data.Slice(position, 4));
         position += 4;
         return value;
     }
 
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private readonly void ThrowEnd(string what, int size) =>
+        throw Fail(size == 1 ? what + ", found the end of the stream" : $"{what} ({size} bytes), found the end of the stream");
+
     public float ReadSingle(string what) => BitConverter.Int32BitsToSingle(ReadInt32(what));
 
+    /// <summary>A run of fixed-size values read at once, after one check of what is left.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ReadOnlySpan<byte> ReadFixed(int size, string what)
+    {
+        if (data.Length - position < size)
+        {
+            ThrowEnd(what, size);
+        }
+        ReadOnlySpan<byte> bytes = data.Slice(position, size);
+        position += size;
+        return bytes;
+    }
+
     /// <summary>An object id: never 0, which the format keeps for "no object".</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int ReadId(string what)
     {
-        int at = position;
         int id = ReadInt32(what);
         if (id == 0)
         {
-            throw FailAt(at, what + " other than 0");
+            ThrowAt(position - 4, what + " other than 0");
         }
         return id;
     }
 
     /// <summary>A count that must be at least <paramref name="min"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int ReadCount(string what, int min)
     {
-        int at = position;
         int value = ReadInt32(what);
         if (value < min)
         {
-            throw FailAt(at, $"{what} of at least {min}, found {value}");
+            ThrowBelow(what, min, value);
         }
         return value;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Expect(byte value, string what)
     {
-        int at = position;
         byte found = ReadByte(what);
         if (found != value)
         {
-            throw FailAt(at, $"{what} ({value}), found {found}");
+            ThrowAt(position - 1, $"{what} ({value}), found {found}");
         }
     }
 
     public void ExpectInt32(int value, string what)
     {
-        int at = position;
         int found = ReadInt32(what);
         if (found != value)
         {
-            throw FailAt(at, $"{what} {value}, found {found}");
+            ThrowAt(position - 4, $"{what} {value}, found {found}");
         }
     }
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private readonly void ThrowAt(int offset, string expected) => throw FailAt(offset, expected);
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private readonly void ThrowBelow(string what, int min, int value) =>
+        throw FailAt(position - 4, $"{what} of at least {min}, found {value}");
 
     /// <summary>The length of a length-prefixed string: 7 bits a byte, at most 5 bytes, and no longer than what is left.</summary>
     private int ReadStringLength(string what)

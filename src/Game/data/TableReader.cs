@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Buffers.Binary;
 using System.Globalization;
 
 namespace SnugPups.Data;
@@ -364,6 +365,18 @@ internal ref struct TableReader
 
     private void ReadClassValues(in ClassInfo info, int id, int at, int depth)
     {
+        if (info.Kind == TableObjectKind.Block && info.PackedRoles == CanonicalBlockOrder)
+        {
+            // The order every formatter writes: type, xPos, yPos, rotation.
+            ReadOnlySpan<byte> v = r.ReadFixed(16, "a piece's four values");
+            var piece = new Block(
+                BinaryPrimitives.ReadInt32LittleEndian(v),
+                BinaryPrimitives.ReadSingleLittleEndian(v[4..]),
+                BinaryPrimitives.ReadSingleLittleEndian(v[8..]),
+                BinaryPrimitives.ReadInt32LittleEndian(v[12..]));
+            AddObject(id, TableObjectKind.Block, at, 0, 0, 0, piece);
+            return;
+        }
         if (info.Kind == TableObjectKind.Block)
         {
             int type = 0, rotation = 0;
@@ -633,6 +646,7 @@ internal ref struct TableReader
     private const int BlockType = 0;
     private const int BlockX = 1;
     private const int BlockY = 2;
+    private const int CanonicalBlockOrder = 0x03020100;
 
     private static int ListRole(ReadOnlySpan<byte> name) =>
         name.SequenceEqual("_items"u8) ? ListItems : name.SequenceEqual("_size"u8) ? ListSize : name.SequenceEqual("_version"u8) ? 2 : -1;

@@ -15,8 +15,8 @@ public sealed class InputControl : Component, IFrameUpdate
     public const string BlockLayer = "Block";
 
     // Radius of the finger's reach, and how far above the fingertip the lowest cell floats.
-    private const float TouchRadius = 0.25f;
-    private const float LiftAboveFinger = 1.75f;
+    public const float TouchRadius = 0.25f;
+    public const float LiftAboveFinger = 1.75f;
 
     // How fast a held piece closes the gap to the finger, per second.
     private const float FollowRate = 11f;

@@ -18,6 +18,16 @@ public static class BoardScene
 
     private const string Board = "Art/board/";
 
+    // World sizes of the board pictures: a cell is one unit.
+    private const float BedTile = 2f;
+    private const float ShadowTile = 0.25f;
+    private const float RugWidth = 16f;
+
+    // Orders on the bed's layer; the bed itself draws its shadow at 0, edge at 1, bed at 2 and cells at 4.
+    private const int UnderEverything = -10;
+    private const int BehindBed = -1;
+    private const int AboveCells = 5;
+
     private static readonly string[] SpaceHolderNames = ["cushion", "bone", "ball", "toy"];
     private static readonly string[] FlairModes = ["easy", "medium", "hard"];
 
@@ -38,21 +48,21 @@ public static class BoardScene
         grid.gridBackgroundSprite = new Sprite[16];
         for (int code = 0; code < 16; code++)
             grid.gridBackgroundSprite[code] = SpriteOfWidth(assets, $"{Board}cell{code:00}.png", 1f);
-        grid.bedSprites = [SpriteOfWidth(assets, Board + "bed0.png", 1f), SpriteOfWidth(assets, Board + "bed1.png", 1f), SpriteOfWidth(assets, Board + "bed2.png", 1f)];
-        grid.shadowSprite = SpriteOfWidth(assets, Board + "bed_shadow.png", 1f);
-        grid.floorSprites = [SpriteOfWidth(assets, Board + "floor0.png", 12f), SpriteOfWidth(assets, Board + "floor1.png", 12f), SpriteOfWidth(assets, Board + "floor2.png", 12f)];
+        grid.bedSprites = [SpriteOfWidth(assets, Board + "bed0.png", BedTile), SpriteOfWidth(assets, Board + "bed1.png", BedTile), SpriteOfWidth(assets, Board + "bed2.png", BedTile)];
+        grid.shadowSprite = SpriteOfWidth(assets, Board + "bed_shadow.png", ShadowTile);
+        grid.floorSprites = [SpriteOfWidth(assets, Board + "floor0.png", RugWidth), SpriteOfWidth(assets, Board + "floor1.png", RugWidth), SpriteOfWidth(assets, Board + "floor2.png", RugWidth)];
 
-        grid.spaceHolders = Array.ConvertAll(SpaceHolderNames, n => Decoration(world, "space_" + n, SpriteOfWidth(assets, $"{Board}blocked_{n}.png", 0.9f), Vector3.Zero, null));
-        grid.flairFour = Flairs(world, 0, 4);
-        grid.flairSix = Flairs(world, 1, 5);
-        grid.flairEight = Flairs(world, 2, 6);
+        grid.spaceHolders = Array.ConvertAll(SpaceHolderNames, n => Decoration(world, "space_" + n, SpriteOfWidth(assets, $"{Board}blocked_{n}.png", 1f), null, AboveCells));
+        grid.flairFour = Flairs(world, 0, 7f);
+        grid.flairSix = Flairs(world, 1, 8f);
+        grid.flairEight = Flairs(world, 2, 9f);
 
         var floor = world.CreateObject("Floor");
         floor.KeepAcrossScenes = true;
-        floor.Transform.Position = new Vector3(0f, -1f, 0f);
+        floor.Transform.Position = Vector3.Zero;
         var floorRenderer = floor.AddComponent<SpriteRenderer>();
         floorRenderer.SortingLayerName = GridControl.SortingLayer;
-        floorRenderer.SortingOrder = -1;
+        floorRenderer.SortingOrder = UnderEverything;
         floor.SetActive(false);
         grid.floor = floor;
 
@@ -84,31 +94,27 @@ public static class BoardScene
         return [];
     }
 
-    // The mode's decorations sit by the bed's top-right corner, over its rim and clear of the cells.
-    private static SceneObject[] Flairs(World world, int mode, int bedCells)
+    // A mode's decorations are drawn about the origin, their props half under the bed's rim at its corners.
+    private static SceneObject[] Flairs(World world, int mode, float width)
     {
-        var at = new Vector3(bedCells / 2f + 0.45f, bedCells / 2f + 0.45f, 0f);
         var result = new SceneObject[2];
         for (int k = 0; k < 2; k++)
         {
-            var sprite = SpriteOfWidth(world.Assets, $"{Board}flair_{FlairModes[mode]}{k}.png", 1.1f);
-            result[k] = Decoration(world, $"flair_{FlairModes[mode]}{k}", sprite, at, GridControl.FlairTag);
+            var sprite = SpriteOfWidth(world.Assets, $"{Board}flair_{FlairModes[mode]}{k}.png", width);
+            result[k] = Decoration(world, $"flair_{FlairModes[mode]}{k}", sprite, GridControl.FlairTag, BehindBed);
         }
         return result;
     }
 
-    private static SceneObject Decoration(World world, string name, Sprite sprite, Vector3 offset, string? tag)
+    private static SceneObject Decoration(World world, string name, Sprite sprite, string? tag, int order)
     {
         var template = world.CreateTemplate(name);
         if (tag != null)
             template.Tag = tag;
-        var picture = world.CreateTemplate(name + " picture");
-        picture.SetParent(template, keepWorld: false);
-        picture.Transform.LocalPosition = offset;
-        var r = picture.AddComponent<SpriteRenderer>();
+        var r = template.AddComponent<SpriteRenderer>();
         r.Sprite = sprite;
         r.SortingLayerName = GridControl.SortingLayer;
-        r.SortingOrder = 5;
+        r.SortingOrder = order;
         return template;
     }
 }

@@ -15,6 +15,9 @@ public sealed class GameLaunch
     /// <summary>With the headless host: exit once the autoplayed win has been recorded.</summary>
     public bool ExitAfterWin { get; init; }
 
+    /// <summary>Seconds the demo player waits after the level is shown, so a person (or a window test) can move first.</summary>
+    public float AutoplayDelay { get; init; } = 0.5f;
+
     /// <summary>Reads "easy:1", "medium:300", "hard:12" into a mode index (2..4) and a level index (0..299).</summary>
     public static bool TryParsePlay(string text, out int modeIndex, out int level, [NotNullWhen(false)] out string? error)
     {

@@ -50,8 +50,15 @@ public static class GameScene
 
         var starter = world.CreateObject("Start");
         starter.AddComponent<ToviSocial>();
-        if (launch.Play != null || launch.Autoplay)
+        if (launch.Play != null)
             starter.AddComponent<LaunchControl>().Launch = launch;
+        if (launch.Autoplay)
+        {
+            // Waits for an open level: the one --play opens, or the one the player picks.
+            // AUTOPLAY-PENDING var player = starter.AddComponent<SnugPups.DevTools.AutoPlayer>();
+            // AUTOPLAY-PENDING player.startDelay = launch.AutoplayDelay;
+            // AUTOPLAY-PENDING player.exitAfterWin = launch.ExitAfterWin;
+        }
     }
 
     private static AudioClip[] Clips(params string[] names) =>

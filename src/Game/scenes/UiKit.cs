@@ -43,7 +43,7 @@ internal sealed class UiKit
     /// <summary>A panel picture (nine-sliced) that keeps touches from reaching what lies beneath.</summary>
     public SceneObject Panel(string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size)
     {
-        var image = Image(name, parent, anchor, offset, size, Picture("ui/panel.png", 24f), blocks: true);
+        var image = Image(name, parent, anchor, offset, size, Picture("ui/panel.png", 64f), blocks: true);
         return image.Object;
     }
 
@@ -59,7 +59,7 @@ internal sealed class UiKit
 
     public UiButton Button(string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, string label, Action onClick, string picture = "ui/button.png")
     {
-        var image = Image(name, parent, anchor, offset, size, Picture(picture, picture == "ui/button.png" ? 20f : 0f), blocks: true);
+        var image = Image(name, parent, anchor, offset, size, Picture(picture, picture == "ui/button.png" ? 60f : 0f), blocks: true);
         var button = image.Object.AddComponent<UiButton>();
         button.OnClick = onClick;
         if (label.Length > 0)

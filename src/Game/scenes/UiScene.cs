@@ -65,8 +65,8 @@ public static class UiScene
         kit.Text("title", panel, Top, new Vector2(0, -240), new Vector2(1000, 220), "SnugPups", 170f, UiKit.Cream).Outline = true;
         kit.Text("subtitle", panel, Top, new Vector2(0, -900), new Vector2(1000, 90), "Tuck every pup into bed", 58f, UiKit.Cream).Outline = true;
         kit.Button("btnStart", panel, Centre, new Vector2(0, -160), new Vector2(560, 180), "Start", ui.ButtonStart);
-        ui.soundOn = kit.IconButton("soundOn", panel, new Vector2(1f, 1f), new Vector2(-110, -110), 150, "ui/sound_on.png", () => ui.ButtonSound(0)).Object;
-        ui.soundOff = kit.IconButton("soundOff", panel, new Vector2(1f, 1f), new Vector2(-110, -110), 150, "ui/sound_off.png", () => ui.ButtonSound(1)).Object;
+        ui.soundOn = kit.Button("soundOn", panel, new Vector2(1f, 1f), new Vector2(-110, -110), new Vector2(150, 150), "", () => ui.ButtonSound(0), "ui/sound_on.png").Object;
+        ui.soundOff = kit.Button("soundOff", panel, new Vector2(1f, 1f), new Vector2(-110, -110), new Vector2(150, 150), "", () => ui.ButtonSound(1), "ui/sound_off.png").Object;
     }
 
     private static void BuildModeSelect(UiKit kit, SceneObject root, UIControl ui)
@@ -140,18 +140,18 @@ public static class UiScene
         var panel = kit.Panel("options", shade.Object, Centre, Vector2.Zero, new Vector2(760, 620));
         kit.Text("title", panel, Top, new Vector2(0, -100), new Vector2(600, 120), "Options", 90f);
         kit.Text("sound", panel, Centre, new Vector2(-120, 20), new Vector2(360, 110), "Sound", 70f);
-        ui.soundOnOptions = kit.IconButton("soundOn", panel, Centre, new Vector2(170, 20), 150, "ui/sound_on.png", () => ui.ButtonSound(0)).Object;
-        ui.soundOffOptions = kit.IconButton("soundOff", panel, Centre, new Vector2(170, 20), 150, "ui/sound_off.png", () => ui.ButtonSound(1)).Object;
+        ui.soundOnOptions = kit.Button("soundOn", panel, Centre, new Vector2(170, 20), new Vector2(150, 150), "", () => ui.ButtonSound(0), "ui/sound_on.png").Object;
+        ui.soundOffOptions = kit.Button("soundOff", panel, Centre, new Vector2(170, 20), new Vector2(150, 150), "", () => ui.ButtonSound(1), "ui/sound_off.png").Object;
         kit.Button("btnCloseOptions", panel, Bottom, new Vector2(0, 110), new Vector2(420, 140), "Close", ui.ButtonCloseOptions);
     }
 
     private static void BuildWin(UiKit kit, SceneObject root, UIControl ui)
     {
-        var panel = kit.Image("panelWin", root, Centre, new Vector2(0, -420), new Vector2(900, 620), kit.Picture("ui/win_panel.png", 40f), blocks: true).Object;
+        var panel = kit.Image("panelWin", root, Centre, new Vector2(0, -380), new Vector2(810, 720), kit.Picture("ui/win_panel.png"), blocks: true).Object;
         ui.panelWin = panel;
-        ui.txtLevelWon = kit.Text("txtLevelWon", panel, Top, new Vector2(0, -120), new Vector2(820, 130), "Level 1 Complete", 84f);
-        kit.IconButton("btnBack", panel, Bottom, new Vector2(-300, 150), 150, "ui/icon_back.png", ui.ButtonBack);
-        kit.IconButton("btnLevelSelect", panel, Bottom, new Vector2(-120, 150), 150, "ui/icon_options.png", ui.ButtonLevelSelect);
+        ui.txtLevelWon = kit.Text("txtLevelWon", panel, Top, new Vector2(0, -290), new Vector2(700, 120), "Level 1 Complete", 76f);
+        kit.IconButton("btnBack", panel, Bottom, new Vector2(-300, 150), 150, "ui/icon_prev.png", ui.ButtonBack);
+        kit.IconButton("btnLevelSelect", panel, Bottom, new Vector2(-120, 150), 150, "ui/icon_back.png", ui.ButtonLevelSelect);
         kit.IconButton("btnReloadLevel", panel, Bottom, new Vector2(60, 150), 150, "ui/icon_reset.png", ui.ButtonReloadLevel);
         kit.Button("btnNextLevel", panel, Bottom, new Vector2(270, 150), new Vector2(240, 150), "Next", ui.ButtonNextLevel);
     }

@@ -183,8 +183,8 @@ public sealed class GridBuildTests
         Assert.Null(f.Live("GridBlock0"));
         Assert.Empty(f.World.FindAllWithTag(GridControl.FlairTag));
         Assert.All(f.Grid.spaceObjs, o => Assert.True(o!.IsDestroyed));
-        // 16 cells, the bed with edge and shadow, two space holders and the decoration, each with its picture child.
-        Assert.Equal(before - 16 - 3 - 2 * 2 - 2, f.World.Objects.Count);
+        // 16 cells, the bed with its edge and shadow, two space holders and the decoration.
+        Assert.Equal(before - 16 - 3 - 2 - 1, f.World.Objects.Count);
     }
 
     [Fact]

@@ -51,7 +51,6 @@ public sealed class TouchLoopTests
         // Piece 1 is laid over piece 0, 0.3 higher; the finger's height picks between them.
         { 0, 0.05f, 0 },
         { 0, 0.25f, 1 },
-        { 0, 0.15f, 0 },
         // The same with the earlier piece on top of the later one.
         { 1, 0.25f, 0 },
         { 1, 0.05f, 1 },
@@ -67,6 +66,16 @@ public sealed class TouchLoopTests
         f.Piece(above).Transform.Position = basePoint + new Vector3(0f, 0.3f, 0f);
         f.Press(basePoint + new Vector3(0f, fingerAbove, 0f));
         Assert.Same(f.Piece(expected).Object, f.Input.selectObj);
+    }
+
+    [Fact]
+    public void Of_two_pieces_equally_level_with_the_finger_the_first_found_is_taken()
+    {
+        using var f = new PlayFixture();
+        f.Piece(2).Transform.Position = new Vector3(1f, -2.5f, 0f);
+        f.Piece(1).Transform.Position = new Vector3(1f, -3f, 0f);
+        f.Input.CheckTouch(new Vector2(1f, -2.75f), 0);
+        Assert.Same(f.Piece(1).Object, f.Input.selectObj);
     }
 
     [Fact]
@@ -220,5 +229,27 @@ public sealed class TouchLoopTests
         f.Grid.CheckGrid();
         f.Host.RunFor(2f);
         Assert.Equal(1, f.Game.levelData[2]);
+    }
+
+    [Fact]
+    public void A_finger_that_comes_down_in_the_frame_of_the_winning_drop_picks_nothing_up()
+    {
+        using var f = new PlayFixture();
+        for (int i = 0; i < 3; i++)
+            f.DragPiece(i, f.Solution(i));
+        var start = f.At(3);
+        f.Press(start);
+        var finger = f.Solution(3) - f.Input.touchOffset;
+        f.MoveTo(start, finger);
+
+        // The first finger lifts (the winning drop) and a second lands on a placed pup, in one frame.
+        f.Host.ReleaseAt(finger, 0);
+        f.Host.PressAt(f.Solution(0), 1);
+        f.Host.Step();
+
+        Assert.True(f.Grid.levelWon);
+        Assert.False(f.Input.objectSelected);
+        Assert.True(f.Piece(0).blockPlaced);
+        Assert.Equal(16, f.OccupiedCount);
     }
 }

@@ -124,8 +124,9 @@ public sealed class HintTests
         var from = f.Pieces[0].Transform.Position;
         var to = f.Loader.hintObjs![0].Transform.Position;
 
+        // The level opened one frame ago.
         f.Host.Step(30);
-        float t = 0.85f * 30f / 60f;
+        float t = 0.85f * 31f / 60f;
         Assert.True(Vector3.Distance(from + (to - from) * t, hand.Transform.Position) < 1e-4f);
 
         f.Host.Step(45); // tStep 1.06: parked

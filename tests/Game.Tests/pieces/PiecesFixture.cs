@@ -37,6 +37,8 @@ internal sealed class PiecesFixture : IDisposable
             Controller.AddComponent<AudioSource>();
             Game.soundWin = [new AudioClip("Sounds/win0.wav")];
             Game.soundHint = [new AudioClip("Sounds/hint0.wav")];
+            Game.effectPuff = w.CreateObject("effectPuff");
+            Game.effectPuff.AddComponent<ParticleEffect>();
         });
         Game.levelData = [0, 10, 0, 0, 0];
         Host.Step();
@@ -73,6 +75,14 @@ internal sealed class PiecesFixture : IDisposable
         Grid.LoadLevel(mode, 0);
         if (Loader.blockObjs == null)
             Loader.LoadBlocks(mode, 0);
+        Host.Step();
+    }
+
+    /// <summary>Opens a level of the shipped tables, as the game opens it.</summary>
+    public void OpenShipped(int mode, int level)
+    {
+        Grid.UnloadLevel();
+        Grid.LoadLevel(mode, level);
         Host.Step();
     }
 

@@ -18,7 +18,7 @@ public sealed class TrayLayoutTests
         // the second four's rightmost centre lands exactly on the limit 3.5 and stays in the row
         { "the new-row test compares the rightmost cell centre", 0, [3, 3, 3], [-2f, -3f, 2f, -3f, -2f, -4.75f] },
         { "medium tray", 1, [3, 3], [-2f, -3.5f, 2f, -3.5f] },
-        { "hard tray", 2, [3, 3, 3], [-4f, -4f, 0f, -4f, 4f, -4f] },
+        { "hard tray", 2, [3, 3, 3], [-2f, -4f, 2f, -4f, -2f, -5.75f] },
         // start -3.15, first row -4.95, limit 2.65: the third three no longer fits (5.35 > 2.65)
         { "a mode outside 0..2 has its own tray", 3, [2, 2, 2], [-1.5f, -5.45f, 1.5f, -5.45f, -1.5f, -7.2f] },
     };
