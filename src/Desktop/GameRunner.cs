@@ -18,7 +18,9 @@ public static class GameRunner
         {
             Play = settings.Play,
             Autoplay = settings.Autoplay,
-            ExitAfterWin = settings.Autoplay && settings.Headless,
+            AutoplayDelay = settings.AutoplayDelay,
+            // A demo run ends with its win, in the window too, so scripts and tests can wait for it.
+            ExitAfterWin = settings.Autoplay,
         };
         void Build(World w) => GameScene.Build(w, launch);
         return settings.Headless ? RunHeadless(settings, Build) : RunWindow(settings, Build);

@@ -20,7 +20,10 @@ public sealed class CommandLineTests
         { ["--screenshot", "shot.txt"], "--screenshot" },
         { ["--headless", "--screenshot", "shot.png"], "--screenshot" },
         { ["--no-such-option"], "--no-such-option" },
+        { ["--autoplay-delay", "-1"], "--autoplay-delay" },
+        { ["--autoplay-delay", "soon"], "--autoplay-delay" },
         { ["tables"], "tables" },
+        { ["levels"], "levels" },
     };
 
     [Theory]
@@ -43,8 +46,32 @@ public sealed class CommandLineTests
         var run = ProgramRunner.Run("--help");
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--frames", "--window", "--screenshot", "--ads", "--font", "--play", "--autoplay", "tables" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--frames", "--window", "--screenshot", "--ads", "--font", "--play", "--autoplay", "--autoplay-delay", "tables", "levels" })
             Assert.Contains(option, run.Stdout);
+    }
+
+    [Theory]
+    [InlineData(0, "tables", "check", "@grids0", "@blocks2")]
+    [InlineData(0, "tables", "show", "@grids1")]
+    [InlineData(1, "tables", "show", "@missing")]
+    [InlineData(1, "tables", "check", "@grids0", "@missing")]
+    [InlineData(0, "levels", "verify")]
+    public void The_table_and_level_tools_run_from_the_same_program(int exitCode, params string[] args)
+    {
+        var levelData = Path.Combine(Engine.AssetStore.FindDefaultRoot(), "Resources", "LevelData");
+        string Resolve(string a) => a switch
+        {
+            "@grids0" => Path.Combine(levelData, "dataGrids0.txt"),
+            "@grids1" => Path.Combine(levelData, "dataGrids1.txt"),
+            "@blocks2" => Path.Combine(levelData, "dataBlocks2.txt"),
+            "@missing" => Path.Combine(levelData, "no-such-table.txt"),
+            _ => a,
+        };
+
+        var run = ProgramRunner.Run([.. args.Select(Resolve)]);
+
+        Assert.True(run.ExitCode == exitCode, run.ToString());
+        Assert.DoesNotContain("Exception", run.Stdout + run.Stderr);
     }
 
     [Fact]

@@ -49,8 +49,11 @@ public sealed class XDoTool(string display)
 
     public void Release() => Run("mouseup", "1", "sleep", S(StepSeconds));
 
-    /// <summary>Presses at one point, moves to another in <paramref name="steps"/> steps, releases there.</summary>
-    public void Drag(string window, (int X, int Y) from, (int X, int Y) to, int steps = 5)
+    /// <summary>
+    /// Presses at one point, moves to another in <paramref name="steps"/> steps, waits there
+    /// <paramref name="holdSeconds"/> (a held pup trails the finger) and releases.
+    /// </summary>
+    public void Drag(string window, (int X, int Y) from, (int X, int Y) to, int steps = 5, double holdSeconds = StepSeconds)
     {
         var args = new List<string> { "mousemove", "--window", window, S(from.X), S(from.Y), "sleep", S(StepSeconds), "mousedown", "1", "sleep", S(StepSeconds) };
         for (int i = 1; i <= steps; i++)
@@ -58,7 +61,7 @@ public sealed class XDoTool(string display)
             int x = from.X + (to.X - from.X) * i / steps, y = from.Y + (to.Y - from.Y) * i / steps;
             args.AddRange(["mousemove", "--window", window, S(x), S(y), "sleep", S(StepSeconds)]);
         }
-        args.AddRange(["mouseup", "1", "sleep", S(StepSeconds)]);
+        args.AddRange(["sleep", S(holdSeconds), "mouseup", "1", "sleep", S(StepSeconds)]);
         Run([.. args]);
     }
 

@@ -1,7 +1,10 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using SnugPups.Data;
 using SnugPups.Engine;
+using SnugPups.Levels;
+using SnugPups.Scenes;
 
 namespace SnugPups.Desktop.Cli;
 
@@ -13,10 +16,6 @@ namespace SnugPups.Desktop.Cli;
 public static class CommandLine
 {
     public const int BadArguments = 2;
-
-    public const int LevelsPerMode = 300;
-
-    private static readonly string[] ModeNames = ["easy", "medium", "hard"];
 
     private static readonly Option<string> DataDirOption = new("--data-dir")
     {
@@ -46,7 +45,7 @@ public static class CommandLine
 
     private static readonly Option<(int W, int H)?> WindowOption = new("--window")
     {
-        Description = $"Window size in pixels (default {LaunchSettings.DefaultWidth}x{LaunchSettings.DefaultHeight}; with --headless the virtual screen)",
+        Description = $"Window size in pixels (default {LaunchSettings.DefaultWidth}x{LaunchSettings.DefaultHeight}); with --headless the virtual screen (default {LaunchSettings.HeadlessWidth}x{LaunchSettings.HeadlessHeight})",
         HelpName = "WxH",
         CustomParser = ParseWindow,
     };
@@ -80,7 +79,15 @@ public static class CommandLine
 
     private static readonly Option<bool> AutoplayOption = new("--autoplay")
     {
-        Description = "Let the demo player solve the open level (with --headless: exit once it is won)",
+        Description = "Let the demo player solve the open level; the program exits 0 once the win is recorded, 1 if it runs out of time",
+    };
+
+    private static readonly Option<float> AutoplayDelayOption = new("--autoplay-delay")
+    {
+        Description = "Seconds the demo player waits once the level is shown (default 0.5)",
+        HelpName = "SECONDS",
+        DefaultValueFactory = _ => 0.5f,
+        CustomParser = ParseDelay,
     };
 
     /// <summary>Parses and runs; returns the process exit code.</summary>
@@ -100,11 +107,12 @@ public static class CommandLine
     private static RootCommand BuildRoot(Func<LaunchSettings, int> runGame)
     {
         var root = new RootCommand("SnugPups: drag the pups from the tray into their bed until every free cell is covered.");
-        foreach (var o in new Option[] { DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption, PlayOption, AutoplayOption })
+        foreach (var o in new Option[] { DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption, PlayOption, AutoplayOption, AutoplayDelayOption })
             root.Options.Add(o);
         root.Validators.Add(ValidateCombination);
         root.SetAction(parse => runGame(ToSettings(parse)));
         root.Subcommands.Add(BuildTables());
+        root.Subcommands.Add(BuildLevels());
         return root;
     }
 
@@ -113,10 +121,10 @@ public static class CommandLine
         var tables = new Command("tables", "Print or check level tables (dataGrids*.txt, dataBlocks*.txt)");
         var showFile = new Argument<string>("FILE") { Description = "A grid or piece table" };
         var show = new Command("show", "Print a grid or piece table as text") { showFile };
-        show.SetAction(parse => TablesAdapter.Show(parse.GetRequiredValue(showFile)));
+        show.SetAction(parse => TablesCommand.Show(parse.GetRequiredValue(showFile), Console.Out, Console.Error));
         var checkFiles = new Argument<string[]>("FILE") { Description = "Tables to check", Arity = ArgumentArity.OneOrMore };
         var check = new Command("check", "Check that tables read back whole; exit 1 naming the first fault") { checkFiles };
-        check.SetAction(parse => TablesAdapter.Check(parse.GetRequiredValue(checkFiles)));
+        check.SetAction(parse => TablesCommand.Check(parse.GetRequiredValue(checkFiles), Console.Out, Console.Error));
         tables.Subcommands.Add(show);
         tables.Subcommands.Add(check);
         tables.SetAction(_ =>
@@ -127,24 +135,47 @@ public static class CommandLine
         return tables;
     }
 
+    private static Command BuildLevels()
+    {
+        var levels = new Command("levels", "Make or prove the starter level tables");
+        var outDir = new Option<string>("--out") { Description = "Folder for the six tables (default: the Assets level folder)", HelpName = "DIR" };
+        var forge = new Command("forge", "Write the starter level tables") { outDir };
+        forge.SetAction(parse => LevelsCommand.Forge(FullPath(parse.GetValue(outDir)) ?? LevelsCommand.DefaultDir, Console.Out, Console.Error));
+        var dir = new Argument<string>("DIR") { Description = "Folder holding the six tables (default: the Assets level folder)", Arity = ArgumentArity.ZeroOrOne };
+        var verify = new Command("verify", "Read the six tables and prove every level's solution covers its bed") { dir };
+        verify.SetAction(parse => LevelsCommand.Verify(FullPath(parse.GetValue(dir)) ?? LevelsCommand.DefaultDir, Console.Out, Console.Error));
+        levels.Subcommands.Add(forge);
+        levels.Subcommands.Add(verify);
+        levels.SetAction(_ =>
+        {
+            Console.Error.WriteLine("snugpups: levels needs 'forge [--out DIR]' or 'verify [DIR]' (see --help)");
+            return BadArguments;
+        });
+        return levels;
+    }
+
+    private static string? FullPath(string? path) => string.IsNullOrEmpty(path) ? null : Path.GetFullPath(path);
+
     private static LaunchSettings ToSettings(ParseResult parse)
     {
         var window = parse.GetValue(WindowOption);
         var shot = parse.GetValue(ScreenshotOption);
         var dataDir = parse.GetValue(DataDirOption);
+        bool headless = parse.GetValue(HeadlessOption);
         return new LaunchSettings
         {
             DataDir = string.IsNullOrEmpty(dataDir) ? DataFolder.DefaultPath() : Path.GetFullPath(dataDir),
             Seed = parse.GetValue(SeedOption),
-            Headless = parse.GetValue(HeadlessOption),
+            Headless = headless,
             Frames = parse.GetValue(FramesOption) ?? (shot != null ? LaunchSettings.DefaultScreenshotFrames : null),
-            Width = window?.W ?? LaunchSettings.DefaultWidth,
-            Height = window?.H ?? LaunchSettings.DefaultHeight,
+            Width = window?.W ?? (headless ? LaunchSettings.HeadlessWidth : LaunchSettings.DefaultWidth),
+            Height = window?.H ?? (headless ? LaunchSettings.HeadlessHeight : LaunchSettings.DefaultHeight),
             Screenshot = shot == null ? null : Path.GetFullPath(shot),
             Ads = parse.GetValue(AdsOption),
             FontFile = parse.GetValue(FontOption),
             Play = parse.GetValue(PlayOption),
             Autoplay = parse.GetValue(AutoplayOption),
+            AutoplayDelay = parse.GetValue(AutoplayDelayOption),
         };
     }
 
@@ -206,13 +237,18 @@ public static class CommandLine
     private static string? ParsePlay(ArgumentResult r)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        var parts = text.ToLowerInvariant().Split(':');
-        if (parts.Length == 2
-            && Array.IndexOf(ModeNames, parts[0]) >= 0
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level)
-            && level is >= 1 and <= LevelsPerMode)
-            return parts[0] + ":" + level.ToString(CultureInfo.InvariantCulture);
-        r.AddError($"--play: '{text}' is not MODE:LEVEL with MODE easy, medium or hard and LEVEL 1 to {LevelsPerMode} (for example easy:1)");
+        if (GameLaunch.TryParsePlay(text, out _, out _, out var error))
+            return text.ToLowerInvariant();
+        r.AddError(error);
         return null;
+    }
+
+    private static float ParseDelay(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) && v >= 0f)
+            return v;
+        r.AddError($"--autoplay-delay: '{text}' is not a number of seconds, 0 or more");
+        return 0f;
     }
 }

@@ -8,6 +8,10 @@ public sealed class LaunchSettings
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>The headless host's virtual screen: the interface's reference size.</summary>
+    public const int HeadlessWidth = 1080;
+    public const int HeadlessHeight = 1920;
+
     /// <summary>Frames a screenshot run draws when no frame count is given.</summary>
     public const int DefaultScreenshotFrames = 60;
 
@@ -41,6 +45,8 @@ public sealed class LaunchSettings
     public string? Play { get; init; }
 
     public bool Autoplay { get; init; }
+
+    public float AutoplayDelay { get; init; } = 0.5f;
 
     /// <summary>The Assets folder; null finds the one beside the program or in the checkout.</summary>
     public string? AssetRoot { get; init; }

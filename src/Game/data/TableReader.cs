@@ -45,7 +45,7 @@ internal ref struct TableReader
     private int libraryCount;
 
     private int[]? denseIds;
-    private Dictionary<int, int>? sparseIds;
+    private long[]? sortedIds;
     private long entryBudget;
 
     public TableReader(ReadOnlySpan<byte> bytes)
@@ -68,7 +68,7 @@ internal ref struct TableReader
         libraries = new int[MaxLibraries];
         libraryCount = 0;
         denseIds = null;
-        sparseIds = null;
+        sortedIds = null;
         // Every entry of an honest table costs at least a five-byte reference in the stream.
         entryBudget = bytes.Length / 4 + 16;
     }
@@ -84,11 +84,16 @@ internal ref struct TableReader
         {
             ArrayPool<int>.Shared.Return(denseIds);
         }
+        if (sortedIds is not null)
+        {
+            ArrayPool<long>.Shared.Return(sortedIds);
+        }
         objects = [];
         values = [];
         slotStack = [];
         slots = [];
         denseIds = null;
+        sortedIds = null;
     }
 
     /// <summary>Reads the whole stream and tells which table it is.</summary>
@@ -592,12 +597,21 @@ internal ref struct TableReader
             }
             return;
         }
-        sparseIds = new Dictionary<int, int>(objectCount);
+        // Ids far apart: a sorted table of (id, index) searched by halves, which no choice of
+        // ids can slow down the way colliding hash buckets could.
+        sortedIds = ArrayPool<long>.Shared.Rent(objectCount);
         for (int i = 0; i < objectCount; i++)
         {
-            if (!sparseIds.TryAdd(objects[i].Id, i))
+            sortedIds[i] = (long)objects[i].Id << 32 | (uint)i;
+        }
+        Span<long> sorted = sortedIds.AsSpan(0, objectCount);
+        sorted.Sort();
+        for (int i = 1; i < sorted.Length; i++)
+        {
+            if (sorted[i] >> 32 == sorted[i - 1] >> 32)
             {
-                throw r.FailAt(objects[i].Offset, $"object id {objects[i].Id} used once");
+                ref readonly Entry twice = ref objects[(int)(uint)sorted[i]];
+                throw r.FailAt(twice.Offset, $"object id {twice.Id} used once");
             }
         }
     }
@@ -608,7 +622,29 @@ internal ref struct TableReader
         {
             return id >= 1 && id <= maxId ? denseIds[id] - 1 : -1;
         }
-        return sparseIds is not null && sparseIds.TryGetValue(id, out int index) ? index : -1;
+        if (sortedIds is null)
+        {
+            return -1;
+        }
+        int lo = 0, hi = objectCount - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            int found = (int)(sortedIds[mid] >> 32);
+            if (found == id)
+            {
+                return (int)(uint)sortedIds[mid];
+            }
+            if (found < id)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+        return -1;
     }
 
     /// <summary>The object a reference names, of the kind its place needs; <paramref name="what"/> is formatted only on failure.</summary>

@@ -31,7 +31,7 @@ public static class GameScene
         var controller = world.CreateObject("GameController");
         var game = controller.AddComponent<GameControl>();
         BoardScene.AttachGrid(world, controller);
-        // PiecesScene.Attach(world, controller); (pending)
+        PiecesScene.Attach(world, controller);
         BoardScene.AttachInput(world, controller);
         var ads = controller.AddComponent<AdsControl>();
         controller.AddComponent<AudioSource>();
@@ -55,9 +55,9 @@ public static class GameScene
         if (launch.Autoplay)
         {
             // Waits for an open level: the one --play opens, or the one the player picks.
-            // AUTOPLAY-PENDING var player = starter.AddComponent<SnugPups.DevTools.AutoPlayer>();
-            // AUTOPLAY-PENDING player.startDelay = launch.AutoplayDelay;
-            // AUTOPLAY-PENDING player.exitAfterWin = launch.ExitAfterWin;
+            var player = starter.AddComponent<SnugPups.DevTools.AutoPlayer>();
+            player.startDelay = launch.AutoplayDelay;
+            player.exitAfterWin = launch.ExitAfterWin;
         }
     }
 

@@ -25,10 +25,13 @@ public sealed class LaunchControl : Component, IFrameUpdate
             World.RequestExit(2);
             return;
         }
+        // The start screen is still under the opaque overlay of the first fade-in: set the level up
+        // behind it, as the end of a fade-out would, and let the fade-in uncover the level instead.
         ui.modeIndex = modeIndex;
         ui.startIndex = ui.getStartIntLevel(level);
         ui.loadIndex = 2;
         game.SetLevel(level, modeIndex);
-        ui.FadeOut();
+        ui.panelStart?.SetActive(false);
+        ui.FadeOutComplete();
     }
 }

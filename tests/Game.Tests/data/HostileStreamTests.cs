@@ -218,8 +218,17 @@ public sealed class HostileStreamTests
         foreach (Action read in new Action[]
         {
             () => LevelTables.Identify(stream),
-            () => LevelTables.ReadGridTable(stream),
-            () => LevelTables.ReadPieceTable(stream),
+            // Whatever a damaged stream still yields is a table our writer can write and read back.
+            () =>
+            {
+                List<string> grids = LevelTables.ReadGridTable(stream);
+                Assert.Equal(grids, LevelTables.ReadGridTable(LevelTables.WriteGridTable(grids)));
+            },
+            () =>
+            {
+                List<List<Block>> pieces = LevelTables.ReadPieceTable(stream);
+                Assert.Equal(pieces, LevelTables.ReadPieceTable(LevelTables.WritePieceTable(pieces)));
+            },
             () => ProgressRecord.Read(stream),
         })
         {

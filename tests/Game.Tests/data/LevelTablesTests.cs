@@ -130,6 +130,42 @@ public sealed class LevelTablesTests
         Assert.Throws<NrbfFormatException>(() => LevelTables.Identify(ProgressRecord.Write([0, 10, 0, 0, 0])));
     }
 
+    [Fact]
+    public void Objects_written_in_place_and_members_in_another_order_read_back()
+    {
+        // Every object inline instead of referenced, list members and Block members reordered.
+        const string blockList = "System.Collections.Generic.List`1[[Other.Block, Other]]";
+        var b = new NrbfBytes().Header().Byte(12).Int(50).Str("Other");
+        b.Byte(4).Int(1).Str("System.Collections.Generic.List`1[[" + blockList + ", mscorlib]]").Int(3)
+            .Str("_size").Str("_items").Str("_version").Byte(0).Byte(3).Byte(0).Byte(8).Str(blockList + "[]").Byte(8);
+        b.Int(1);
+        b.Byte(7).Int(2).Byte(0).Int(1).Int(1).Byte(3).Str(blockList);
+        b.ListClass(3, blockList, itemsType: 4, itemsClass: "Other.Block[]", library: 50);
+        b.Byte(7).Int(4).Byte(0).Int(1).Int(3).Byte(4).Str("Other.Block").Int(50);
+        b.Byte(5).Int(5).Str("Other.Block").Int(4).Str("rotation").Str("yPos").Str("xPos").Str("type")
+            .Byte(0).Byte(0).Byte(0).Byte(0).Byte(8).Byte(11).Byte(11).Byte(8).Int(50)
+            .Int(2).Int(BitConverter.SingleToInt32Bits(-1.5f)).Int(BitConverter.SingleToInt32Bits(0.5f)).Int(7);
+        b.Byte(1).Int(6).Int(5).Int(1).Int(BitConverter.SingleToInt32Bits(-0.5f)).Int(BitConverter.SingleToInt32Bits(1.5f)).Int(3);
+        b.Byte(10);
+        b.Int(2).Int(9);
+        b.Int(1);
+        List<List<Block>> levels = LevelTables.ReadPieceTable(b.End().ToArray());
+        Assert.Equal([[new Block(7, 0.5f, -1.5f, 2), new Block(3, 1.5f, -0.5f, 1)]], levels);
+    }
+
+    [Fact]
+    public void Object_ids_far_apart_or_negative_resolve()
+    {
+        byte[] stream = new NrbfBytes().Header(root: 1_000_000).ListClass(1_000_000).Ref(-7).Int(2).Int(2)
+            .StringArray(-7, 3).String(int.MaxValue, "4,4").String(3, "5,5,3").Ref(int.MaxValue).End().ToArray();
+        Assert.Equal(["4,4", "5,5,3"], LevelTables.ReadGridTable(stream));
+
+        byte[] twice = new NrbfBytes().Header(root: 1_000_000).ListClass(1_000_000).Ref(-7).Int(1).Int(1)
+            .StringArray(-7, 2).String(1_000_000, "4,4").Byte(10).End().ToArray();
+        var e = Assert.Throws<NrbfFormatException>(() => LevelTables.ReadGridTable(twice));
+        Assert.Contains("object id 1000000 used once", e.Message);
+    }
+
     /// <summary>
     /// A capacity a growing list could have comes back as it was, so such a table rewrites to the
     /// same bytes; a longer null tail is dropped rather than allocated.

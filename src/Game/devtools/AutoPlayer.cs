@@ -1,0 +1,258 @@
+using System.Globalization;
+using System.Numerics;
+using SnugPups.Board;
+using SnugPups.Engine;
+using SnugPups.Game;
+using SnugPups.Levels;
+using SnugPups.Pieces;
+using SnugPups.Screens;
+using SnugPups.TouchInput;
+
+namespace SnugPups.DevTools;
+
+/// <summary>
+/// The demo player: solves the open level by dragging each pup from the tray to its place in the
+/// solution, through the same touch path a finger takes (press on the pup, move over frames,
+/// release). It waits while a real finger is down, so a person can take over at any time.
+/// </summary>
+public sealed class AutoPlayer : Component, IFrameUpdate
+{
+    /// <summary>The finger the demo player uses; the mouse of the desktop is finger 0.</summary>
+    public const int Finger = 7;
+
+    /// <summary>Seconds to wait after the level is shown before the first drag.</summary>
+    public float startDelay = 0.5f;
+
+    /// <summary>Frames the finger takes from the tray to the bed.</summary>
+    public int moveFrames = 24;
+
+    /// <summary>Seconds of game time the level may take before the demo gives up.</summary>
+    public float budgetSeconds = 90f;
+
+    /// <summary>Leave the program once the win has been recorded (headless demo and soak runs).</summary>
+    public bool exitAfterWin;
+
+    private enum Phase { WaitForLevel, Delay, Idle, Pressed, Moving, Settling, Released, Won, GaveUp }
+
+    private Phase phase = Phase.WaitForLevel;
+    private float clock;
+    private float levelClock;
+    private int piece = -1;
+    private int frame;
+    private Vector2 fingerFrom;
+    private Vector2 fingerTo;
+    private bool planLogged;
+    private readonly HashSet<int> givenUp = [];
+    private readonly List<Collider2D> hits = [];
+
+    public void OnUpdate()
+    {
+        if (phase is Phase.Won or Phase.GaveUp)
+            return;
+        var game = GameControl.Instance;
+        var ui = UIControl.Instance;
+        var loader = game?.GetComponent<BlockLoader>();
+        var grid = game?.GetComponent<GridControl>();
+        var input = game?.GetComponent<InputControl>();
+        if (game == null || ui == null || loader == null || grid == null || input == null)
+            return;
+        float dt = World.Time.DeltaTime;
+
+        if (phase == Phase.WaitForLevel)
+        {
+            if (ui.loadIndex != 2 || ui.panelFade!.ActiveSelf || loader.blockObjs is not { Length: > 0 })
+                return;
+            LogPlan(loader, grid);
+            phase = Phase.Delay;
+            clock = 0f;
+            levelClock = 0f;
+        }
+
+        if (loader.blockObjs == null)
+        {
+            // The level went away (a screen change): wait for the next one.
+            World.Log.Info($"autoplay: level gone in phase {phase}");
+            phase = Phase.WaitForLevel;
+            return;
+        }
+        levelClock += dt;
+        if (Won(ui))
+        {
+            Finish(game, "won");
+            return;
+        }
+        if (levelClock > budgetSeconds)
+        {
+            int placed = 0;
+            foreach (var pup in loader.blockObjs)
+                if (pup.GetComponent<BlockControl>() is { blockPlaced: true })
+                    placed++;
+            World.Log.Error($"autoplay: level {game.level + 1} was not won within {budgetSeconds} s ({placed} of {loader.blockObjs.Length} pups placed, {givenUp.Count} left alone, touch {(input.canTouch ? "on" : "off")}, last phase {phase})");
+            phase = Phase.GaveUp;
+            if (exitAfterWin)
+                World.RequestExit(1);
+            return;
+        }
+        // The hint tutorial overlay holds touch off until its button is pressed, as a player would.
+        if (ui.panelTutorial!.ActiveSelf && phase != Phase.Pressed && phase != Phase.Moving && phase != Phase.Settling)
+        {
+            ui.UseHintTuTorial();
+            return;
+        }
+
+        switch (phase)
+        {
+            case Phase.Delay:
+                clock += dt;
+                if (clock >= startDelay)
+                    phase = Phase.Idle;
+                break;
+            case Phase.Idle:
+                if (World.Input.TouchCount > 0 || !input.canTouch)
+                    break;
+                piece = NextPiece(loader, grid);
+                if (piece < 0)
+                    break;
+                fingerFrom = ScreenOf(GrabPoint(loader.blockObjs![piece]));
+                World.Input.PointerDown(Finger, fingerFrom);
+                frame = 0;
+                phase = Phase.Pressed;
+                break;
+            case Phase.Pressed:
+                if (!input.objectSelected || input.selectObj != loader.blockObjs![piece])
+                {
+                    // Nothing came up under the finger: let go and leave that pup to the player.
+                    World.Input.PointerUp(Finger, fingerFrom);
+                    World.Log.Warn($"autoplay: nothing came up under the finger at pup {piece}; leaving it");
+                    givenUp.Add(piece);
+                    phase = Phase.Released;
+                    frame = 0;
+                    break;
+                }
+                var target = PieceCells.SolutionPosition(loader.tempList[piece], grid.gridOrigin) - input.touchOffset;
+                fingerTo = ScreenOf(target with { Z = 0f });
+                frame = 0;
+                phase = Phase.Moving;
+                break;
+            case Phase.Moving:
+                frame++;
+                var at = Vector2.Lerp(fingerFrom, fingerTo, Math.Min(1f, frame / (float)moveFrames));
+                World.Input.PointerMove(Finger, at);
+                if (frame >= moveFrames)
+                {
+                    frame = 0;
+                    phase = Phase.Settling;
+                }
+                break;
+            case Phase.Settling:
+                frame++;
+                var solution = PieceCells.SolutionPosition(loader.tempList[piece], grid.gridOrigin);
+                var pos = loader.blockObjs![piece].Transform.Position;
+                // The held pup trails the finger; let it catch up so the drop lands where it should.
+                if (Vector2.Distance(new Vector2(pos.X, pos.Y), new Vector2(solution.X, solution.Y)) < 0.02f || frame > 90)
+                {
+                    World.Input.PointerUp(Finger, fingerTo);
+                    phase = Phase.Released;
+                    frame = 0;
+                }
+                break;
+            case Phase.Released:
+                frame++;
+                if (frame < 6)
+                    break;
+                if (piece >= 0 && !InPlace(loader, grid, piece) && givenUp.Add(piece))
+                    World.Log.Warn($"autoplay: pup {piece} did not land in its place; leaving it");
+                phase = Phase.Idle;
+                break;
+        }
+    }
+
+    // The win panel comes up only after the controller has recorded (and, when due, saved) the win.
+    private static bool Won(UIControl ui) => ui.panelWin!.ActiveSelf;
+
+    private void Finish(GameControl game, string how)
+    {
+        phase = Phase.Won;
+        World.Log.Info($"autoplay: level {game.level + 1} {how}; progress {game.levelData[game.world]}/300");
+        if (exitAfterWin)
+            World.RequestExit(0);
+    }
+
+    private int NextPiece(BlockLoader loader, GridControl grid)
+    {
+        if (loader.playTutorial && loader.tutorialIndex >= 0 && loader.tutorialIndex < loader.blockObjs!.Length
+            && !InPlace(loader, grid, loader.tutorialIndex) && !givenUp.Contains(loader.tutorialIndex))
+            return loader.tutorialIndex;
+        for (int i = 0; i < loader.blockObjs!.Length; i++)
+            if (!InPlace(loader, grid, i) && !givenUp.Contains(i))
+                return i;
+        return -1;
+    }
+
+    private static bool InPlace(BlockLoader loader, GridControl grid, int i)
+    {
+        var control = loader.blockObjs![i].GetComponent<BlockControl>();
+        var solution = PieceCells.SolutionPosition(loader.tempList[i], grid.gridOrigin);
+        return control != null && control.blockPlaced
+            && Vector3.DistanceSquared(loader.blockObjs![i].Transform.Position, solution) < 1e-10f;
+    }
+
+    /// <summary>
+    /// A cell centre of the pup where a finger picks this pup up and no neighbour: tray pups can
+    /// overlap, and of overlapping pups the touch input takes the one whose pivot is level with the finger.
+    /// </summary>
+    private Vector3 GrabPoint(SceneObject pup)
+    {
+        var control = pup.GetComponent<BlockControl>();
+        var p = pup.Transform.Position;
+        if (control == null || control.blockPositions.Length == 0)
+            return p;
+        float scale = pup.Transform.LossyScale.X;
+        int mask = World.Physics.GetMask(InputControl.BlockLayer);
+        foreach (var offset in control.blockPositions)
+        {
+            var point = p + offset * scale;
+            hits.Clear();
+            int found = World.Physics.OverlapCircleAll(new Vector2(point.X, point.Y), InputControl.TouchRadius, mask, hits);
+            float best = 1000f;
+            SceneObject? chosen = null;
+            for (int k = 0; k < found; k++)
+            {
+                float dy = MathF.Abs(hits[k].Transform.Position.Y - point.Y);
+                if (dy < best)
+                {
+                    best = dy;
+                    chosen = hits[k].Object;
+                }
+            }
+            if (chosen == pup)
+                return point;
+        }
+        return p + control.blockPositions[0] * scale;
+    }
+
+    private Vector2 ScreenOf(Vector3 world) =>
+        World.MainCamera is { } cam ? cam.WorldToScreenPoint(world) : Vector2.Zero;
+
+    /// <summary>Where each drag will start and end, in screen pixels from the bottom-left, for window tests.</summary>
+    private void LogPlan(BlockLoader loader, GridControl grid)
+    {
+        if (planLogged)
+            return;
+        planLogged = true;
+        for (int i = 0; i < loader.blockObjs!.Length; i++)
+        {
+            var pup = loader.blockObjs![i];
+            var grab = GrabPoint(pup);
+            var solution = PieceCells.SolutionPosition(loader.tempList[i], grid.gridOrigin);
+            // The finger's end point: the pup floats at the offset the touch input gives it on pick-up.
+            var control = pup.GetComponent<BlockControl>();
+            float lift = control != null ? InputControl.LiftAboveFinger - control.bottomPos().Y : 0f;
+            var offset = new Vector3(pup.Transform.Position.X - grab.X, lift, 0f);
+            var from = ScreenOf(grab);
+            var to = ScreenOf(solution - offset);
+            World.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"autoplay: plan piece {i} from {from.X:0} {from.Y:0} to {to.X:0} {to.Y:0} screen {World.Screen.Width}x{World.Screen.Height}"));
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using SnugPups.Data;
+using SnugPups.Scenes;
+
+namespace SnugPups.Game.Tests;
+
+public sealed class AutoplayTests
+{
+    [Theory]
+    [InlineData("easy:1", 2)]
+    [InlineData("medium:1", 3)]
+    [InlineData("hard:1", 4)]
+    public void The_demo_player_wins_the_first_level_of_each_mode_through_touches(string play, int mode)
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = play, Autoplay = true, ExitAfterWin = true });
+        f.Host.RunUntil(() => f.Host.World.ExitCode != null, 120f, "the demo player finishes");
+
+        Assert.Equal(0, f.Host.World.ExitCode);
+        Assert.Equal(1, ProgressRecord.Read(File.ReadAllBytes(f.SavePath))[mode]);
+        Assert.True(f.Ui.panelWin!.ActiveSelf);
+        Assert.Empty(f.Host.World.Assets.Missing);
+    }
+
+    [Fact]
+    public void A_level_played_after_the_first_win_goes_through_the_hint_tutorial_overlay()
+    {
+        using var dir = new TempDir();
+        using (var first = new GameFixture(dir.Path, launch: new GameLaunch { Play = "easy:1", Autoplay = true, ExitAfterWin = true }))
+            first.Host.RunUntil(() => first.Host.World.ExitCode != null, 120f, "the first level is won");
+        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = "easy:2", Autoplay = true, ExitAfterWin = true });
+        f.Host.RunUntil(() => f.Host.World.ExitCode != null, 120f, "the second level is won");
+
+        Assert.Equal(0, f.Host.World.ExitCode);
+        Assert.Equal("TutorialComplete", f.Host.World.Preferences.GetString("TutorialB"));
+        var record = ProgressRecord.Read(File.ReadAllBytes(f.SavePath));
+        Assert.Equal(2, record[2]);
+        // The overlay's free hint: one point added, one spent.
+        Assert.Equal(10, record[1]);
+    }
+
+    [Theory]
+    [InlineData("easy")]
+    [InlineData("easy:0")]
+    [InlineData("easy:301")]
+    [InlineData("giant:3")]
+    [InlineData("easy:1x")]
+    public void Bad_level_names_are_refused(string play) =>
+        Assert.False(GameLaunch.TryParsePlay(play, out _, out _, out _));
+}
