@@ -149,6 +149,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             ExitCode = code;
             Exit();
         }
+        else if (settings.Frames is { } last && frames >= last && settings.Screenshot == null)
+        {
+            ExitCode = 0;
+            Exit();
+        }
         base.Update(gameTime);
     }
 
@@ -160,15 +165,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         GraphicsDevice.Clear(Colors.Opaque(world.MainCamera?.Background ?? Engine.Color.Black));
         worldPainter!.Draw(batch, world, size.X, size.Y);
         uiPainter!.Draw(batch, world, size.Y);
-        bool saved = screenshots!.SavePending(GraphicsDevice);
-        if (settings.Frames is { } limit && frames >= limit)
+        screenshots!.SavePending(GraphicsDevice);
+        if (settings.Screenshot != null && settings.Frames is { } limit && frames >= limit && world.ExitCode == null)
         {
-            if (settings.Screenshot != null)
-            {
-                screenshots.Capture(settings.Screenshot);
-                saved = screenshots.SavePending(GraphicsDevice);
-            }
-            ExitCode = world.ExitCode ?? (saved ? 0 : 1);
+            screenshots.Capture(settings.Screenshot);
+            ExitCode = screenshots.SavePending(GraphicsDevice) ? 0 : 1;
             Exit();
         }
         base.Draw(gameTime);

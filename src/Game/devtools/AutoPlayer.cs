@@ -45,8 +45,18 @@ public sealed class AutoPlayer : Component, IFrameUpdate
     private readonly HashSet<int> givenUp = [];
     private readonly List<Collider2D> hits = [];
 
+    /// <summary>Seconds the win panel stays on screen before the program leaves.</summary>
+    public float exitDelay = 1.5f;
+
     public void OnUpdate()
     {
+        if (phase == Phase.Won && exitAfterWin)
+        {
+            clock += World.Time.DeltaTime;
+            if (clock >= exitDelay)
+                World.RequestExit(0);
+            return;
+        }
         if (phase is Phase.Won or Phase.GaveUp)
             return;
         var game = GameControl.Instance;
@@ -114,6 +124,7 @@ public sealed class AutoPlayer : Component, IFrameUpdate
                 if (piece < 0)
                     break;
                 fingerFrom = ScreenOf(GrabPoint(loader.blockObjs![piece]));
+                World.Log.Info($"autoplay: drag piece {piece}");
                 World.Input.PointerDown(Finger, fingerFrom);
                 frame = 0;
                 phase = Phase.Pressed;
@@ -174,8 +185,7 @@ public sealed class AutoPlayer : Component, IFrameUpdate
     {
         phase = Phase.Won;
         World.Log.Info($"autoplay: level {game.level + 1} {how}; progress {game.levelData[game.world]}/300");
-        if (exitAfterWin)
-            World.RequestExit(0);
+        clock = 0f;
     }
 
     private int NextPiece(BlockLoader loader, GridControl grid)

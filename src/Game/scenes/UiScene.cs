@@ -120,7 +120,8 @@ public static class UiScene
     {
         var panel = kit.Screen("panelGame", root);
         ui.panelGame = panel;
-        ui.titleLevel = kit.Text("titleLevel", panel, Top, new Vector2(0, -120), new Vector2(700, 130), "Level - 1", 90f, UiKit.Cream);
+        // Under the row of buttons, so "Level - 300" fits on the narrowest screens.
+        ui.titleLevel = kit.Text("titleLevel", panel, Top, new Vector2(0, -262), new Vector2(900, 110), "Level - 1", 76f, UiKit.Cream);
         ui.titleLevel.Outline = true;
         kit.IconButton("btnLevelSelect", panel, new Vector2(0f, 1f), new Vector2(110, -120), 150, "ui/icon_back.png", ui.ButtonLevelSelect);
         kit.IconButton("btnOptions", panel, new Vector2(1f, 1f), new Vector2(-110, -120), 150, "ui/icon_options.png", ui.ButtonOpenOptions);
@@ -150,10 +151,10 @@ public static class UiScene
         var panel = kit.Image("panelWin", root, Centre, new Vector2(0, -380), new Vector2(810, 720), kit.Picture("ui/win_panel.png"), blocks: true).Object;
         ui.panelWin = panel;
         ui.txtLevelWon = kit.Text("txtLevelWon", panel, Top, new Vector2(0, -290), new Vector2(700, 120), "Level 1 Complete", 76f);
-        kit.IconButton("btnBack", panel, Bottom, new Vector2(-300, 150), 150, "ui/icon_prev.png", ui.ButtonBack);
-        kit.IconButton("btnLevelSelect", panel, Bottom, new Vector2(-120, 150), 150, "ui/icon_back.png", ui.ButtonLevelSelect);
-        kit.IconButton("btnReloadLevel", panel, Bottom, new Vector2(60, 150), 150, "ui/icon_reset.png", ui.ButtonReloadLevel);
-        kit.Button("btnNextLevel", panel, Bottom, new Vector2(270, 150), new Vector2(240, 150), "Next", ui.ButtonNextLevel);
+        kit.IconButton("btnBack", panel, Bottom, new Vector2(-285, 150), 140, "ui/icon_prev.png", ui.ButtonBack);
+        kit.IconButton("btnLevelSelect", panel, Bottom, new Vector2(-130, 150), 140, "ui/icon_back.png", ui.ButtonLevelSelect);
+        kit.IconButton("btnReloadLevel", panel, Bottom, new Vector2(25, 150), 140, "ui/icon_reset.png", ui.ButtonReloadLevel);
+        kit.Button("btnNextLevel", panel, Bottom, new Vector2(225, 150), new Vector2(220, 140), "Next", ui.ButtonNextLevel);
     }
 
     private static void BuildHints(UiKit kit, SceneObject root, UIControl ui)
