@@ -61,9 +61,9 @@ public static class UiScene
     {
         var panel = kit.Screen("panelStart", root);
         ui.panelStart = panel;
-        kit.Image("title pup", panel, Top, new Vector2(0, -560), new Vector2(640, 480), kit.Picture("ui/title_pup.png")).PreserveAspect = true;
-        kit.Text("title", panel, Top, new Vector2(0, -240), new Vector2(1000, 220), "SnugPups", 170f, UiKit.Cream).Outline = true;
-        kit.Text("subtitle", panel, Top, new Vector2(0, -900), new Vector2(1000, 90), "Tuck every pup into bed", 58f, UiKit.Cream).Outline = true;
+        kit.Image("title pup", panel, Top, new Vector2(0, -620), new Vector2(640, 480), kit.Picture("ui/title_pup.png")).PreserveAspect = true;
+        kit.Text("title", panel, Top, new Vector2(0, -300), new Vector2(1000, 220), "SnugPups", 170f, UiKit.Cream).Outline = true;
+        kit.Text("subtitle", panel, Top, new Vector2(0, -950), new Vector2(1000, 90), "Tuck every pup into bed", 58f, UiKit.Cream).Outline = true;
         kit.Button("btnStart", panel, Centre, new Vector2(0, -160), new Vector2(560, 180), "Start", ui.ButtonStart);
         ui.soundOn = kit.Button("soundOn", panel, new Vector2(1f, 1f), new Vector2(-110, -110), new Vector2(150, 150), "", () => ui.ButtonSound(0), "ui/sound_on.png").Object;
         ui.soundOff = kit.Button("soundOff", panel, new Vector2(1f, 1f), new Vector2(-110, -110), new Vector2(150, 150), "", () => ui.ButtonSound(1), "ui/sound_off.png").Object;

@@ -16,6 +16,8 @@ public sealed class CameraControl : Component, IFrameUpdate
     // The portrait shape the framings are designed for (9:16).
     private const float DesignAspect = 0.5625f;
 
+    private const int NoLevelFraming = int.MinValue;
+
     private static readonly Vector3 PlayPosition = new(0f, -2f, -10f);
 
     public float orthSize;
@@ -36,28 +38,31 @@ public sealed class CameraControl : Component, IFrameUpdate
 
     private Camera? camera;
 
+    // The level framing in force and the screen it was fitted to.
+    private int framedRows = NoLevelFraming;
+    private int framedWidth;
+    private int framedHeight;
+
     private Camera Cam => camera ??= GetComponent<Camera>() ?? throw new InvalidOperationException($"'{Object.Name}' has no camera for its CameraControl");
 
     /// <summary>Fits the camera to a bed of <paramref name="rows"/> rows on the current screen and stops the zoom.</summary>
     public void ResetCam(int rows)
     {
         zooming = false;
-        float baseWidth = 8f;
-        switch (rows)
-        {
-            case 4:
-                Transform.Position = PlayPosition;
-                break;
-            case 5:
-                baseWidth = 9f;
-                Transform.Position = PlayPosition;
-                break;
-            case 6:
-                baseWidth = 10f;
-                Transform.Position = PlayPosition;
-                break;
-        }
+        if (rows is 4 or 5 or 6)
+            Transform.Position = PlayPosition;
+        Fit(rows);
+    }
 
+    // The size that shows the bed's base width across on this screen, at the least.
+    private void Fit(int rows)
+    {
+        float baseWidth = rows switch
+        {
+            5 => 9f,
+            6 => 10f,
+            _ => 8f,
+        };
         float w = World.Screen.Width, h = World.Screen.Height;
         // Wider screens than 9:16 show more across; taller ones keep the width and show more above and below.
         float r = w / h;
@@ -67,6 +72,9 @@ public sealed class CameraControl : Component, IFrameUpdate
         cam.OrthographicSize = fitted / w * 0.5f * h;
         orthSize = cam.OrthographicSize;
         smallSize = orthSize * scaleAmt;
+        framedRows = rows;
+        framedWidth = World.Screen.Width;
+        framedHeight = World.Screen.Height;
 
         if (testMode && banner != null)
         {
@@ -83,6 +91,7 @@ public sealed class CameraControl : Component, IFrameUpdate
     public void CamUI()
     {
         zooming = false;
+        framedRows = NoLevelFraming;
         Transform.Position = PlayPosition;
         Cam.OrthographicSize = 8f;
     }
@@ -95,7 +104,12 @@ public sealed class CameraControl : Component, IFrameUpdate
     public void OnUpdate()
     {
         if (!zooming)
+        {
+            // A desktop window can change shape during play: keep the bed's width in view.
+            if (framedRows != NoLevelFraming && (World.Screen.Width != framedWidth || World.Screen.Height != framedHeight))
+                Fit(framedRows);
             return;
+        }
         float t = Math.Clamp(World.Time.DeltaTime * scaleSpeed, 0f, 1f);
         var cam = Cam;
         float size = cam.OrthographicSize;

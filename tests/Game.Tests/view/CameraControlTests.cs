@@ -164,4 +164,44 @@ public sealed class CameraControlTests
         f.Camera.ResetCam(5);
         Assert.Equal(new Vector3(2f, 3f, 1f), banner.LocalScale);
     }
+
+    [Fact]
+    public void A_window_that_changes_shape_during_play_is_fitted_again_where_the_camera_stands()
+    {
+        using var f = new BoardFixture();
+        var cam = f.World.MainCamera!;
+        f.Camera.ResetCam(4);
+        cam.Transform.Position = new Vector3(0f, -1.5f, -10f);
+
+        f.World.Screen.Resize(1080, 2340);
+        f.Host.Step();
+        Assert.Equal(26f / 3f, cam.OrthographicSize, 4);
+        Assert.Equal(8f, cam.ViewWidth, 4);
+        Assert.Equal(new Vector3(0f, -1.5f, -10f), cam.Transform.Position);
+        Assert.Equal(cam.OrthographicSize * f.Camera.scaleAmt, f.Camera.smallSize);
+
+        f.World.Screen.Resize(1536, 2048);
+        f.Host.Step();
+        Assert.Equal(19f / 3f, cam.OrthographicSize, 4);
+    }
+
+    [Fact]
+    public void The_menu_framing_and_the_win_zoom_are_not_refitted_when_the_window_changes()
+    {
+        using var f = new BoardFixture();
+        var cam = f.World.MainCamera!;
+        f.Camera.ResetCam(5);
+        f.Camera.CamUI();
+        f.World.Screen.Resize(1536, 2048);
+        f.Host.Step();
+        Assert.Equal(8f, cam.OrthographicSize);
+
+        f.Camera.scaleAmt = 0.5f;
+        f.Camera.scaleSpeed = 1000f;
+        f.Camera.ResetCam(5);
+        f.Camera.StartZoom();
+        f.World.Screen.Resize(1080, 1920);
+        f.Host.Step(3);
+        Assert.Equal(57f / 16f, cam.OrthographicSize, 4);
+    }
 }
