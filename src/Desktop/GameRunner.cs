@@ -18,6 +18,7 @@ public static class GameRunner
         {
             Play = settings.Play,
             Autoplay = settings.Autoplay,
+            DeveloperAids = settings.DeveloperAids,
             AutoplayDelay = settings.AutoplayDelay,
             // A demo run ends with its win, in the window too, so scripts and tests can wait for it.
             ExitAfterWin = settings.Autoplay,

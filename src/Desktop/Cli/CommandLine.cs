@@ -90,6 +90,11 @@ public static class CommandLine
         CustomParser = ParseDelay,
     };
 
+    private static readonly Option<bool> DevOption = new("--dev")
+    {
+        Description = "Developer aids: P opens every level (overwrites the progress), C saves screenshots to the data folder",
+    };
+
     /// <summary>Parses and runs; returns the process exit code.</summary>
     public static int Run(string[] args, Func<LaunchSettings, int>? runGame = null)
     {
@@ -107,7 +112,7 @@ public static class CommandLine
     private static RootCommand BuildRoot(Func<LaunchSettings, int> runGame)
     {
         var root = new RootCommand("SnugPups: drag the pups from the tray into their bed until every free cell is covered.");
-        foreach (var o in new Option[] { DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption, PlayOption, AutoplayOption, AutoplayDelayOption })
+        foreach (var o in new Option[] { DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption, PlayOption, AutoplayOption, AutoplayDelayOption, DevOption })
             root.Options.Add(o);
         root.Validators.Add(ValidateCombination);
         root.SetAction(parse => runGame(ToSettings(parse)));
@@ -175,6 +180,7 @@ public static class CommandLine
             FontFile = parse.GetValue(FontOption),
             Play = parse.GetValue(PlayOption),
             Autoplay = parse.GetValue(AutoplayOption),
+            DeveloperAids = parse.GetValue(DevOption),
             AutoplayDelay = parse.GetValue(AutoplayDelayOption),
         };
     }

@@ -46,6 +46,9 @@ public sealed class LaunchSettings
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Carry the developer aids (P, C, the following hand).</summary>
+    public bool DeveloperAids { get; init; }
+
     public float AutoplayDelay { get; init; } = 0.5f;
 
     /// <summary>The Assets folder; null finds the one beside the program or in the checkout.</summary>

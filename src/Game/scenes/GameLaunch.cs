@@ -15,6 +15,12 @@ public sealed class GameLaunch
     /// <summary>With the headless host: exit once the autoplayed win has been recorded.</summary>
     public bool ExitAfterWin { get; init; }
 
+    /// <summary>
+    /// Carry the developer aids: P opens every level, C saves screenshots, the primary button
+    /// makes a hand follow the dragged pup. Off for players, since P overwrites their progress.
+    /// </summary>
+    public bool DeveloperAids { get; init; }
+
     /// <summary>Seconds the demo player waits after the level is shown, so a person (or a window test) can move first.</summary>
     public float AutoplayDelay { get; init; } = 0.5f;
 

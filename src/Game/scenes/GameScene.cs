@@ -52,6 +52,8 @@ public static class GameScene
         starter.AddComponent<ToviSocial>();
         if (launch.Play != null)
             starter.AddComponent<LaunchControl>().Launch = launch;
+        if (launch.DeveloperAids)
+            AddDeveloperAids(world, starter);
         if (launch.Autoplay)
         {
             // Waits for an open level: the one --play opens, or the one the player picks.
@@ -59,6 +61,21 @@ public static class GameScene
             player.startDelay = launch.AutoplayDelay;
             player.exitAfterWin = launch.ExitAfterWin;
         }
+    }
+
+    /// <summary>The developer aids and their settings: the hand that follows a dragged pup and the capture label.</summary>
+    private static void AddDeveloperAids(World world, SceneObject holder)
+    {
+        var hand = world.CreateObject("testerHand");
+        hand.Transform.Position = new Vector3(0f, 100f, 0f);
+        var r = hand.AddComponent<SpriteRenderer>();
+        r.Sprite = BoardScene.SpriteOfWidth(world.Assets, "Art/effects/hand.png", 1.1f);
+        r.SortingLayerName = "Effects";
+        r.SortingOrder = 60;
+        var tester = holder.AddComponent<SnugPups.DevTools.BTester>();
+        tester.tutorialHand = hand;
+        tester.handOffset = new Vector3(0.35f, -0.45f, 0f);
+        holder.AddComponent<SnugPups.DevTools.ScreenCaptureScript>().typePhone = "Desktop";
     }
 
     private static AudioClip[] Clips(params string[] names) =>
