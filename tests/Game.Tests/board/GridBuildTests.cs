@@ -30,7 +30,7 @@ public sealed class GridBuildTests
     [MemberData(nameof(NeighbourCodes))]
     public void Each_free_cell_draws_the_picture_of_its_closed_sides(string level, (int Cell, int Code)[] expected)
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         f.Build(level);
         foreach (var (cell, code) in expected)
             Assert.True(code == f.CodeOf(cell), $"cell {cell} of '{level}': expected code {code}, drew {f.CodeOf(cell)}");
@@ -39,7 +39,7 @@ public sealed class GridBuildTests
     [Fact]
     public void A_five_by_five_bed_has_25_cells_with_pictures_and_no_space_holder()
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         f.Build("5,5");
         for (int i = 0; i < 25; i++)
         {
@@ -56,7 +56,7 @@ public sealed class GridBuildTests
     [Fact]
     public void A_blocked_cell_is_covered_and_decorated_and_keeps_an_object_without_a_picture()
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         f.Build("4,4,5");
         Assert.True(f.Grid.blockOccupied[5]);
         Assert.Equal(1, f.Grid.blockOccupied.Count(b => b));
@@ -72,7 +72,7 @@ public sealed class GridBuildTests
     [Fact]
     public void A_four_by_four_bed_lies_centred_with_its_top_left_corner_at_the_origin_of_the_cells()
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         f.Build("4,4");
         var g = f.Grid;
         Assert.Equal((4, 4), (g.columns, g.rows));
@@ -119,7 +119,7 @@ public sealed class GridBuildTests
     [InlineData(3, 2, -1f)]
     public void The_lower_edge_lies_half_the_row_count_below_the_centre(int columns, int rows, float bottom)
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         f.Build($"{columns},{rows}");
         Assert.Equal(bottom, f.Grid.gridBottom());
         Assert.Equal(new Vector3(-columns / 2f, rows / 2f, 0f), f.Grid.gridOrigin);
@@ -132,7 +132,7 @@ public sealed class GridBuildTests
     public void The_random_draws_come_floor_bed_decoration_then_one_space_holder_per_blocked_cell(int mode, string flair)
     {
         const int seed = 12345;
-        using var f = new BoardFixture(seed: seed);
+        using var f = PlayfieldFixture.BoardOnly(seed: seed);
         f.Build("5,5,3,11,12,20", mode);
 
         var replay = new GameRandom(seed);
@@ -155,7 +155,7 @@ public sealed class GridBuildTests
     [Fact]
     public void A_mode_outside_the_three_places_no_decoration()
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         f.SetLevels("4,4");
         var extra = f.Grid.gridText[0];
         f.Grid.gridText = [extra, extra, extra, extra];
@@ -167,7 +167,7 @@ public sealed class GridBuildTests
     [Fact]
     public void Unloading_removes_everything_the_build_made_and_is_harmless_when_repeated()
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         f.Grid.UnloadLevel();
         f.Build("4,4,0,15");
         f.Host.Step();
@@ -190,7 +190,7 @@ public sealed class GridBuildTests
     [Fact]
     public void Building_a_level_again_gives_the_same_cells_and_codes()
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         f.Build("6,6,0,7,14,35");
         var first = Enumerable.Range(0, 36).Select(f.CodeOf).ToArray();
         var occupied = f.Grid.blockOccupied.ToArray();
@@ -205,7 +205,7 @@ public sealed class GridBuildTests
     [Fact]
     public void The_build_fits_the_camera_and_turns_input_on()
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         f.Input.canTouch = false;
         f.Grid.levelWon = true;
         f.Camera.zooming = true;
@@ -229,7 +229,7 @@ public sealed class GridBuildTests
     [MemberData(nameof(BadTables))]
     public void A_level_that_cannot_be_read_is_reported_once_and_builds_nothing(string what, byte[] table, string mentioned)
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         f.Build("4,4,5");
         f.Grid.UnloadLevel();
         f.Host.Step();

@@ -26,7 +26,7 @@ public sealed class GridCellTests
     [MemberData(nameof(SnapCases))]
     public void The_reference_cell_snaps_to_the_nearest_free_cell_within_reach(string what, string level, int[] occupied, Vector3 point, float reach, int expected)
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         f.Build(level);
         f.Grid.playDistance = reach;
         foreach (int i in occupied)
@@ -44,7 +44,7 @@ public sealed class GridCellTests
     [Fact]
     public void A_snapped_cell_is_reserved_so_the_same_point_then_finds_nothing()
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         f.Build("4,4");
         f.Grid.playDistance = 0.8f;
         var p = new Vector3(-1.5f, 1.5f, 0f);
@@ -63,7 +63,7 @@ public sealed class GridCellTests
     [InlineData(-1f, 0f, 5)]
     public void Other_cells_land_only_exactly_on_a_free_centre(float dx, float dy, int expected)
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         f.Build("4,4");
         var centre = f.Grid.gridPosition(6);
         Assert.Equal(expected, f.Grid.checkBlockExact(centre + new Vector3(dx, dy, 0f)));
@@ -74,7 +74,7 @@ public sealed class GridCellTests
     [Fact]
     public void An_exact_landing_on_a_covered_cell_finds_nothing()
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         f.Build("4,4,6");
         Assert.Equal(-1, f.Grid.checkBlockExact(f.Grid.gridPosition(6)));
         f.Grid.PlaceBlock(7);
@@ -85,7 +85,7 @@ public sealed class GridCellTests
     [Fact]
     public void Cell_centres_are_the_same_by_either_query()
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         f.Build("5,4");
         for (int i = 0; i < 20; i++)
         {
@@ -99,7 +99,7 @@ public sealed class GridCellTests
     [Fact]
     public void The_win_starts_once_when_the_last_free_cell_is_covered()
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         f.Build("3,3,4");
         f.Grid.CheckGrid();
         Assert.False(f.Grid.levelWon);
@@ -128,7 +128,7 @@ public sealed class GridCellTests
     [Fact]
     public void The_next_build_makes_the_level_winnable_again()
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         f.Build("2,2,0,1,2,3");
         f.Grid.CheckGrid();
         Assert.True(f.Grid.levelWon);

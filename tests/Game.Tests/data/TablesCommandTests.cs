@@ -4,13 +4,13 @@ namespace SnugPups.Game.Tests.Data;
 
 public sealed class TablesCommandTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("snugpups-tables-").FullName;
+    private readonly TempDir folder = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 
     private string File(string name, byte[] bytes)
     {
-        string path = Path.Combine(folder, name);
+        string path = folder.File(name);
         System.IO.File.WriteAllBytes(path, bytes);
         return path;
     }
@@ -60,7 +60,7 @@ public sealed class TablesCommandTests : IDisposable
         string cut = File("cut.txt", grid[..100]);
         string broken = File("broken.txt", LevelTables.WriteGridTable(["4,4", "4,4,"]));
         string turned = File("turned.txt", LevelTables.WritePieceTable(new List<List<Block>> { new() { new(1, 0.5f, -0.5f, 4) } }));
-        string missing = Path.Combine(folder, "missing.txt");
+        string missing = folder.File("missing.txt");
 
         var (code, stdout, stderr) = Run((o, e) => TablesCommand.Check([good, pieces], o, e));
         Assert.Equal(0, code);

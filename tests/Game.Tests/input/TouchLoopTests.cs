@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnugPups.Data;
 using SnugPups.Engine;
 using SnugPups.Pieces;
 
@@ -6,13 +7,25 @@ namespace SnugPups.Game.Tests.Touch;
 
 public sealed class TouchLoopTests
 {
+    /// <summary>A 4 x 4 bed tiled by four 2 x 2 squares (kind 4, pivot at the square's centre).</summary>
+    private static readonly Block[] FourSquares =
+    [
+        new(4, 1f, -1f, 0),
+        new(4, 3f, -1f, 0),
+        new(4, 1f, -3f, 0),
+        new(4, 3f, -3f, 0),
+    ];
+
+    /// <summary>The four squares' level, opened as the game opens it.</summary>
+    private static PlayfieldFixture Play() => new(level: "4,4", levelPieces: FourSquares);
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
     public void A_finger_on_a_piece_picks_it_up_and_lifts_it_above_the_fingertip()
     {
-        using var f = new PlayFixture();
+        using var f = Play();
         var piece = f.Piece(1);
         var home = piece.blockOrigin;
         f.Press(home);
@@ -32,7 +45,7 @@ public sealed class TouchLoopTests
     [Fact]
     public void The_held_piece_closes_a_share_of_the_gap_that_grows_with_the_gap()
     {
-        using var f = new PlayFixture();
+        using var f = Play();
         var piece = f.Piece(0);
         var home = piece.blockOrigin;
         f.Press(home);
@@ -60,7 +73,7 @@ public sealed class TouchLoopTests
     [MemberData(nameof(Overlaps))]
     public void Of_two_pieces_under_the_finger_the_one_level_with_it_is_taken(int below, float fingerAbove, int expected)
     {
-        using var f = new PlayFixture();
+        using var f = Play();
         int above = 1 - below;
         var basePoint = f.At(below);
         f.Piece(above).Transform.Position = basePoint + new Vector3(0f, 0.3f, 0f);
@@ -71,7 +84,7 @@ public sealed class TouchLoopTests
     [Fact]
     public void Of_two_pieces_equally_level_with_the_finger_the_first_found_is_taken()
     {
-        using var f = new PlayFixture();
+        using var f = Play();
         f.Piece(2).Transform.Position = new Vector3(1f, -2.5f, 0f);
         f.Piece(1).Transform.Position = new Vector3(1f, -3f, 0f);
         f.Input.CheckTouch(new Vector2(1f, -2.75f), 0);
@@ -81,7 +94,7 @@ public sealed class TouchLoopTests
     [Fact]
     public void A_touch_where_no_piece_is_starts_nothing_and_its_end_drops_nothing()
     {
-        using var f = new PlayFixture();
+        using var f = Play();
         var homes = Enumerable.Range(0, 4).Select(f.At).ToArray();
         var empty = new Vector3(0f, 4f, 0f);
         f.Press(empty);
@@ -95,7 +108,7 @@ public sealed class TouchLoopTests
     [Fact]
     public void A_dragged_piece_snaps_onto_its_cells_and_lifting_it_frees_them_at_once()
     {
-        using var f = new PlayFixture();
+        using var f = Play();
         f.DragPiece(0, f.Solution(0));
         var piece = f.Piece(0);
         Assert.True(piece.blockPlaced);
@@ -117,7 +130,7 @@ public sealed class TouchLoopTests
     [Fact]
     public void A_second_finger_picks_nothing_up_but_its_lift_drops_the_held_piece()
     {
-        using var f = new PlayFixture();
+        using var f = Play();
         var first = f.Piece(0);
         var other = f.Piece(2);
         var otherHome = other.Transform.Position;
@@ -136,7 +149,7 @@ public sealed class TouchLoopTests
     [Fact]
     public void Switching_input_off_mid_drag_lets_go_without_dropping()
     {
-        using var f = new PlayFixture();
+        using var f = Play();
         var piece = f.Piece(0);
         var home = piece.blockOrigin;
         f.Press(home);
@@ -166,7 +179,7 @@ public sealed class TouchLoopTests
     [Fact]
     public void A_finger_that_came_down_while_input_was_off_picks_nothing_up()
     {
-        using var f = new PlayFixture();
+        using var f = Play();
         var home = f.At(0);
         f.Input.SetTouch(false);
         f.Press(home);
@@ -181,7 +194,7 @@ public sealed class TouchLoopTests
     [Fact]
     public void A_touch_the_system_cancels_sends_the_held_piece_home_without_a_drop()
     {
-        using var f = new PlayFixture();
+        using var f = Play();
         var piece = f.Piece(3);
         var home = piece.blockOrigin;
         f.Press(home);
@@ -205,7 +218,7 @@ public sealed class TouchLoopTests
     [Fact]
     public void The_drop_that_covers_the_last_cell_wins_once_and_the_progress_advances()
     {
-        using var f = new PlayFixture();
+        using var f = Play();
         for (int i = 0; i < 3; i++)
             f.DragPiece(i, f.Solution(i));
         Assert.Equal(12, f.OccupiedCount);
@@ -234,7 +247,7 @@ public sealed class TouchLoopTests
     [Fact]
     public void A_finger_that_comes_down_in_the_frame_of_the_winning_drop_picks_nothing_up()
     {
-        using var f = new PlayFixture();
+        using var f = Play();
         for (int i = 0; i < 3; i++)
             f.DragPiece(i, f.Solution(i));
         var start = f.At(3);

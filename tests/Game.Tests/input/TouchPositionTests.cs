@@ -1,5 +1,4 @@
 using System.Numerics;
-using SnugPups.Game.Tests.Boards;
 
 namespace SnugPups.Game.Tests.Touch;
 
@@ -15,7 +14,7 @@ public sealed class TouchPositionTests
     [InlineData(1080, 2340, 5, 1080f, 0f, 4.5f, -2f - 39f / 4f)]
     public void A_screen_point_becomes_the_world_point_of_the_level_framing(int width, int height, int rows, float px, float py, float x, float y)
     {
-        using var f = new BoardFixture(width, height);
+        using var f = PlayfieldFixture.BoardOnly(width, height);
         f.Camera.ResetCam(rows);
         var p = f.Input.getTouchPosition(new Vector2(px, py));
         Assert.Equal(x, p.X, 4);
@@ -25,14 +24,14 @@ public sealed class TouchPositionTests
     [Fact]
     public void Pieces_are_looked_for_on_the_block_layer_alone()
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         Assert.Equal(1 << f.World.Physics.NameToLayer("Block"), f.Input.layerMask);
     }
 
     [Fact]
     public void Switching_input_off_lets_go_and_hides_the_selection()
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         var piece = f.World.CreateObject("piece");
         f.Input.selectObj = piece;
         f.Input.objectSelected = true;

@@ -15,7 +15,7 @@ public sealed class HeartsTests
     [InlineData(5)]
     public void Heart_k_shows_after_k_times_012_s_and_the_win_is_reported_025_s_after_the_last(int n)
     {
-        using var f = new PiecesFixture(frameTime: Frame);
+        using var f = new PlayfieldFixture(frameTime: Frame);
         f.Open("4,4", 0, Enumerable.Range(0, n).Select(_ => new Block(0, 0f, 0f, 0)).ToArray());
         f.Game.SetLevel(0, 2);
         f.World.Preferences.SetString(BlockLoader.TutorialKey, "something else");
@@ -48,7 +48,7 @@ public sealed class HeartsTests
     [Fact]
     public void The_first_heart_pops_up_on_the_first_pup_then_rises_shrinks_and_goes_out_above_4()
     {
-        using var f = new PiecesFixture(frameTime: Frame);
+        using var f = new PlayfieldFixture(frameTime: Frame);
         f.Open("4,4", 0, new Block(4, 0f, 0f, 0), new Block(0, 0f, 0f, 0));
         var pup = f.Pieces[0].Transform.Position;
         var heart = f.Loader.hearts![0];

@@ -13,15 +13,15 @@ public sealed class HintTests
 
     private static readonly Block[] FiveFourFive =
     [
-        PiecesFixture.At(14, Origin, 0f, 2f),
-        PiecesFixture.At(3, Origin, -0.5f, 1f),
-        PiecesFixture.At(14, Origin, 0f, 0f),
+        PlayfieldFixture.PupAt(14, Origin, 0f, 2f),
+        PlayfieldFixture.PupAt(3, Origin, -0.5f, 1f),
+        PlayfieldFixture.PupAt(14, Origin, 0f, 0f),
     ];
 
     [Fact]
     public void Hints_go_to_the_biggest_pups_first_the_lowest_index_among_equals_and_cost_one_point_each()
     {
-        using var f = new PiecesFixture();
+        using var f = new PlayfieldFixture();
         f.Open("5,5", 1, FiveFourFive);
 
         var order = new List<int>();
@@ -51,7 +51,7 @@ public sealed class HintTests
     [Fact]
     public void A_pup_in_its_place_is_never_hinted_but_one_on_the_bed_in_a_wrong_place_is()
     {
-        using var f = new PiecesFixture();
+        using var f = new PlayfieldFixture();
         f.Open("5,5", 1, FiveFourFive);
         // Piece 0 in its place; piece 2 on the bed, on the bottom row instead of row 2.
         f.DropAt(0, f.Solution(0));
@@ -72,7 +72,7 @@ public sealed class HintTests
     [Fact]
     public void A_shown_hint_stays_through_a_reset_of_the_pups()
     {
-        using var f = new PiecesFixture();
+        using var f = new PlayfieldFixture();
         f.Open("5,5", 1, FiveFourFive);
         f.DropAt(1, f.Solution(1));
         f.Loader.ShowHint();
@@ -87,7 +87,7 @@ public sealed class HintTests
     [Fact]
     public void The_tutorial_moves_on_only_when_its_pup_lands_at_its_place()
     {
-        using var f = new PiecesFixture(firstGame: true);
+        using var f = new PlayfieldFixture(tutorialDone: false);
         f.Open("5,5", 1, FiveFourFive);
         var hand = f.Loader.tutorialHand!;
         Assert.True(hand.ActiveSelf);
@@ -118,7 +118,7 @@ public sealed class HintTests
     [Fact]
     public void The_hand_glides_from_the_pup_to_its_hint_then_waits_out_of_view()
     {
-        using var f = new PiecesFixture(firstGame: true);
+        using var f = new PlayfieldFixture(tutorialDone: false);
         f.Open("5,5", 1, FiveFourFive);
         var hand = f.Loader.tutorialHand!;
         var from = f.Pieces[0].Transform.Position;
@@ -139,7 +139,7 @@ public sealed class HintTests
     [Fact]
     public void A_completed_tutorial_hides_the_hand_at_load()
     {
-        using var f = new PiecesFixture();
+        using var f = new PlayfieldFixture();
         f.Loader.tutorialHand!.SetActive(true);
         f.Open("5,5", 1, FiveFourFive);
         Assert.False(f.Loader.tutorialHand.ActiveSelf);

@@ -10,12 +10,12 @@ public sealed class PlacementTests
     // A 4 x 4 bed: origin (-2, 2), lower edge at y = -2, cell 0 centred on (-1.5, 1.5).
     private static readonly Vector3 Origin = new(-2f, 2f, 0f);
 
-    private static Block Square(float x, float y) => PiecesFixture.At(4, Origin, x, y);
+    private static Block Square(float x, float y) => PlayfieldFixture.PupAt(4, Origin, x, y);
 
     [Fact]
     public void A_drop_that_fits_snaps_holds_its_cells_and_shows_the_placed_look()
     {
-        using var f = new PiecesFixture();
+        using var f = new PlayfieldFixture();
         f.Open("4,4", 0, Square(-1f, 1f));
         var p = f.Pieces[0];
 
@@ -37,7 +37,7 @@ public sealed class PlacementTests
     [Fact]
     public void Hover_shows_the_shadow_only_where_every_cell_fits_and_leaves_the_board_unchanged()
     {
-        using var f = new PiecesFixture();
+        using var f = new PlayfieldFixture();
         f.Open("4,4,5", 0, Square(-1f, 0f), Square(1f, 1f));
         var p = f.Pieces[1];
         p.PickupBlock();
@@ -80,7 +80,7 @@ public sealed class PlacementTests
     [MemberData(nameof(FailedDrops))]
     public void A_drop_that_does_not_fit_goes_home_over_the_bed_and_stays_below_it(string what, float y, bool home)
     {
-        using var f = new PiecesFixture();
+        using var f = new PlayfieldFixture();
         f.Open("4,4", 0, Square(-1f, 1f));
         // Far off to the right nothing is within reach, so the piece cannot fit anywhere.
         var letGo = new Vector3(3.9f, y, 0f);
@@ -104,7 +104,7 @@ public sealed class PlacementTests
     [Fact]
     public void Lifting_a_placed_pup_frees_its_cells_so_it_fits_again_in_the_same_place()
     {
-        using var f = new PiecesFixture();
+        using var f = new PlayfieldFixture();
         f.Open("4,4", 0, Square(-1f, 1f), Square(1f, 1f));
         var p = f.Pieces[0];
         f.DropAt(0, new Vector3(-1f, 1f, 0f));
@@ -130,7 +130,7 @@ public sealed class PlacementTests
     [Fact]
     public void The_drop_that_covers_the_last_cell_wins_once()
     {
-        using var f = new PiecesFixture();
+        using var f = new PlayfieldFixture();
         // A 3 x 2 bed with its top-right cell blocked: a domino on top, a single and a domino below.
         f.Open("3,2,2", 0, new Block(1, 1f, -0.5f, 0), new Block(0, 0.5f, -1.5f, 0), new Block(1, 2f, -1.5f, 0));
         f.Game.SetLevel(0, 2);
@@ -149,6 +149,6 @@ public sealed class PlacementTests
         Assert.Single(f.Host.Audio.Played, p => p.Clip.Name == "Sounds/win0.wav");
     }
 
-    private static int[] Occupied(PiecesFixture f) =>
+    private static int[] Occupied(PlayfieldFixture f) =>
         Enumerable.Range(0, f.Grid.blockOccupied.Length).Where(i => f.Grid.blockOccupied[i]).ToArray();
 }

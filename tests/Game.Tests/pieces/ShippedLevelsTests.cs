@@ -15,7 +15,7 @@ public sealed class ShippedLevelsTests
     [InlineData(2, 299)]
     public void Every_pup_fits_the_screen_and_dropping_each_at_its_solution_wins_the_level(int mode, int level)
     {
-        using var f = new PiecesFixture();
+        using var f = new PlayfieldFixture();
         f.Game.SetLevel(level, mode + 2);
         f.Game.levelData[mode + 2] = level;
         f.OpenShipped(mode, level);

@@ -12,7 +12,7 @@ public sealed class TouchPlayTests
     [InlineData(0.35f, 1)]  // nearer the four's, which also draws on top
     public void Of_two_overlapping_pups_the_one_whose_pivot_is_level_with_the_finger_is_picked_up(float fingerY, int expected)
     {
-        using var f = new PiecesFixture();
+        using var f = new PlayfieldFixture();
         f.Open("4,4", 0, new Block(4, 0f, 0f, 0), new Block(3, 0f, 0f, 0));
         f.Pieces[0].Transform.Position = new Vector3(0f, 0f, 0f);
         f.Pieces[1].Transform.Position = new Vector3(0f, 0.4f, 0f);
@@ -30,8 +30,8 @@ public sealed class TouchPlayTests
     [Fact]
     public void A_pup_dragged_by_a_finger_previews_its_landing_and_snaps_there_on_release()
     {
-        using var f = new PiecesFixture();
-        f.Open("4,4", 0, PiecesFixture.At(4, new Vector3(-2f, 2f, 0f), 1f, -1f));
+        using var f = new PlayfieldFixture();
+        f.Open("4,4", 0, PlayfieldFixture.PupAt(4, new Vector3(-2f, 2f, 0f), 1f, -1f));
         var p = f.Pieces[0];
         var solution = f.Solution(0);
         // The piece floats with its lowest cell 1.75 above the fingertip.

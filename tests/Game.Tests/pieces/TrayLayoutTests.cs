@@ -27,7 +27,7 @@ public sealed class TrayLayoutTests
     [MemberData(nameof(Layouts))]
     public void Pups_are_laid_out_in_rows_and_the_tray_is_centred(string what, int mode, int[] kinds, float[] expected)
     {
-        using var f = new PiecesFixture();
+        using var f = new PlayfieldFixture();
         f.Open("4,4", mode, kinds.Select(k => Tray(k)).ToArray());
 
         Assert.Equal(kinds.Length, f.Pieces.Count);
@@ -43,7 +43,7 @@ public sealed class TrayLayoutTests
     [Fact]
     public void A_pup_wider_than_the_tray_starts_a_new_row_and_sticks_out_on_the_right()
     {
-        using var f = new PiecesFixture();
+        using var f = new PlayfieldFixture();
         // A straight nine: wider than any tray, so even as the first of its row it fails the test.
         var wide = PiecesScene.CreatePupTemplate(f.World, 0, null);
         wide.GetComponent<BlockControl>()!.blockPositions = Enumerable.Range(-4, 9).Select(x => new Vector3(x, 0f, 0f)).ToArray();
@@ -60,7 +60,7 @@ public sealed class TrayLayoutTests
     [Fact]
     public void A_pup_hanging_into_the_banner_is_raised_once_and_its_row_is_not()
     {
-        using var f = new PiecesFixture();
+        using var f = new PlayfieldFixture();
         // Three rows of two fours, then a single and a standing domino in the fourth row.
         Block[] pups = [Tray(3), Tray(3), Tray(3), Tray(3), Tray(3), Tray(3), Tray(0), Tray(1, 1)];
         f.Open("4,4", 0, pups);
@@ -77,7 +77,7 @@ public sealed class TrayLayoutTests
     [Fact]
     public void Each_pup_gets_a_hidden_heart_and_a_hidden_hint_turned_like_it()
     {
-        using var f = new PiecesFixture();
+        using var f = new PlayfieldFixture();
         f.Open("4,4", 0, Tray(5, 3), Tray(1));
 
         var corner = f.Pieces[0];
@@ -107,7 +107,7 @@ public sealed class TrayLayoutTests
     [Fact]
     public void A_pup_is_set_up_at_tray_scale_with_its_shadow_and_highlight_sorted_by_its_index()
     {
-        using var f = new PiecesFixture();
+        using var f = new PlayfieldFixture();
         f.Open("6,6", 2, Tray(0), Tray(0), Tray(0), Tray(0), Tray(7));
 
         var p = f.Pieces[4];
@@ -136,7 +136,7 @@ public sealed class TrayLayoutTests
     [Fact]
     public void Clearing_removes_every_pup_heart_hint_and_shadow_and_is_harmless_twice()
     {
-        using var f = new PiecesFixture();
+        using var f = new PlayfieldFixture();
         f.Open("4,4", 0, Tray(1), Tray(4));
         var made = f.Pieces.SelectMany(p => new[] { p.Object, p.blockTemp!, p.highlight! })
             .Concat(f.Loader.hearts!).Concat(f.Loader.hintObjs!).ToList();
@@ -154,7 +154,7 @@ public sealed class TrayLayoutTests
     [Fact]
     public void Four_quarter_turns_give_back_the_shape()
     {
-        using var f = new PiecesFixture();
+        using var f = new PlayfieldFixture();
         f.Open("4,4", 0, Tray(9));
         var p = f.Pieces[0];
         var start = p.blockPositions.ToArray();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SnugPups.Game.Tests.Boards;
 
 namespace SnugPups.Game.Tests.Views;
 
@@ -24,7 +23,7 @@ public sealed class CameraControlTests
     [MemberData(nameof(Framings))]
     public void A_level_framing_shows_the_fitted_width_across(int width, int height, int rows, float fittedWidth, float size)
     {
-        using var f = new BoardFixture(width, height);
+        using var f = PlayfieldFixture.BoardOnly(width, height);
         var cam = f.World.MainCamera!;
         f.Camera.zooming = true;
         cam.Transform.Position = new Vector3(3f, 4f, -10f);
@@ -45,7 +44,7 @@ public sealed class CameraControlTests
     [InlineData(0)]
     public void Other_row_counts_take_the_narrowest_width_and_keep_the_camera_where_it_is(int rows)
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         var cam = f.World.MainCamera!;
         cam.Transform.Position = new Vector3(0f, -1.05f, -10f);
         f.Camera.ResetCam(rows);
@@ -56,7 +55,7 @@ public sealed class CameraControlTests
     [Fact]
     public void The_win_zoom_closes_in_on_the_bed_and_a_new_level_stops_it()
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         var cam = f.World.MainCamera!;
         f.Camera.scaleAmt = 0.5f;
         f.Camera.scaleSpeed = 6f;
@@ -83,7 +82,7 @@ public sealed class CameraControlTests
     [Fact]
     public void A_zoom_step_of_a_whole_rate_lands_on_the_targets_at_once()
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         var cam = f.World.MainCamera!;
         f.Camera.scaleAmt = 0.75f;
         f.Camera.scaleSpeed = 1000f;
@@ -99,7 +98,7 @@ public sealed class CameraControlTests
     [Fact]
     public void A_row_count_outside_the_table_after_a_win_keeps_the_zoomed_height()
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         var cam = f.World.MainCamera!;
         f.Camera.scaleSpeed = 1000f;
         f.Camera.ResetCam(6);
@@ -115,7 +114,7 @@ public sealed class CameraControlTests
     [InlineData(1536, 2048)]
     public void The_menu_framing_is_the_same_on_every_screen(int width, int height)
     {
-        using var f = new BoardFixture(width, height);
+        using var f = PlayfieldFixture.BoardOnly(width, height);
         var cam = f.World.MainCamera!;
         f.Camera.ResetCam(6);
         f.Camera.zooming = true;
@@ -134,7 +133,7 @@ public sealed class CameraControlTests
     [InlineData(1536, 2048, 4, -2f - 19f / 3f + 2f * 19f / 3f * 90f / 2048f)]
     public void The_banner_line_lies_90_pixels_above_the_bottom_in_the_level_framing(int width, int height, int rows, float expected)
     {
-        using var f = new BoardFixture(width, height);
+        using var f = PlayfieldFixture.BoardOnly(width, height);
         f.Camera.ResetCam(rows);
         Assert.Equal(expected, f.Camera.bannerPos(), 4);
     }
@@ -142,7 +141,7 @@ public sealed class CameraControlTests
     [Fact]
     public void In_test_mode_the_banner_strip_covers_the_bottom_180_rows_mirrored()
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         f.Camera.testMode = true;
         f.Camera.ResetCam(4);
         float s = 64f / 9f;
@@ -158,7 +157,7 @@ public sealed class CameraControlTests
     [Fact]
     public void Out_of_test_mode_the_banner_is_left_alone()
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         var banner = f.Camera.banner!.Transform;
         banner.LocalScale = new Vector3(2f, 3f, 1f);
         f.Camera.ResetCam(5);
@@ -168,7 +167,7 @@ public sealed class CameraControlTests
     [Fact]
     public void A_window_that_changes_shape_during_play_is_fitted_again_where_the_camera_stands()
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         var cam = f.World.MainCamera!;
         f.Camera.ResetCam(4);
         cam.Transform.Position = new Vector3(0f, -1.5f, -10f);
@@ -188,7 +187,7 @@ public sealed class CameraControlTests
     [Fact]
     public void The_menu_framing_and_the_win_zoom_are_not_refitted_when_the_window_changes()
     {
-        using var f = new BoardFixture();
+        using var f = PlayfieldFixture.BoardOnly();
         var cam = f.World.MainCamera!;
         f.Camera.ResetCam(5);
         f.Camera.CamUI();
