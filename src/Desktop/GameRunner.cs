@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using SnugPups.Authoring;
 using SnugPups.Desktop.Cli;
 using SnugPups.Desktop.Hosting;
 using SnugPups.Desktop.Rendering;
@@ -25,6 +26,34 @@ public static class GameRunner
         };
         void Build(World w) => GameScene.Build(w, launch);
         return settings.Headless ? RunHeadless(settings, Build) : RunWindow(settings, Build);
+    }
+
+    /// <summary>Headless, the authoring scene starts, runs its first frame and stops, unless told how many frames to run.</summary>
+    public const int AuthorHeadlessFrames = 2;
+
+    /// <summary>
+    /// Runs the authoring scene in the window or, with --headless, for a few frames (enough to
+    /// load the tables and, with --order-by-pieces, write the ordered ones); exit code 1 when the
+    /// tool could not start.
+    /// </summary>
+    public static int RunAuthor(LaunchSettings settings, AuthoringLaunch launch)
+    {
+        void Build(World w) => AuthoringScene.Build(w, launch);
+        if (!settings.Headless)
+            return RunWindow(settings, Build);
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            Seed = settings.Seed,
+            DataDir = settings.DataDir,
+            ScreenWidth = settings.Width,
+            ScreenHeight = settings.Height,
+            AdsMode = settings.Ads,
+            AssetRoot = settings.AssetRoot,
+            Console = Console.Out,
+        });
+        host.Load(Build);
+        host.Step(settings.Frames ?? AuthorHeadlessFrames);
+        return LevelCreator.Instance?.Started == true ? 0 : 1;
     }
 
     private static int RunHeadless(LaunchSettings settings, Action<World> build)

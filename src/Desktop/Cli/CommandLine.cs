@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using SnugPups.Authoring;
 using SnugPups.Data;
 using SnugPups.Engine;
 using SnugPups.Levels;
@@ -95,11 +96,31 @@ public static class CommandLine
         Description = "Developer aids: P opens every level (overwrites the progress), C saves screenshots to the data folder",
     };
 
+    private static readonly Option<int> ModeOption = new("--mode")
+    {
+        Description = "Table set the authoring tool edits: 0 Easy (4 x 4), 1 Medium (5 x 5), 2 Hard (6 x 6); default 0",
+        HelpName = "N",
+        DefaultValueFactory = _ => 0,
+        CustomParser = ParseMode,
+    };
+
+    private static readonly Option<string> ProjectRootOption = new("--project-root")
+    {
+        Description = "The game's project folder; the tool reads and writes its Assets/Resources/LevelData (default: the checkout the program runs from)",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<bool> OrderByPiecesOption = new("--order-by-pieces")
+    {
+        Description = "Once the tables are loaded, also write them ordered by piece count (dataGridsA, dataBlocksA)",
+    };
+
     /// <summary>Parses and runs; returns the process exit code.</summary>
-    public static int Run(string[] args, Func<LaunchSettings, int>? runGame = null)
+    public static int Run(string[] args, Func<LaunchSettings, int>? runGame = null, Func<LaunchSettings, AuthoringLaunch, int>? runAuthor = null)
     {
         runGame ??= GameRunner.Run;
-        var root = BuildRoot(runGame);
+        runAuthor ??= GameRunner.RunAuthor;
+        var root = BuildRoot(runGame, runAuthor);
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -109,7 +130,7 @@ public static class CommandLine
         return result.Invoke();
     }
 
-    private static RootCommand BuildRoot(Func<LaunchSettings, int> runGame)
+    private static RootCommand BuildRoot(Func<LaunchSettings, int> runGame, Func<LaunchSettings, AuthoringLaunch, int> runAuthor)
     {
         var root = new RootCommand("SnugPups: drag the pups from the tray into their bed until every free cell is covered.");
         foreach (var o in new Option[] { DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption, PlayOption, AutoplayOption, AutoplayDelayOption, DevOption })
@@ -118,7 +139,51 @@ public static class CommandLine
         root.SetAction(parse => runGame(ToSettings(parse)));
         root.Subcommands.Add(BuildTables());
         root.Subcommands.Add(BuildLevels());
+        root.Subcommands.Add(BuildAuthor(runAuthor));
         return root;
+    }
+
+    private static Command BuildAuthor(Func<LaunchSettings, AuthoringLaunch, int> runAuthor)
+    {
+        var author = new Command("author", "The level authoring scene: lay pups on the grid, then S records a level, T writes the listing, M mirrors, Q turns, Space shuffles, D cuts back to 100 levels (window 1200x800 unless --window; with --headless it loads the tables and stops after 2 frames unless --frames)");
+        foreach (var o in new Option[] { ModeOption, ProjectRootOption, OrderByPiecesOption, DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption })
+            author.Options.Add(o);
+        author.Validators.Add(ValidateCombination);
+        author.Validators.Add(ValidateProjectRoot);
+        author.SetAction(parse =>
+        {
+            var given = parse.GetValue(ProjectRootOption);
+            var root = string.IsNullOrEmpty(given) ? AuthoringLaunch.FindDefaultProjectRoot() : Path.GetFullPath(given);
+            if (root == null)
+            {
+                Console.Error.WriteLine($"snugpups: author: no checkout (a folder with SnugPups.slnx) above '{AppContext.BaseDirectory}'; name the game's project folder with --project-root DIR");
+                return BadArguments;
+            }
+            var launch = new AuthoringLaunch
+            {
+                Mode = parse.GetValue(ModeOption),
+                ProjectRoot = root,
+                OrderByPieces = parse.GetValue(OrderByPiecesOption),
+            };
+            return runAuthor(ToSettings(parse, (AuthoringLaunch.DefaultWidth, AuthoringLaunch.DefaultHeight)), launch);
+        });
+        return author;
+    }
+
+    private static void ValidateProjectRoot(CommandResult command)
+    {
+        var dir = command.GetValue(ProjectRootOption);
+        if (dir != null && (dir.Length == 0 || !Directory.Exists(dir)))
+            command.AddError($"--project-root: '{dir}' is not a folder (the game's project folder, which holds Assets)");
+    }
+
+    private static int ParseMode(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v is >= 0 and <= 2)
+            return v;
+        r.AddError($"--mode: '{text}' is not a table set: 0 (Easy, 4 x 4), 1 (Medium, 5 x 5) or 2 (Hard, 6 x 6)");
+        return 0;
     }
 
     private static Command BuildTables()
@@ -161,7 +226,7 @@ public static class CommandLine
 
     private static string? FullPath(string? path) => string.IsNullOrEmpty(path) ? null : Path.GetFullPath(path);
 
-    private static LaunchSettings ToSettings(ParseResult parse)
+    private static LaunchSettings ToSettings(ParseResult parse, (int W, int H)? defaultSize = null)
     {
         var window = parse.GetValue(WindowOption);
         var shot = parse.GetValue(ScreenshotOption);
@@ -173,8 +238,8 @@ public static class CommandLine
             Seed = parse.GetValue(SeedOption),
             Headless = headless,
             Frames = parse.GetValue(FramesOption) ?? (shot != null ? LaunchSettings.DefaultScreenshotFrames : null),
-            Width = window?.W ?? (headless ? LaunchSettings.HeadlessWidth : LaunchSettings.DefaultWidth),
-            Height = window?.H ?? (headless ? LaunchSettings.HeadlessHeight : LaunchSettings.DefaultHeight),
+            Width = window?.W ?? defaultSize?.W ?? (headless ? LaunchSettings.HeadlessWidth : LaunchSettings.DefaultWidth),
+            Height = window?.H ?? defaultSize?.H ?? (headless ? LaunchSettings.HeadlessHeight : LaunchSettings.DefaultHeight),
             Screenshot = shot == null ? null : Path.GetFullPath(shot),
             Ads = parse.GetValue(AdsOption),
             FontFile = parse.GetValue(FontOption),

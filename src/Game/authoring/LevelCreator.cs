@@ -1,0 +1,678 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using SnugPups.Board;
+using SnugPups.Data;
+using SnugPups.Engine;
+using SnugPups.Levels;
+using SnugPups.Pieces;
+
+namespace SnugPups.Authoring;
+
+/// <summary>
+/// The level authoring tool. The designer lays pups on the authoring grid with the game's own
+/// touch input and pieces, and presses keys: S records the pups lying on the grid as a new level
+/// of the table set, T writes a text listing, M and Q append mirrored and clockwise-turned
+/// variants, Space shuffles, D cuts the tables back to their first 100 levels. The scene has no
+/// game controller, so the pieces ask this tool, not the game's board, about cells.
+/// </summary>
+public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
+{
+    public const string BlockTag = "Block";
+
+    /// <summary>Levels a variant key (M, Q), the listing (T) and the cut-back (D) work on.</summary>
+    public const int BatchSize = 100;
+
+    /// <summary>The shuffle exchanges this many pairs of levels, drawn from the first this-many levels.</summary>
+    public const int ShuffleSize = 300;
+
+    /// <summary>The ordering by piece count keeps levels of up to this many pieces...</summary>
+    public const int MostPiecesKept = 10;
+
+    /// <summary>...and takes at most this many levels.</summary>
+    public const int MostLevelsOrdered = 300;
+
+    /// <summary>The pup kind whose pieces the start-up counts.</summary>
+    public const int CountedKind = 19;
+
+    // Closed sides as bits (left 1, right 2, above 4, below 8) to the cell picture's number, as on the game's bed.
+    private static readonly int[] CodeOfClosedSides = [15, 3, 11, 5, 7, 2, 6, 12, 14, 13, 10, 4, 9, 8, 1, 0];
+
+    public static LevelCreator? Instance { get; private set; }
+
+    // ----- scene settings -----
+
+    /// <summary>Step from one authoring cell to the next; (1, -1): columns to the right, rows downward, one unit each.</summary>
+    public Vector3 blockSize = new(1f, -1f, 0f);
+
+    /// <summary>How far from a cell centre a piece's reference cell still snaps to it.</summary>
+    public float playDistance;
+
+    /// <summary>The 16 cell pictures, in neighbour-code order.</summary>
+    public Sprite[] gridBackgroundSprite = [];
+
+    /// <summary>The authoring listings by world: one level string per line, lines separated by line feeds.</summary>
+    public string[] levelData = [];
+
+    /// <summary>The table set edited: 0, 1 or 2; the number in every file name and the variants' bed size minus 4.</summary>
+    public int lType;
+
+    /// <summary>The game's project folder; every file of the tool lies in its Assets/Resources/LevelData.</summary>
+    public string projectRoot = "";
+
+    /// <summary>Write the tables ordered by piece count once they are loaded (the ordering has no key).</summary>
+    public bool orderByPiecesAtStart;
+
+    // ----- state -----
+
+    public Vector3 gridOrigin;
+    public int rows;
+    public int columns;
+    public bool[] blockOccupied = [];
+    public Vector3[] blockPositions = [];
+    public SceneObject?[] gridObjects = [];
+    public List<string> gridList = [];
+    public List<List<Block>> blockList = [];
+    public SceneObject[] blockObjs = [];
+    public List<int> bList = [];
+
+    /// <summary>The tables loaded and the authoring grid built: the keys work.</summary>
+    public bool Started { get; private set; }
+
+    public override void OnCreate()
+    {
+        Instance = this;
+        BlockControl.AuthoringBoard = this;
+        World.OnDispose(() =>
+        {
+            if (Instance == this)
+                Instance = null;
+            if (BlockControl.AuthoringBoard == this)
+                BlockControl.AuthoringBoard = null;
+        });
+        Object.KeepAcrossScenes = true;
+    }
+
+    public override void OnStart()
+    {
+        blockObjs = World.FindAllWithTag(BlockTag).ToArray();
+        if (!LoadData())
+            return;
+        if (!LoadLevel(0, 0))
+            return;
+        Log("Started");
+
+        int dogs = 0;
+        int most = 0;
+        for (int i = 0; i < blockList.Count; i++)
+        {
+            var pieces = blockList[i];
+            if (pieces.Count > dogs)
+                most = i;
+            foreach (var b in pieces)
+                if (b.type == CountedKind)
+                    dogs++;
+        }
+        Log("There Are this of dog: " + Number(dogs));
+        Log("Most Dogs " + Number(most) + " " + Number(dogs));
+        Started = true;
+
+        if (orderByPiecesAtStart)
+            ResortDifficulty();
+    }
+
+    public void OnUpdate()
+    {
+        var input = World.Input;
+        bool t = input.GetKeyDown(Key.T), m = input.GetKeyDown(Key.M), q = input.GetKeyDown(Key.Q);
+        bool s = input.GetKeyDown(Key.S), space = input.GetKeyDown(Key.Space), d = input.GetKeyDown(Key.D);
+        if (!(t || m || q || s || space || d))
+            return;
+        if (!Started)
+        {
+            World.Log.Error("the authoring tool did not start (see the first error above): no key works until it is started again");
+            return;
+        }
+        // Keys that go down in the same frame run in this order.
+        if (t)
+            CreateTxtFiles();
+        if (m)
+            GenerateMirrorImage();
+        if (q)
+            GenerateRotatedLevels();
+        if (s && RecordLevel())
+            SaveFiles();
+        if (space)
+            ResortLevelData();
+        if (d)
+            DeleteLevelData();
+    }
+
+    // ----- table I/O -----
+
+    private string FileOf(string prefix) => LevelDataFiles.PathOf(projectRoot, prefix, lType);
+
+    /// <summary>
+    /// Reads both tables from the unsuffixed files; a missing one is created holding the empty
+    /// table. False, with the reason in the log, when a file is there but does not hold its table.
+    /// </summary>
+    public bool LoadData()
+    {
+        var gridPath = FileOf(LevelDataFiles.Grids);
+        if (File.Exists(gridPath))
+        {
+            if (!TryRead(gridPath, static bytes => LevelTables.ReadGridTable(bytes), out var grids))
+                return false;
+            gridList = grids;
+        }
+        else
+        {
+            Log("Here");
+            if (!LevelDataFiles.WriteGridTable(gridPath, gridList, World.Log))
+                return false;
+        }
+
+        var blockPath = FileOf(LevelDataFiles.Blocks);
+        if (File.Exists(blockPath))
+        {
+            if (!TryRead(blockPath, static bytes => LevelTables.ReadPieceTable(bytes), out var pieces))
+                return false;
+            blockList = pieces;
+        }
+        else if (!LevelDataFiles.WritePieceTable(blockPath, blockList, World.Log))
+        {
+            return false;
+        }
+
+        Log(Number(blockList.Count));
+        Log(Number(gridList.Count));
+        return true;
+    }
+
+    private bool TryRead<T>(string path, Func<byte[], T> read, out T table)
+    {
+        table = default!;
+        try
+        {
+            table = read(File.ReadAllBytes(path));
+            return true;
+        }
+        catch (Exception e) when (e is NrbfFormatException or IOException or UnauthorizedAccessException)
+        {
+            // The file is left exactly as it is: the tool stops rather than work on a table it could not read.
+            World.Log.Error($"cannot read the level table '{path}': {e.Message}; the authoring tool does not start");
+            return false;
+        }
+    }
+
+    /// <summary>Writes the tables as they stand in memory to the "B" files.</summary>
+    public void SaveFiles()
+    {
+        LevelDataFiles.WriteGridTable(FileOf(LevelDataFiles.GridsSaved), gridList, World.Log);
+        LevelDataFiles.WritePieceTable(FileOf(LevelDataFiles.BlocksSaved), blockList, World.Log);
+        Log(Number(blockList.Count));
+        Log(Number(gridList.Count));
+    }
+
+    /// <summary>Writes the text listing of levels 0 to 99: "B" and ",type" per piece, one line per level.</summary>
+    public void CreateTxtFiles()
+    {
+        if (blockList.Count < BatchSize)
+        {
+            Refuse("T", $"the piece table holds {blockList.Count} levels; the listing needs at least {BatchSize}");
+            return;
+        }
+        var text = new StringBuilder();
+        for (int i = 0; i < BatchSize; i++)
+        {
+            text.Append('B');
+            foreach (var b in blockList[i])
+                text.Append(',').Append(Number(b.type));
+            text.Append(Environment.NewLine);
+        }
+        LevelDataFiles.WriteText(FileOf(LevelDataFiles.Listing), text.ToString(), World.Log);
+    }
+
+    // ----- the authoring grid -----
+
+    /// <summary>Builds the authoring grid from line <paramref name="level"/> of <c>levelData[world]</c>; false, logged, when the line cannot be used.</summary>
+    public bool LoadLevel(int world, int level)
+    {
+        if (!TryReadListing(world, level, out int newColumns, out int newRows, out var taken))
+            return false;
+
+        columns = newColumns;
+        rows = newRows;
+        int cells = rows * columns;
+        blockOccupied = new bool[cells];
+        blockPositions = new Vector3[cells];
+        gridObjects = new SceneObject?[cells];
+        gridOrigin = new Vector3(blockSize.X * columns * -0.5f, blockSize.Y * rows * -0.5f, 0f);
+        foreach (int k in taken)
+            blockOccupied[k] = true;
+
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < columns; c++)
+                blockPositions[r * columns + c] = new Vector3(
+                    gridOrigin.X + (blockSize.X * c + blockSize.X * 0.5f),
+                    gridOrigin.Y + (blockSize.Y * r + blockSize.Y * 0.5f),
+                    gridOrigin.Z);
+
+        int counter = 0;
+        for (int k = 0; k < cells; k++)
+        {
+            int code = blockType(k, counter);
+            var cell = World.CreateObject("GridBlock" + k.ToString(CultureInfo.InvariantCulture));
+            gridObjects[k] = cell;
+            if (!blockOccupied[k])
+                cell.AddComponent<SpriteRenderer>().Sprite = code < gridBackgroundSprite.Length ? gridBackgroundSprite[code] : null;
+            cell.Transform.Position = blockPositions[k];
+            counter = counter + 1 == columns ? 0 : counter + 1;
+        }
+        return true;
+    }
+
+    private bool TryReadListing(int world, int level, out int newColumns, out int newRows, out List<int> taken)
+    {
+        newColumns = 0;
+        newRows = 0;
+        taken = [];
+        string where = $"line {level + 1} of authoring listing {world}";
+        if ((uint)world >= (uint)levelData.Length)
+        {
+            World.Log.Error($"cannot build the authoring grid: there is no authoring listing {world} ({levelData.Length} listings)");
+            return false;
+        }
+        var lines = levelData[world].Split('\n');
+        if ((uint)level >= (uint)lines.Length)
+        {
+            World.Log.Error($"cannot build the authoring grid: authoring listing {world} has {lines.Length} lines, no line {level + 1}");
+            return false;
+        }
+        var fields = lines[level].Split(',');
+        if (fields.Length < 2 || !TryField(fields[0], out newColumns) || !TryField(fields[1], out newRows) || newColumns < 1 || newRows < 1)
+        {
+            World.Log.Error($"cannot build the authoring grid from {where} \"{lines[level].Trim()}\": expected columns,rows followed by blocked cells");
+            return false;
+        }
+        for (int f = 2; f < fields.Length; f++)
+        {
+            if (!TryField(fields[f], out int k) || k >= newColumns * newRows)
+            {
+                World.Log.Error($"cannot build the authoring grid from {where}: field {f + 1} \"{fields[f].Trim()}\" is not a cell of the {newColumns} x {newRows} grid");
+                return false;
+            }
+            taken.Add(k);
+        }
+        return true;
+    }
+
+    // White space around a field, such as the carriage return of a CR LF line end, is not part of it.
+    private static bool TryField(string text, out int value) =>
+        int.TryParse(text.AsSpan().Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>Destroys the cell pictures and clears the pieces of a piece loader on the tool's object, if it has one.</summary>
+    public void UnloadLevel()
+    {
+        foreach (var o in gridObjects)
+            World.Destroy(o);
+        GetComponent<BlockLoader>()?.ClearBlocks();
+    }
+
+    /// <summary>The neighbour code of cell <paramref name="blockNum"/>, which lies in column <paramref name="cCounter"/>.</summary>
+    internal int blockType(int blockNum, int cCounter)
+    {
+        int closed = 0;
+        if (cCounter == 0 || blockOccupied[blockNum - 1])
+            closed |= 1;
+        if (cCounter == columns - 1 || blockOccupied[blockNum + 1])
+            closed |= 2;
+        if (blockNum < columns || blockOccupied[blockNum - columns])
+            closed |= 4;
+        if (blockNum >= (rows - 1) * columns || blockOccupied[blockNum + columns])
+            closed |= 8;
+        return CodeOfClosedSides[closed];
+    }
+
+    // ----- recording a level (key S) -----
+
+    /// <summary>Appends a level made from the pieces lying on the grid, read from the grid's top-left cell.</summary>
+    public void GenerateGrid() => RecordLevel();
+
+    private bool RecordLevel()
+    {
+        bList.Clear();
+        if (blockOccupied.Length == 0)
+        {
+            Refuse("S", "there is no authoring grid");
+            return false;
+        }
+        float maxX = -100f, maxY = -100f, minX = 100f, minY = 100f;
+        bool any = false;
+        for (int k = 0; k < blockOccupied.Length; k++)
+        {
+            if (!blockOccupied[k])
+                continue;
+            any = true;
+            var p = blockPositions[k];
+            maxX = MathF.Max(maxX, p.X);
+            maxY = MathF.Max(maxY, p.Y);
+            minX = MathF.Min(minX, p.X);
+            minY = MathF.Min(minY, p.Y);
+        }
+        if (!any)
+        {
+            Refuse("S", "no cell of the grid is covered; lay the level out from the grid's top-left cell first");
+            return false;
+        }
+        int levelColumns = (int)(maxX - minX) + 1;
+        int levelRows = (int)(maxY - minY) + 1;
+
+        int p0 = 0;
+        for (int i = 0, j = 0; i < levelColumns * levelRows; i++, j++, p0++)
+        {
+            if (j == levelColumns)
+            {
+                j = 0;
+                p0 += columns - levelColumns;
+            }
+            if (!blockOccupied[p0])
+                bList.Add(i);
+        }
+        var level = LevelString.Format(levelColumns, levelRows, bList);
+
+        // A level the game could not finish (a piece off the level's rectangle because it was not
+        // laid out from the top-left cell, a free cell no piece covers) is not worth recording.
+        var fault = LevelVerifier.Check(level, ListPlacedPieces());
+        if (fault != null)
+        {
+            Refuse("S", $"level {level} would not be playable: {fault}; lay the level out from the grid's top-left cell, every free cell covered");
+            return false;
+        }
+
+        gridList.Add(level);
+        CreateDogListing();
+        return true;
+    }
+
+    /// <summary>Appends the piece list of the level just made and sends its pieces home, freeing the grid.</summary>
+    public void CreateDogListing()
+    {
+        var pieces = ListPlacedPieces();
+        foreach (var o in blockObjs)
+            if (o.GetComponent<BlockControl>() is { blockPlaced: true } piece)
+                piece.ResetBlock();
+        blockList.Add(pieces);
+    }
+
+    // Positions are measured from the grid's top-left corner, which is also the new level's.
+    private List<Block> ListPlacedPieces()
+    {
+        var pieces = new List<Block>();
+        foreach (var o in blockObjs)
+        {
+            if (o.GetComponent<BlockControl>() is not { blockPlaced: true } piece)
+                continue;
+            var at = o.Transform.Position;
+            pieces.Add(new Block(piece.blockType, at.X - gridOrigin.X, at.Y - gridOrigin.Y, piece.rotation));
+        }
+        return pieces;
+    }
+
+    // ----- variants (keys M and Q) -----
+
+    internal Vector3 convertovector(int bpx) => Variants.convertovector(bpx, lType);
+
+    internal int convertToInt(Vector3 newPos) => Variants.convertToInt(newPos, lType);
+
+    internal static int typeMirrow(int tm) => Variants.typeMirrow(tm);
+
+    /// <summary>Appends the left-right mirror image of each of the first 100 levels, then writes the "B" files.</summary>
+    public void GenerateMirrorImage()
+    {
+        if (gridList.Count < BatchSize || blockList.Count < BatchSize)
+        {
+            Refuse("M", $"the tables hold {gridList.Count} grid and {blockList.Count} piece levels; the mirror needs at least {BatchSize} in both");
+            return;
+        }
+        if (VariantProblem(0, withTemplates: true) is { } problem)
+        {
+            Refuse("M", problem);
+            return;
+        }
+
+        var grids = new List<string>(BatchSize);
+        for (int i = 0; i < BatchSize; i++)
+        {
+            var mirrored = Variants.MirrorLevelString(gridList[i], lType);
+            Log(gridList[i]);
+            Log(mirrored);
+            grids.Add(mirrored);
+        }
+
+        float width = blockSize.X * columns;
+        var lists = new List<List<Block>>(BatchSize);
+        for (int i = 0; i < BatchSize; i++)
+        {
+            var list = new List<Block>(blockList[i].Count);
+            foreach (var b in blockList[i])
+            {
+                var template = Template(b.type);
+                TurnTo(template, b.rotation);
+                float left = template.LeftPos();
+                int newRotation = Variants.MirrorRotation(b.type, b.rotation);
+                TurnTo(template, newRotation);
+                float right = template.RightPos();
+                var mirrored = Variants.MirrorBlock(b, width, left, right);
+                Log("nr" + Number(mirrored.rotation) + " np" + Number(mirrored.xPos));
+                Log(Number(b.type) + " or" + Number(b.rotation) + " op" + Number(b.xPos));
+                list.Add(mirrored);
+            }
+            lists.Add(list);
+        }
+
+        gridList.AddRange(grids);
+        blockList.AddRange(lists);
+        SaveFiles();
+    }
+
+    /// <summary>Appends a clockwise quarter turn of each of the last 100 levels, then writes the "B" files.</summary>
+    public void GenerateRotatedLevels()
+    {
+        int n = gridList.Count;
+        if (n < BatchSize || blockList.Count != n)
+        {
+            Refuse("Q", $"the tables hold {n} grid and {blockList.Count} piece levels; the turn needs at least {BatchSize}, the same in both");
+            return;
+        }
+        if (VariantProblem(n - BatchSize, withTemplates: false) is { } problem)
+        {
+            Refuse("Q", problem);
+            return;
+        }
+
+        var grids = new List<string>(BatchSize);
+        for (int i = n - BatchSize; i < n; i++)
+        {
+            var turned = Variants.RotateLevelString(gridList[i], lType);
+            Log(gridList[i]);
+            Log(turned);
+            grids.Add(turned);
+        }
+
+        var lists = new List<List<Block>>(BatchSize);
+        for (int i = n - BatchSize; i < n; i++)
+        {
+            var list = new List<Block>(blockList[i].Count);
+            foreach (var b in blockList[i])
+                list.Add(Variants.RotateBlock(b, gridOrigin));
+            lists.Add(list);
+        }
+
+        gridList.AddRange(grids);
+        blockList.AddRange(lists);
+        SaveFiles();
+    }
+
+    // The variants map cells through the centred coordinates of an N x N bed, N = 4 + lType: the
+    // authoring grid and every source level must be that square, and the mirror needs a template
+    // of each kind it meets, at its own place in the tag query's order.
+    private string? VariantProblem(int first, bool withTemplates)
+    {
+        int side = Variants.Side(lType);
+        if (lType < 0 || lType > 2)
+            return $"table set {lType} has no variant bed size (table sets are 0, 1 and 2)";
+        if (columns != side || rows != side)
+            return $"the authoring grid is {columns} x {rows}; the variants of table set {lType} need {side} x {side}";
+        for (int i = first; i < first + BatchSize; i++)
+        {
+            if (!LevelString.TryParse(gridList[i], out var bed) || bed is null || bed.columns != side || bed.rows != side)
+                return $"level {i} \"{gridList[i]}\" is not a {side} x {side} bed";
+            foreach (var b in blockList[i])
+            {
+                if (b.rotation < 0 || b.rotation > 3)
+                    return $"level {i} has a piece of rotation {b.rotation}, outside 0 to 3";
+                if (withTemplates && (b.type < 0 || b.type >= blockObjs.Length || blockObjs[b.type].GetComponent<BlockControl>() is not { } t || t.blockType != b.type))
+                    return $"level {i} has a piece of kind {b.type}, and piece {b.type} of the scene is not a pup of that kind to measure it by";
+            }
+        }
+        return null;
+    }
+
+    private BlockControl Template(int type) => blockObjs[type].GetComponent<BlockControl>()!;
+
+    private static void TurnTo(BlockControl template, int rotation)
+    {
+        while (template.rotation != rotation)
+            template.RotateBlock();
+    }
+
+    // ----- shuffling, cutting back and ordering (keys Space and D; the ordering has no key) -----
+
+    /// <summary>Shuffles the first 300 levels by 300 random exchanges, then writes the "B" files.</summary>
+    internal void ResortLevelData()
+    {
+        Log("BlockListLen " + Number(blockList.Count));
+        Log("GridListLen " + Number(gridList.Count));
+        if (blockList.Count < ShuffleSize || gridList.Count < ShuffleSize)
+        {
+            Refuse("Space", $"the tables hold {gridList.Count} grid and {blockList.Count} piece levels; the shuffle needs at least {ShuffleSize} in both");
+            return;
+        }
+        var random = World.Random;
+        for (int k = 0; k < ShuffleSize; k++)
+        {
+            Log("Sort Started");
+            int a = random.Range(0, ShuffleSize);
+            int b = random.Range(0, ShuffleSize);
+            (blockList[a], blockList[b]) = (blockList[b], blockList[a]);
+            (gridList[a], gridList[b]) = (gridList[b], gridList[a]);
+        }
+        SaveFiles();
+    }
+
+    /// <summary>Writes the first 100 levels over the unsuffixed files, the tool's input at its next start; memory keeps every level.</summary>
+    internal void DeleteLevelData()
+    {
+        if (blockList.Count < BatchSize || gridList.Count < BatchSize)
+        {
+            Refuse("D", $"the tables hold {gridList.Count} grid and {blockList.Count} piece levels; cutting back needs at least {BatchSize} in both");
+            return;
+        }
+        var grids = gridList.GetRange(0, BatchSize);
+        var pieces = blockList.GetRange(0, BatchSize);
+        LevelDataFiles.WriteGridTable(FileOf(LevelDataFiles.Grids), grids, World.Log);
+        LevelDataFiles.WritePieceTable(FileOf(LevelDataFiles.Blocks), pieces, World.Log);
+    }
+
+    /// <summary>
+    /// Writes the levels of up to 10 pieces in rising order of piece count, equal counts in table
+    /// order, to the "A" files; memory does not change.
+    /// </summary>
+    internal void ResortDifficulty()
+    {
+        if (blockList.Count > MostLevelsOrdered || gridList.Count < blockList.Count)
+        {
+            Refuse("ordering", $"the tables hold {gridList.Count} grid and {blockList.Count} piece levels; the ordering takes at most {MostLevelsOrdered} levels and needs a grid level for each piece level");
+            return;
+        }
+        var taken = new bool[MostLevelsOrdered];
+        var grids = new List<string>();
+        var pieces = new List<List<Block>>();
+        for (int k = 1; k <= MostPiecesKept; k++)
+        {
+            for (int j = 0; j < blockList.Count; j++)
+            {
+                if (taken[j] || blockList[j].Count > k)
+                    continue;
+                taken[j] = true;
+                grids.Add(gridList[j]);
+                pieces.Add(blockList[j]);
+            }
+        }
+        LevelDataFiles.WriteGridTable(FileOf(LevelDataFiles.GridsOrdered), grids, World.Log);
+        LevelDataFiles.WritePieceTable(FileOf(LevelDataFiles.BlocksOrdered), pieces, World.Log);
+        Log(Number(blockList.Count));
+        Log(Number(gridList.Count));
+    }
+
+    // ----- the board's cell operations, for the pieces -----
+
+    /// <summary>The free cell within reach that the point snaps to, or -1. Nothing is marked: the piece marks its cells once it fits.</summary>
+    public int checkBlock(Vector3 position)
+    {
+        float best = 100f;
+        int result = -1;
+        for (int j = 0; j < blockPositions.Length; j++)
+        {
+            float d = Vector3.Distance(blockPositions[j], position);
+            if (d < best)
+            {
+                best = d;
+                if (!blockOccupied[j] && best <= playDistance)
+                    result = j;
+            }
+        }
+        return result;
+    }
+
+    /// <summary>The free cell whose centre is the point, or -1; the cell is marked taken at once.</summary>
+    public int checkBlockExact(Vector3 position)
+    {
+        int result = -1;
+        for (int j = 0; j < blockPositions.Length; j++)
+            if (Vector3.DistanceSquared(blockPositions[j], position) < 1e-10f && !blockOccupied[j])
+                result = j;
+        if (result >= 0)
+            blockOccupied[result] = true;
+        return result;
+    }
+
+    public Vector3 gridPosition(int gridIndex) => blockPositions[gridIndex];
+
+    public Vector3 getBlockPos(int blockInt) => blockPositions[blockInt];
+
+    public void PlaceBlock(int blockInt) => blockOccupied[blockInt] = true;
+
+    public void ClearBlock(int gIndex) => blockOccupied[gIndex] = false;
+
+    /// <summary>The authoring grid is never won.</summary>
+    public void CheckGrid()
+    {
+    }
+
+    /// <summary>The authoring grid is never won.</summary>
+    public void WinLevel()
+    {
+    }
+
+    // ----- log -----
+
+    private void Log(string line) => World.Log.Info(line);
+
+    private void Refuse(string key, string why) => World.Log.Error($"{key}: nothing done: {why}");
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static string Number(float x) => x.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,103 @@
+using System.Globalization;
+using SnugPups.Data;
+using SnugPups.Engine;
+
+namespace SnugPups.Authoring;
+
+/// <summary>
+/// The authoring tool's files in the project's level-data folder. Every write replaces the file
+/// whole (never half a file), and a table file that does not read back as the table it should
+/// hold is kept beside it as a ".bak" copy before it is replaced, so nothing that could still be
+/// rescued is lost.
+/// </summary>
+public static class LevelDataFiles
+{
+    public const string Folder = "Assets/Resources/LevelData";
+
+    public const string Grids = "dataGrids";
+    public const string Blocks = "dataBlocks";
+    public const string GridsSaved = "dataGridsB";
+    public const string BlocksSaved = "dataBlocksB";
+    public const string GridsOrdered = "dataGridsA";
+    public const string BlocksOrdered = "dataBlocksA";
+    public const string Listing = "dataBlocksTemp";
+
+    public static string FolderOf(string projectRoot) => Path.Combine(projectRoot, Folder);
+
+    /// <summary>A file name is its prefix, the table set's number and ".txt", whatever the content.</summary>
+    public static string PathOf(string projectRoot, string prefix, int lType) =>
+        Path.Combine(FolderOf(projectRoot), prefix + lType.ToString(CultureInfo.InvariantCulture) + ".txt");
+
+    /// <summary>Writes a grid table; false (with the reason in the log) when the file could not be written.</summary>
+    public static bool WriteGridTable(string path, IReadOnlyList<string> levels, Log log) =>
+        WriteTable(path, LevelTables.WriteGridTable(levels), TableKind.Grid, log);
+
+    /// <summary>Writes a piece table; false (with the reason in the log) when the file could not be written.</summary>
+    public static bool WritePieceTable(string path, IReadOnlyList<IReadOnlyList<Block>> levels, Log log) =>
+        WriteTable(path, LevelTables.WritePieceTable(levels), TableKind.Piece, log);
+
+    public static bool WriteText(string path, string text, Log log)
+    {
+        try
+        {
+            AtomicFile.WriteAllText(path, text);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"cannot write '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    private static bool WriteTable(string path, byte[] bytes, TableKind kind, Log log)
+    {
+        try
+        {
+            KeepIfUnreadable(path, kind, log);
+            AtomicFile.WriteAllBytes(path, bytes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"cannot write '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A file in the table's place that is not that table (damaged, cut short, the other kind of
+    /// table, or something else entirely) may be the only copy of someone's work: it is copied
+    /// aside before the new table replaces it.
+    /// </summary>
+    private static void KeepIfUnreadable(string path, TableKind kind, Log log)
+    {
+        if (!File.Exists(path))
+            return;
+        string? problem;
+        try
+        {
+            var info = LevelTables.Identify(File.ReadAllBytes(path));
+            problem = info.Kind == kind ? null : $"it holds a {Describe(info.Kind)}";
+        }
+        catch (NrbfFormatException e)
+        {
+            problem = e.Message;
+        }
+        if (problem == null)
+            return;
+        var copy = FreeBackupName(path);
+        File.Copy(path, copy);
+        log.Warn($"'{path}' was not a readable {Describe(kind)} ({problem}); kept it as '{copy}' before replacing it");
+    }
+
+    private static string FreeBackupName(string path)
+    {
+        var copy = path + ".bak";
+        for (int n = 2; File.Exists(copy); n++)
+            copy = path + ".bak" + n.ToString(CultureInfo.InvariantCulture);
+        return copy;
+    }
+
+    private static string Describe(TableKind kind) => kind == TableKind.Grid ? "grid table" : "piece table";
+}
