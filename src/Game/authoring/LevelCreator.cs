@@ -641,7 +641,7 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     {
         int result = -1;
         for (int j = 0; j < blockPositions.Length; j++)
-            if (Vector3.DistanceSquared(blockPositions[j], position) < 1e-10f && !blockOccupied[j])
+            if (Positions.Same(blockPositions[j], position) && !blockOccupied[j])
                 result = j;
         if (result >= 0)
             blockOccupied[result] = true;

@@ -23,8 +23,7 @@ public sealed class GridControl : Component, IBlockBoard
 
     public const string SortingLayer = "Bed";
 
-    // Two points are the same cell centre when they are closer than this (squared distance).
-    private const float SamePointSquared = 1e-10f;
+    private const float SamePointSquared = Positions.SameSquared;
 
     // Closed sides as bits (left 1, right 2, above 4, below 8) to the cell picture's number.
     private static readonly int[] CodeOfClosedSides = [15, 3, 11, 5, 7, 2, 6, 12, 14, 13, 10, 4, 9, 8, 1, 0];

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using SnugPups.Board;
+using SnugPups.Data;
 using SnugPups.Engine;
 using SnugPups.Game;
 using SnugPups.Levels;
@@ -204,7 +205,7 @@ public sealed class AutoPlayer : Component, IFrameUpdate
         var control = loader.blockObjs![i].GetComponent<BlockControl>();
         var solution = PieceCells.SolutionPosition(loader.tempList[i], grid.gridOrigin);
         return control != null && control.blockPlaced
-            && Vector3.DistanceSquared(loader.blockObjs![i].Transform.Position, solution) < 1e-10f;
+            && Positions.Same(loader.blockObjs![i].Transform.Position, solution);
     }
 
     /// <summary>

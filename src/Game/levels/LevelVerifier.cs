@@ -10,7 +10,7 @@ namespace SnugPups.Levels;
 public static class LevelVerifier
 {
     // The board accepts a cell when the point is this close (squared) to its centre.
-    private const float SameSpot = 1e-10f;
+    private const float SameSpot = Positions.SameSquared;
 
     /// <summary>
     /// World centres of the cells a record covers in its solution on a bed whose top-left corner

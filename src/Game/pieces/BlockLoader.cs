@@ -32,7 +32,7 @@ public sealed class BlockLoader : Component, IFrameUpdate
     private const float HeartTopY = 4f;
     private const float HeartInterval = 0.12f;
     private const float WinReportDelay = 0.25f;
-    private const float SamePointSquared = 1e-10f;
+    private const float SamePointSquared = Positions.SameSquared;
 
     private static readonly Vector3 Parked = new(0f, 100f, 0f);
     private static readonly Vector3 OutOfView = new(100f, 100f, 0f);

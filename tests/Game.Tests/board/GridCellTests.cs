@@ -56,17 +56,21 @@ public sealed class GridCellTests
     }
 
     [Theory]
-    [InlineData(0f, 0f, 6)]
-    [InlineData(0.001f, 0f, -1)]
-    [InlineData(0f, -0.00001f, -1)]
-    [InlineData(0.5f, 0f, -1)]
-    [InlineData(-1f, 0f, 5)]
-    public void Other_cells_land_only_exactly_on_a_free_centre(float dx, float dy, int expected)
+    [InlineData(0f, 0f, 0f, 6)]
+    [InlineData(0.001f, 0f, 0f, -1)]
+    [InlineData(0f, -0.00001f, 0f, -1)]
+    [InlineData(0.5f, 0f, 0f, -1)]
+    [InlineData(-1f, 0f, 0f, 5)]
+    // The centres lie at depth 0, so a depth offset is the exact distance: 1e-5 squares to
+    // 9.99999944e-11, which is not below the limit; the next smaller float is.
+    [InlineData(0f, 0f, 1e-5f, -1)]
+    [InlineData(0f, 0f, 9.9999990e-6f, 6)]
+    public void Other_cells_land_only_exactly_on_a_free_centre(float dx, float dy, float dz, int expected)
     {
         using var f = PlayfieldFixture.BoardOnly();
         f.Build("4,4");
         var centre = f.Grid.gridPosition(6);
-        Assert.Equal(expected, f.Grid.checkBlockExact(centre + new Vector3(dx, dy, 0f)));
+        Assert.Equal(expected, f.Grid.checkBlockExact(centre + new Vector3(dx, dy, dz)));
         for (int i = 0; i < 16; i++)
             Assert.Equal(i == expected, f.Grid.blockOccupied[i]);
     }

@@ -71,4 +71,21 @@ public sealed class HeartsTests
         f.Host.Step();
         Assert.Equal(y, heart.Transform.Position.Y);
     }
+
+    [Fact]
+    public void Leaving_the_level_during_the_hearts_stops_them_before_the_hearts_go()
+    {
+        using var f = new PlayfieldFixture(frameTime: Frame);
+        f.Open("4,4", 0, new Block(0, 0f, 0f, 0), new Block(0, 0f, 0f, 0), new Block(0, 0f, 0f, 0));
+        f.Game.SetLevel(0, 2);
+        f.Loader.ShowHearts();
+        f.Host.Step(15);
+
+        f.Loader.ClearBlocks();
+        f.Host.Step(100);
+
+        // No routine reached for a destroyed heart, and the abandoned win was never reported.
+        Assert.Equal(0, f.Game.levelData[2]);
+        Assert.Null(f.Loader.hearts);
+    }
 }

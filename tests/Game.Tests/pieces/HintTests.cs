@@ -136,6 +136,21 @@ public sealed class HintTests
         Assert.True(f.Loader.tStep < 0.1f);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("tutorialcomplete")]
+    public void The_tutorial_starts_when_the_preference_is_absent_or_holds_any_other_text(string? stored)
+    {
+        using var f = new PlayfieldFixture(tutorialDone: false);
+        if (stored != null)
+            f.World.Preferences.SetString(BlockLoader.TutorialKey, stored);
+        f.Open("5,5", 1, FiveFourFive);
+        Assert.True(f.Loader.tutorialHand!.ActiveSelf);
+        Assert.True(f.Loader.playTutorial);
+        Assert.Equal(0, f.Loader.tutorialIndex);
+    }
+
     [Fact]
     public void A_completed_tutorial_hides_the_hand_at_load()
     {
