@@ -38,6 +38,10 @@ public sealed class GameControl : Component
     // Set once a save has failed, so a read-only folder gives one message, not one per change.
     private bool saveFailureReported;
 
+    // Set when a damaged progress file could not be copied aside: writing would destroy the only
+    // copy of what the player had, so this run keeps its progress in memory.
+    private bool memoryOnly;
+
     /// <summary>Where the progress file lives: the data folder's path with <see cref="dataPath"/> appended.</summary>
     public string SavePath => World.Data.Path + dataPath;
 
@@ -63,6 +67,8 @@ public sealed class GameControl : Component
 
     public void SaveData()
     {
+        if (memoryOnly)
+            return;
         try
         {
             World.Data.TryCreate(out _);
@@ -254,6 +260,7 @@ public sealed class GameControl : Component
         {
             // Without a copy the damaged file must not be overwritten: play on from memory.
             World.Log.Error($"cannot keep a copy of the damaged progress file '{path}': {e.Message}; progress is kept in memory only");
+            memoryOnly = true;
             levelData = [0, 10, 0, 0, 0];
             return;
         }

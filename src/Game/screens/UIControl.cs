@@ -104,13 +104,16 @@ public sealed class UIControl : Component
         Show(panelTutorial, false);
 
         var prefs = World.Preferences;
-        if (prefs.HasKey("Sound"))
-            ButtonSound(prefs.GetInt("Sound"));
-        else
+        int sound = prefs.HasKey("Sound") ? prefs.GetInt("Sound", -1) : 1;
+        if (sound != 0 && sound != 1)
         {
-            prefs.SetInt("Sound", 1);
-            ButtonSound(1);
+            // A stored value the switch does not know would leave both faces showing: start with sound on.
+            World.Log.Warn($"preference 'Sound' holds {sound}, not 0 or 1; sound is switched on");
+            sound = 1;
         }
+        if (!prefs.HasKey("Sound"))
+            prefs.SetInt("Sound", 1);
+        ButtonSound(sound);
     }
 
     // ----- buttons -----

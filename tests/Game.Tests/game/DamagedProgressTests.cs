@@ -52,6 +52,26 @@ public sealed class DamagedProgressTests
         Assert.Equal([4, 5], File.ReadAllBytes(dir.File("qzsaveP.dat.damaged2")));
     }
 
+    [Fact]
+    public void A_damaged_file_that_cannot_be_kept_aside_is_not_overwritten_later_in_the_run()
+    {
+        using var dir = new TempDir();
+        // A folder where the copy should go makes the copy fail while the data folder stays writable.
+        Directory.CreateDirectory(dir.File("qzsaveP.dat.damaged"));
+        File.WriteAllBytes(dir.File("qzsaveP.dat"), [4, 5]);
+        using var f = new GameFixture(dir.Path);
+        f.Host.Step();
+        Assert.Equal([0, 10, 0, 0, 0], f.Game.levelData);
+        Assert.Equal(1, f.Host.Ads.Initializations);
+
+        f.Game.AddCoins(1);
+        f.Game.SetLevel(0, 2);
+        f.Game.WinLevel();
+        Assert.Equal([0, 11, 1, 0, 0], f.Game.levelData);
+        Assert.Equal([4, 5], File.ReadAllBytes(dir.File("qzsaveP.dat")));
+        Assert.Single(f.Host.World.Log.Lines, l => l.Contains("cannot keep a copy", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(new[] { 0, -3, 2, 0, 0 }, new[] { 0, 0, 2, 0, 0 })]
     [InlineData(new[] { 0, 4, -1, 301, 300 }, new[] { 0, 4, 0, 300, 300 })]

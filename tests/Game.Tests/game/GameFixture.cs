@@ -29,5 +29,46 @@ internal sealed class GameFixture : IDisposable
     public void SettleFades() =>
         Host.RunUntil(() => !Ui.panelFade!.ActiveSelf, 5f, "the fade overlay goes away");
 
+    public Preferences Prefs => Host.World.Preferences;
+
+    public SnugPups.TouchInput.InputControl Input => Game.GetComponent<SnugPups.TouchInput.InputControl>()!;
+
+    public SnugPups.Pieces.BlockLoader Loader => Game.GetComponent<SnugPups.Pieces.BlockLoader>()!;
+
+    /// <summary>The button of that name under <paramref name="root"/>, at any depth.</summary>
+    public static UiButton ButtonNamed(SceneObject root, string name) =>
+        FindButton(root, name) ?? throw new InvalidOperationException($"no button '{name}' under '{root.Name}'");
+
+    private static UiButton? FindButton(SceneObject root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.Name == name && child.GetComponent<UiButton>() is { } b)
+                return b;
+            if (FindButton(child, name) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>From the start screen, through the mode select and the level select, into a level.</summary>
+    public void EnterLevel(int modeIndex, int pagePosition)
+    {
+        SettleFades();
+        Ui.ButtonModeSelect(modeIndex);
+        SettleFades();
+        Ui.LevelLoadStart(pagePosition);
+        SettleFades();
+    }
+
+    /// <summary>Wins the open level the way the last drop does, and waits for the win panel.</summary>
+    public void WinOpenLevel()
+    {
+        Game.GetComponent<SnugPups.Board.GridControl>()!.WinLevel();
+        Host.RunUntil(() => Ui.panelWin!.ActiveSelf, 10f, "the win panel");
+        // Its buttons take touches once the panel has grown to full size.
+        Host.RunFor(UiScene.WinPanelSeconds);
+    }
+
     public void Dispose() => Host.Dispose();
 }

@@ -8,6 +8,7 @@ public sealed class ScreenFlowTests
     [InlineData(null, 1, true)]
     [InlineData(1, 1, true)]
     [InlineData(0, 0, false)]
+    [InlineData(5, 1, true)]
     public void The_sound_preference_sets_the_switch_and_the_volume(int? stored, int expectedPref, bool onShown)
     {
         using var dir = new TempDir();

@@ -1,0 +1,197 @@
+using SnugPups.Engine;
+using SnugPups.Screens;
+using SnugPups.View;
+
+namespace SnugPups.Game.Tests;
+
+public sealed class GameScreenTests
+{
+    private const string Complete = "TutorialComplete";
+
+    [Theory]
+    [InlineData(null, 10, false, false)]
+    [InlineData("tutorialcomplete", 10, false, false)]
+    [InlineData("TutorialComplete ", 10, false, false)]
+    [InlineData(Complete, 10, true, true)]
+    [InlineData(Complete, 0, true, false)]
+    public void The_hint_button_waits_for_the_first_game_and_the_counter_for_a_balance(string? tutorial, int balance, bool hintWorks, bool counterShown)
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path);
+        if (tutorial != null)
+            f.Prefs.SetString("Tutorial", tutorial);
+        f.Game.levelData[1] = balance;
+        f.EnterLevel(2, 0);
+
+        Assert.True(f.Ui.panelGame!.ActiveSelf);
+        Assert.False(f.Ui.uiFloor!.ActiveSelf);
+        Assert.Equal("Level - 1", f.Ui.titleLevel!.Text);
+        Assert.Equal(hintWorks, f.Ui.btnHint!.Interactable);
+        Assert.Equal(counterShown, f.Ui.hintCounter!.ActiveSelf);
+        // Until the first game is won the pointing hand runs and the hint overlay stays away.
+        Assert.Equal(!hintWorks, f.Loader.playTutorial);
+        Assert.Equal(hintWorks, f.Ui.panelTutorial!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, true, 0)]
+    [InlineData(3, false, 2)]
+    public void The_hint_button_gives_a_hint_while_there_are_points_and_otherwise_opens_the_hint_points_panel(int balance, bool panelOpens, int balanceAfter)
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path);
+        f.Prefs.SetString("Tutorial", Complete);
+        f.Prefs.SetString("TutorialB", Complete);
+        f.Game.levelData[1] = balance;
+        f.EnterLevel(2, 0);
+        Assert.False(f.Ui.panelTutorial!.ActiveSelf);
+
+        f.Host.Tap(f.Ui.btnHint!);
+        f.Host.Step();
+        Assert.Equal(panelOpens, f.Ui.panelHints!.ActiveSelf);
+        Assert.Equal(balanceAfter, f.Game.hintCount());
+        Assert.Equal(panelOpens ? 0 : 1, f.Loader.hintUsed!.Count(u => u));
+        Assert.Equal(balanceAfter != 0, f.Ui.hintCounter!.ActiveSelf);
+        Assert.Equal(balanceAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Ui.hintCount!.Text);
+    }
+
+    [Fact]
+    public void The_hint_overlay_comes_back_on_every_level_until_its_free_hint_is_taken()
+    {
+        using var dir = new TempDir();
+        using (var first = new GameFixture(dir.Path))
+        {
+            first.Prefs.SetString("Tutorial", Complete);
+            first.Prefs.SetInt("TutorialB", 1);
+            first.EnterLevel(2, 0);
+            Assert.True(first.Ui.panelTutorial!.ActiveSelf);
+            Assert.False(first.Input.canTouch);
+            Assert.Equal(UIControl.TutorialState, first.Ui.GetComponent<Animator>()!.CurrentState);
+        }
+        using var f = new GameFixture(dir.Path);
+        f.EnterLevel(2, 1);
+        Assert.True(f.Ui.panelTutorial!.ActiveSelf);
+        Assert.False(f.Input.canTouch);
+
+        f.Host.Tap(GameFixture.ButtonNamed(f.Ui.panelTutorial, "btnUseHint"));
+        f.Host.Step();
+        Assert.Equal(Complete, f.Prefs.GetString("TutorialB"));
+        Assert.Equal(10, f.Game.hintCount());
+        Assert.Single(f.Loader.hintUsed!, u => u);
+        Assert.True(f.Input.canTouch);
+        Assert.False(f.Ui.panelTutorial.ActiveSelf);
+        Assert.Equal(UIControl.IdleState, f.Ui.GetComponent<Animator>()!.CurrentState);
+
+        f.Ui.ButtonReloadLevel();
+        f.SettleFades();
+        Assert.False(f.Ui.panelTutorial.ActiveSelf);
+        Assert.True(f.Input.canTouch);
+    }
+
+    [Fact]
+    public void The_overlays_free_hint_with_nothing_left_to_hint_leaves_one_point_more()
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path);
+        f.Prefs.SetString("Tutorial", Complete);
+        f.EnterLevel(2, 0);
+        Assert.True(f.Ui.panelTutorial!.ActiveSelf);
+        while (f.Loader.hintUsed!.Any(u => !u))
+            f.Game.UseHint();
+        int before = f.Game.hintCount();
+
+        f.Ui.UseHintTuTorial();
+        Assert.Equal(before + 1, f.Game.hintCount());
+        Assert.Equal(before + 1, SnugPups.Data.ProgressRecord.Read(File.ReadAllBytes(f.SavePath))[1]);
+    }
+
+    [Theory]
+    [InlineData("next", 2)]
+    [InlineData("reload", 2)]
+    [InlineData("level select", 1)]
+    [InlineData("back", 0)]
+    public void Leaving_a_won_level_hides_the_win_panel_stops_the_zoom_and_drops_the_level(string control, int loadIndex)
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path);
+        f.EnterLevel(2, 0);
+        f.WinOpenLevel();
+        var camera = f.Host.World.MainCamera!.Object.GetComponent<CameraControl>()!;
+        Assert.True(camera.zooming);
+        Assert.False(f.Ui.panelGame!.ActiveSelf);
+        Assert.Equal("Level 1 Complete", f.Ui.txtLevelWon!.Text);
+
+        f.Host.Tap(GameFixture.ButtonNamed(f.Ui.panelWin!, control switch
+        {
+            "next" => "btnNextLevel",
+            "reload" => "btnReloadLevel",
+            "level select" => "btnLevelSelect",
+            _ => "btnBack",
+        }));
+        f.SettleFades();
+
+        Assert.Equal(loadIndex, f.Ui.loadIndex);
+        Assert.False(f.Ui.panelWin!.ActiveSelf);
+        Assert.False(camera.zooming);
+        // A level built again is open for a new win; an unloaded one keeps its flag until then.
+        if (loadIndex == 2)
+            Assert.False(f.Game.GetComponent<SnugPups.Board.GridControl>()!.levelWon);
+        Assert.Equal(loadIndex == 2, f.Ui.panelGame.ActiveSelf);
+        Assert.Equal(loadIndex == 2, f.Loader.Pieces.Count > 0);
+        Assert.Equal(loadIndex == 1, f.Ui.panelLevelSelect!.ActiveSelf);
+        Assert.Equal(loadIndex == 0, f.Ui.panelModeSelect!.ActiveSelf);
+        Assert.Equal(control == "next" ? 1 : 0, f.Game.level);
+    }
+
+    [Fact]
+    public void Next_after_winning_the_last_level_returns_to_the_mode_select()
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path);
+        f.Game.levelData[2] = 299;
+        f.EnterLevel(2, 11);
+        Assert.Equal((299, 2), (f.Game.level, f.Game.world));
+        Assert.Equal("Level - 300", f.Ui.titleLevel!.Text);
+        f.WinOpenLevel();
+        Assert.Equal(300, f.Game.levelsUnlocked(2));
+
+        f.Ui.ButtonNextLevel();
+        f.SettleFades();
+        Assert.Equal(0, f.Ui.loadIndex);
+        Assert.True(f.Ui.panelModeSelect!.ActiveSelf);
+        Assert.False(f.Ui.panelWin!.ActiveSelf);
+        Assert.Equal("300/300", f.Ui.scoreEasy!.Text);
+        Assert.Empty(f.Loader.Pieces);
+        Assert.Equal(299, f.Prefs.GetInt("LastLevel0", -1));
+    }
+
+    [Fact]
+    public void The_options_drop_the_held_pup_where_it_was_and_closing_them_gives_touch_back()
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path);
+        f.Prefs.SetString("Tutorial", Complete);
+        f.Prefs.SetString("TutorialB", Complete);
+        f.EnterLevel(2, 0);
+        var grid = f.Game.GetComponent<SnugPups.Board.GridControl>()!;
+        var occupied = grid.blockOccupied.ToArray();
+        var piece = f.Loader.Pieces[0];
+        f.Host.PressAt(piece.Transform.Position);
+        f.Host.Step();
+        Assert.True(f.Input.objectSelected);
+
+        // The finger still holds the pup, so the options open as another finger's tap would.
+        f.Ui.ButtonOpenOptions();
+        Assert.True(f.Ui.panelOptions!.ActiveSelf);
+        Assert.False(f.Input.canTouch);
+        Assert.False(f.Input.objectSelected);
+        f.Host.ReleaseAt(grid.gridPosition(0));
+        f.Host.Step(5);
+        Assert.Equal(occupied, grid.blockOccupied);
+
+        f.Host.Tap(GameFixture.ButtonNamed(f.Ui.panelOptions, "btnCloseOptions"));
+        f.Host.Step();
+        Assert.False(f.Ui.panelOptions.ActiveSelf);
+        Assert.True(f.Input.canTouch);
+    }
+}
