@@ -107,7 +107,8 @@ public static class UiScene
             int slot = i;
             int col = i % 3, row = i / 3;
             var b = kit.Button("level" + i, panel, Centre, new Vector2((col - 1) * 290, 390 - row * 270), new Vector2(230, 230), "", () => ui.LevelLoadStart(slot), "ui/level_next.png");
-            kit.Text("label", b.Object, new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(220, 120), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 84f);
+            // Above the star or paw that the won and next looks carry under the number.
+            kit.Text("label", b.Object, new Vector2(0.5f, 0.5f), new Vector2(0, 16), new Vector2(220, 110), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 78f);
             buttons[i] = b.Object;
         }
         ui.levelButtons = buttons;
