@@ -41,33 +41,26 @@ public static class GameRunner
         void Build(World w) => AuthoringScene.Build(w, launch);
         if (!settings.Headless)
             return RunWindow(settings, Build);
-        using var host = new HeadlessHost(new HeadlessOptions
-        {
-            Seed = settings.Seed,
-            DataDir = settings.DataDir,
-            ScreenWidth = settings.Width,
-            ScreenHeight = settings.Height,
-            AdsMode = settings.Ads,
-            AssetRoot = settings.AssetRoot,
-            Console = Console.Out,
-        });
+        using var host = NewHeadlessHost(settings);
         host.Load(Build);
         host.Step(settings.Frames ?? AuthorHeadlessFrames);
         return LevelCreator.Instance?.Started == true ? 0 : 1;
     }
 
+    private static HeadlessHost NewHeadlessHost(LaunchSettings settings) => new(new HeadlessOptions
+    {
+        Seed = settings.Seed,
+        DataDir = settings.DataDir,
+        ScreenWidth = settings.Width,
+        ScreenHeight = settings.Height,
+        AdsMode = settings.Ads,
+        AssetRoot = settings.AssetRoot,
+        Console = Console.Out,
+    });
+
     private static int RunHeadless(LaunchSettings settings, Action<World> build)
     {
-        using var host = new HeadlessHost(new HeadlessOptions
-        {
-            Seed = settings.Seed,
-            DataDir = settings.DataDir,
-            ScreenWidth = settings.Width,
-            ScreenHeight = settings.Height,
-            AdsMode = settings.Ads,
-            AssetRoot = settings.AssetRoot,
-            Console = Console.Out,
-        });
+        using var host = NewHeadlessHost(settings);
         host.Load(build);
         int limit = settings.Frames ?? LaunchSettings.HeadlessFrameCap;
         for (int i = 0; i < limit && host.World.ExitCode == null; i++)

@@ -35,9 +35,6 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     /// <summary>The pup kind whose pieces the start-up counts.</summary>
     public const int CountedKind = 19;
 
-    // Closed sides as bits (left 1, right 2, above 4, below 8) to the cell picture's number, as on the game's bed.
-    private static readonly int[] CodeOfClosedSides = [15, 3, 11, 5, 7, 2, 6, 12, 14, 13, 10, 4, 9, 8, 1, 0];
-
     public static LevelCreator? Instance { get; private set; }
 
     // ----- scene settings -----
@@ -321,18 +318,7 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
 
     /// <summary>The neighbour code of cell <paramref name="blockNum"/>, which lies in column <paramref name="cCounter"/>.</summary>
     internal int blockType(int blockNum, int cCounter)
-    {
-        int closed = 0;
-        if (cCounter == 0 || blockOccupied[blockNum - 1])
-            closed |= 1;
-        if (cCounter == columns - 1 || blockOccupied[blockNum + 1])
-            closed |= 2;
-        if (blockNum < columns || blockOccupied[blockNum - columns])
-            closed |= 4;
-        if (blockNum >= (rows - 1) * columns || blockOccupied[blockNum + columns])
-            closed |= 8;
-        return CodeOfClosedSides[closed];
-    }
+        => NeighbourCode.Of(blockOccupied, blockNum, cCounter, columns, rows);
 
     // ----- recording a level (key S) -----
 

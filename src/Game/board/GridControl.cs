@@ -25,9 +25,6 @@ public sealed class GridControl : Component, IBlockBoard
 
     private const float SamePointSquared = Positions.SameSquared;
 
-    // Closed sides as bits (left 1, right 2, above 4, below 8) to the cell picture's number.
-    private static readonly int[] CodeOfClosedSides = [15, 3, 11, 5, 7, 2, 6, 12, 14, 13, 10, 4, 9, 8, 1, 0];
-
     private static readonly Color CellColor = new(1f, 1f, 1f, 0.75f);
     private static readonly Color EdgeColor = new(0.64f, 0.45f, 0.45f, 1f);
     private static readonly Color ShadowColor = new(1f, 1f, 1f, 0.55f);
@@ -209,18 +206,7 @@ public sealed class GridControl : Component, IBlockBoard
 
     /// <summary>The neighbour code of cell <paramref name="blockNum"/>, which lies in column <paramref name="cCounter"/>.</summary>
     private int blockType(int blockNum, int cCounter)
-    {
-        int closed = 0;
-        if (cCounter == 0 || blockOccupied[blockNum - 1])
-            closed |= 1;
-        if (cCounter == columns - 1 || blockOccupied[blockNum + 1])
-            closed |= 2;
-        if (blockNum < columns || blockOccupied[blockNum - columns])
-            closed |= 4;
-        if (blockNum >= (rows - 1) * columns || blockOccupied[blockNum + columns])
-            closed |= 8;
-        return CodeOfClosedSides[closed];
-    }
+        => NeighbourCode.Of(blockOccupied, blockNum, cCounter, columns, rows);
 
     private CameraControl? CameraOfScene() => (cam ??= World.MainCamera?.Object)?.GetComponent<CameraControl>();
 
