@@ -2,11 +2,15 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using SnugPups.Board;
 using SnugPups.Data;
-using SnugPups.Engine;
+using SnugPups.Engine.Audio;
+using SnugPups.Engine.Hosting;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
 using SnugPups.Game;
 using SnugPups.Pieces;
 using SnugPups.Scenes;
-using SnugPups.TouchInput;
+using SnugPups.Input;
 
 namespace SnugPups.Benchmarks;
 

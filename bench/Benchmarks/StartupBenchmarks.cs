@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using SnugPups.Engine;
+using SnugPups.Engine.Hosting;
 using SnugPups.Scenes;
 
 namespace SnugPups.Benchmarks;

@@ -3,7 +3,10 @@ using SnugPups.Authoring;
 using SnugPups.Desktop.Cli;
 using SnugPups.Desktop.Hosting;
 using SnugPups.Desktop.Rendering;
-using SnugPups.Engine;
+using SnugPups.Engine.Ads;
+using SnugPups.Engine.Hosting;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
 using SnugPups.Scenes;
 
 namespace SnugPups.Desktop;

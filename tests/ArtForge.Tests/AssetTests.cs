@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
 using SkiaSharp;
 using SnugPups.ArtForge;
-using SnugPups.Scenes;
+using SnugPups.Pieces;
 
-namespace SnugPups.Tests.ArtForge;
+namespace SnugPups.ArtForge.Tests;
 
 public sealed class AssetTests(ForgedAssets forged) : IClassFixture<ForgedAssets>
 {

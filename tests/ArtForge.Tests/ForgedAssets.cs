@@ -1,7 +1,7 @@
 using SkiaSharp;
 using SnugPups.ArtForge;
 
-namespace SnugPups.Tests.ArtForge;
+namespace SnugPups.ArtForge.Tests;
 
 /// <summary>
 /// One run of the generator for the whole test class, written into a temporary folder the way

@@ -8,7 +8,7 @@ public sealed class AuthorCommandTests
         using var dir = new TempFolder();
         var levelData = Path.Combine(dir.Path, "Assets", "Resources", "LevelData");
         Directory.CreateDirectory(levelData);
-        var shipped = Path.Combine(Engine.AssetStore.FindDefaultRoot(), "Resources", "LevelData");
+        var shipped = Path.Combine(Engine.Storage.AssetStore.FindDefaultRoot(), "Resources", "LevelData");
         foreach (var file in Directory.GetFiles(shipped, "data*.txt"))
             File.Copy(file, Path.Combine(levelData, Path.GetFileName(file)));
         var before = Directory.GetFiles(levelData).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);

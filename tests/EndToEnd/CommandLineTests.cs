@@ -58,7 +58,7 @@ public sealed class CommandLineTests
     [InlineData(0, "levels", "verify")]
     public void The_table_and_level_tools_run_from_the_same_program(int exitCode, params string[] args)
     {
-        var levelData = Path.Combine(Engine.AssetStore.FindDefaultRoot(), "Resources", "LevelData");
+        var levelData = Path.Combine(Engine.Storage.AssetStore.FindDefaultRoot(), "Resources", "LevelData");
         string Resolve(string a) => a switch
         {
             "@grids0" => Path.Combine(levelData, "dataGrids0.txt"),

@@ -1,7 +1,10 @@
 using System.Numerics;
-using SnugPups.Engine;
+using SnugPups.Engine.Hosting;
+using SnugPups.Engine.Input;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
 
-namespace SnugPups.Tests.Engine;
+namespace SnugPups.Engine.Tests;
 
 public sealed class InputTests
 {

@@ -1,6 +1,7 @@
-using SnugPups.Engine;
+using SnugPups.Engine.Hosting;
+using SnugPups.Engine.Scene;
 
-namespace SnugPups.Tests.Engine;
+namespace SnugPups.Engine.Tests;
 
 public sealed class LifecycleTests
 {

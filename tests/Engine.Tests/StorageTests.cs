@@ -1,6 +1,8 @@
-using SnugPups.Engine;
+using SnugPups.Engine.Hosting;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
 
-namespace SnugPups.Tests.Engine;
+namespace SnugPups.Engine.Tests;
 
 public sealed class StorageTests : IDisposable
 {

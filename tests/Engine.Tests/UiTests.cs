@@ -1,7 +1,9 @@
 using System.Numerics;
-using SnugPups.Engine;
+using SnugPups.Engine.Hosting;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.UI;
 
-namespace SnugPups.Tests.Engine;
+namespace SnugPups.Engine.Tests;
 
 public sealed class UiTests
 {

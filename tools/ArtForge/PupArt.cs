@@ -1,5 +1,5 @@
 using SkiaSharp;
-using SnugPups.Scenes;
+using SnugPups.Pieces;
 
 namespace SnugPups.ArtForge;
 

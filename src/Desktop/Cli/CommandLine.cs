@@ -3,7 +3,8 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using SnugPups.Authoring;
 using SnugPups.Data;
-using SnugPups.Engine;
+using SnugPups.Engine.Ads;
+using SnugPups.Engine.Storage;
 using SnugPups.Levels;
 using SnugPups.Scenes;
 

@@ -1,4 +1,5 @@
-using SnugPups.Engine;
+using SnugPups.Engine.Ads;
+using SnugPups.Engine.Storage;
 
 namespace SnugPups.Desktop.Cli;
 

@@ -5,7 +5,14 @@ using Microsoft.Xna.Framework.Input;
 using SnugPups.Desktop.Cli;
 using SnugPups.Desktop.Platform;
 using SnugPups.Desktop.Rendering;
-using SnugPups.Engine;
+using SnugPups.Engine.Ads;
+using SnugPups.Engine.Hosting;
+using SnugPups.Engine.Input;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
+// Our own SnugPups.Game namespace hides MonoGame's Game class by its short name.
+using XnaGame = Microsoft.Xna.Framework.Game;
 
 namespace SnugPups.Desktop.Hosting;
 
@@ -16,7 +23,7 @@ namespace SnugPups.Desktop.Hosting;
 /// it stops after that many frames, saving a screenshot first when one was asked for.
 /// Only one of these may exist in a process (MonoGame cannot make a second game).
 /// </summary>
-public sealed class DesktopHost : Microsoft.Xna.Framework.Game
+public sealed class DesktopHost : XnaGame
 {
     public const float FrameTime = 1f / 60f;
 
@@ -67,7 +74,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         pointer.Prepare();
     }
 
-    /// <summary>The process exit code once <see cref="Microsoft.Xna.Framework.Game.Run()"/> has returned.</summary>
+    /// <summary>The process exit code once <see cref="XnaGame.Run()"/> has returned.</summary>
     public int ExitCode { get; private set; }
 
     /// <summary>The running world (after the window has opened).</summary>
@@ -162,7 +169,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (world == null || batch == null)
             return;
         var size = BackBufferSize();
-        GraphicsDevice.Clear(Colors.Opaque(world.MainCamera?.Background ?? Engine.Color.Black));
+        GraphicsDevice.Clear(Colors.Opaque(world.MainCamera?.Background ?? Engine.Rendering.Color.Black));
         worldPainter!.Draw(batch, world, size.X, size.Y);
         uiPainter!.Draw(batch, world, size.Y);
         screenshots!.SavePending(GraphicsDevice);

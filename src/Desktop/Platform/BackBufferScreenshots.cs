@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
-using SnugPups.Engine;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Storage;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace SnugPups.Desktop.Platform;

@@ -1,5 +1,5 @@
 using Microsoft.Xna.Framework.Input;
-using SnugPups.Engine;
+using SnugPups.Engine.Input;
 
 namespace SnugPups.Desktop.Platform;
 

@@ -1,5 +1,5 @@
 using Microsoft.Xna.Framework.Input;
-using SnugPups.Engine;
+using SnugPups.Engine.Input;
 using Vector2 = System.Numerics.Vector2;
 
 namespace SnugPups.Desktop.Platform;
@@ -44,14 +44,14 @@ internal sealed class PointerFeed
         }
     }
 
-    public void Poll(Input input, int width, int height)
+    public void Poll(InputState input, int width, int height)
     {
         PollMouse(input, height);
         if (touchesAvailable)
             PollTouches(input, width, height);
     }
 
-    private void PollMouse(Input input, int height)
+    private void PollMouse(InputState input, int height)
     {
         int x, y;
         bool down;
@@ -85,7 +85,7 @@ internal sealed class PointerFeed
         mousePos = pos;
     }
 
-    private void PollTouches(Input input, int width, int height)
+    private void PollTouches(InputState input, int width, int height)
     {
         Array.Clear(slotSeen);
         try
@@ -121,7 +121,7 @@ internal sealed class PointerFeed
 
     private static unsafe Sdl.Finger ReadFinger(IntPtr ptr) => *(Sdl.Finger*)ptr;
 
-    private void Track(Input input, long id, Vector2 pos)
+    private void Track(InputState input, long id, Vector2 pos)
     {
         int free = -1;
         for (int s = 0; s < TouchSlots; s++)
@@ -146,7 +146,7 @@ internal sealed class PointerFeed
         Send(input, FirstTouchFinger + free, pos, Phase.Down);
     }
 
-    private void Send(Input input, int finger, Vector2 pos, Phase phase)
+    private void Send(InputState input, int finger, Vector2 pos, Phase phase)
     {
         switch (phase)
         {

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
-using SnugPups.Engine;
+using SnugPups.Engine.Audio;
+using SnugPups.Engine.Storage;
 
 namespace SnugPups.Desktop.Platform;
 

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using SnugPups.Engine;
+using SnugPups.Engine.Storage;
 using StbImageSharp;
 
 namespace SnugPups.Desktop.Platform;

@@ -1,7 +1,8 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using SnugPups.Engine;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.UI;
 
 namespace SnugPups.Desktop.Rendering;
 
@@ -16,7 +17,7 @@ internal sealed class TextPainter(FontSystem fonts)
 {
     private const int MaxCachedLabels = 1024;
     private const int OutlineSteps = 16;
-    private static readonly Engine.Color OutlineInk = new(0.2f, 0.12f, 0.09f, 0.3f);
+    private static readonly Engine.Rendering.Color OutlineInk = new(0.2f, 0.12f, 0.09f, 0.3f);
     private static readonly Vector2[] OutlineRing = MakeRing();
 
     private readonly Dictionary<UiText, Layout> layouts = [];

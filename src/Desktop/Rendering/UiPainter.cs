@@ -1,7 +1,9 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using SnugPups.Engine;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.UI;
 using Color = Microsoft.Xna.Framework.Color;
 
 namespace SnugPups.Desktop.Rendering;
@@ -14,8 +16,8 @@ namespace SnugPups.Desktop.Rendering;
 /// </summary>
 internal sealed class UiPainter(TextureCache textures, TextPainter text)
 {
-    private static readonly Engine.Color PressedTint = new(0.78f, 0.78f, 0.78f);
-    private static readonly Engine.Color DisabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
+    private static readonly Engine.Rendering.Color PressedTint = new(0.78f, 0.78f, 0.78f);
+    private static readonly Engine.Rendering.Color DisabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     private readonly List<UiDrawItem> items = new(256);
 
@@ -107,5 +109,5 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
         return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
-    private static Engine.Color Multiply(Engine.Color a, Engine.Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+    private static Engine.Rendering.Color Multiply(Engine.Rendering.Color a, Engine.Rendering.Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 }

@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using SnugPups.Engine;
+using SnugPups.Engine.Effects;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
 using Color = Microsoft.Xna.Framework.Color;
 using EngineVector2 = System.Numerics.Vector2;
 

@@ -1,4 +1,4 @@
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Ads;
 
 /// <summary>How a shown video ended.</summary>
 public enum ShowResult

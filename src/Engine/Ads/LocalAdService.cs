@@ -1,6 +1,9 @@
 using System.Numerics;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.UI;
 
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Ads;
 
 /// <summary>
 /// A local stand-in for the advertising service. It becomes ready a moment after initialising;

@@ -1,4 +1,6 @@
-namespace SnugPups.Engine;
+using SnugPups.Engine.Scene;
+
+namespace SnugPups.Engine.Audio;
 
 /// <summary>A sound by asset name (a WAV under Assets/Sounds).</summary>
 public sealed record AudioClip(string Name);

@@ -1,4 +1,6 @@
-namespace SnugPups.Engine;
+using SnugPups.Engine.Scene;
+
+namespace SnugPups.Engine.Effects;
 
 /// <summary>
 /// Plays named states. Each state lasts a number of seconds, drives what it animates with its

@@ -1,6 +1,8 @@
 using System.Numerics;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
 
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Effects;
 
 /// <summary>
 /// A burst of particles played from the start at the object's position: each particle flies out

@@ -1,6 +1,12 @@
 using System.Numerics;
+using SnugPups.Engine.Ads;
+using SnugPups.Engine.Audio;
+using SnugPups.Engine.Input;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
+using SnugPups.Engine.UI;
 
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Hosting;
 
 /// <summary>Settings of a headless run.</summary>
 public sealed class HeadlessOptions
@@ -75,7 +81,7 @@ public sealed class HeadlessHost : IDisposable
 
     public LocalAdService Ads { get; }
 
-    public Input Input => World.Input;
+    public InputState Input => World.Input;
 
     public void Load(Action<World> buildScene) => World.LoadScene(buildScene);
 

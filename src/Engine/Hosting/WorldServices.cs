@@ -1,4 +1,8 @@
-namespace SnugPups.Engine;
+using SnugPups.Engine.Ads;
+using SnugPups.Engine.Audio;
+using SnugPups.Engine.Storage;
+
+namespace SnugPups.Engine.Hosting;
 
 /// <summary>Size of the screen in pixels, as the host reports it.</summary>
 public sealed class ScreenInfo

@@ -1,13 +1,13 @@
 using System.Numerics;
 
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Input;
 
 /// <summary>
 /// Input as the game reads it, one snapshot per frame: touches with their phases, the keys that
 /// went down this frame and the primary mouse button. Hosts feed pointer and key events between
 /// frames; finger 0 is the mouse, whose button is also the primary mouse button.
 /// </summary>
-public sealed class Input
+public sealed class InputState
 {
     private const int MaxFingers = 10;
 

@@ -1,4 +1,4 @@
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Input;
 
 /// <summary>The keys the game and its tools look at.</summary>
 public enum Key

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Input;
 
 public enum TouchPhase
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SnugPups.Engine.Scene;
 
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Physics;
 
 /// <summary>
 /// A 2D collider made of axis-aligned boxes in the object's own space (a piece's collider is one

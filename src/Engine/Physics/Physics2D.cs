@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Physics;
 
 /// <summary>Named physics layers and the overlap query over the colliders of the scene.</summary>
 public sealed class Physics2D

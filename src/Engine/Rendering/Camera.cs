@@ -1,6 +1,7 @@
 using System.Numerics;
+using SnugPups.Engine.Scene;
 
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Rendering;
 
 /// <summary>
 /// An orthographic camera looking at the plane z = 0. Screen points are pixels from the

@@ -1,4 +1,4 @@
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Rendering;
 
 /// <summary>A colour with opacity, each channel in [0, 1].</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

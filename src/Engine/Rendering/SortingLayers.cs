@@ -1,4 +1,4 @@
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Rendering;
 
 /// <summary>
 /// Draw layers by name, back to front. Within a layer lower sorting orders draw first; ties keep

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Rendering;
 
 /// <summary>
 /// A picture by asset name, its size in pixels, how many pixels make one world unit and its

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SnugPups.Engine.Scene;
 
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Rendering;
 
 public enum SpriteDrawMode
 {

@@ -1,4 +1,4 @@
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Scene;
 
 /// <summary>
 /// Base of every behaviour attached to a <see cref="SceneObject"/>.

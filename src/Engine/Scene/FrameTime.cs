@@ -1,4 +1,4 @@
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Scene;
 
 /// <summary>Game time: the length of the current frame and the time since the world began.</summary>
 public sealed class FrameTime

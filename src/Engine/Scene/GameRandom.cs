@@ -1,4 +1,4 @@
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Scene;
 
 /// <summary>
 /// The one shared random generator of the game. Draws are integers in [min, max). Seeded from

@@ -1,4 +1,4 @@
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Scene;
 
 /// <summary>A running timed routine; <see cref="Stop"/> ends it before its next step.</summary>
 public sealed class Routine

@@ -1,4 +1,4 @@
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Scene;
 
 /// <summary>
 /// One object of the scene: a name, a tag, an active flag, a transform, a parent and children,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Scene;
 
 /// <summary>
 /// Position, z rotation (degrees, counter-clockwise positive) and local scale of an object,

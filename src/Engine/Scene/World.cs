@@ -1,6 +1,15 @@
 using System.Numerics;
+using SnugPups.Engine.Ads;
+using SnugPups.Engine.Audio;
+using SnugPups.Engine.Effects;
+using SnugPups.Engine.Hosting;
+using SnugPups.Engine.Input;
+using SnugPups.Engine.Physics;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Storage;
+using SnugPups.Engine.UI;
 
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Scene;
 
 /// <summary>Order in which the before-first-frame hooks of a freshly built scene run.</summary>
 public enum StartOrder
@@ -34,7 +43,7 @@ public sealed class World : IDisposable
     {
         Time = new FrameTime();
         Random = new GameRandom(services.Seed);
-        Input = new Input();
+        Input = new InputState();
         Physics = new Physics2D();
         Sorting = new SortingLayers();
         Screen = services.Screen;
@@ -53,7 +62,7 @@ public sealed class World : IDisposable
 
     public GameRandom Random { get; }
 
-    public Input Input { get; }
+    public InputState Input { get; }
 
     public Physics2D Physics { get; }
 

@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using SnugPups.Engine.Rendering;
 
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Storage;
 
 /// <summary>
 /// The game's content under one Assets folder: bytes, text and pictures by their path relative to

@@ -1,4 +1,4 @@
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Storage;
 
 /// <summary>
 /// Writes a file whole or not at all: the bytes go to a temporary file beside it, are flushed to

@@ -1,4 +1,4 @@
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Storage;
 
 /// <summary>
 /// The persistent data folder: progress, preferences and the log live here. By default the

@@ -1,4 +1,4 @@
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Storage;
 
 /// <summary>
 /// The debug log: every line goes to the console and, when it can be opened, to a log file in the

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Storage;
 
 /// <summary>
 /// Integer and string values by key, kept across runs in a small file of the data folder and

@@ -1,4 +1,4 @@
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.Storage;
 
 /// <summary>Saves what the screen shows into a PNG file.</summary>
 public interface IScreenshotSink

@@ -1,4 +1,6 @@
-namespace SnugPups.Engine;
+using SnugPups.Engine.Scene;
+
+namespace SnugPups.Engine.UI;
 
 /// <summary>
 /// A button: a touch that begins and ends over it, while it is interactable, clicks it. Its

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SnugPups.Engine.Scene;
 
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.UI;
 
 /// <summary>
 /// The root of a user interface. It is laid out in reference units (1080 × 1920 by default,

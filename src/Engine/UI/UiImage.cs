@@ -1,4 +1,7 @@
-namespace SnugPups.Engine;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+
+namespace SnugPups.Engine.UI;
 
 /// <summary>Draws a sprite stretched (or nine-sliced) over its object's rectangle.</summary>
 public sealed class UiImage : Component

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SnugPups.Engine.Scene;
 
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.UI;
 
 /// <summary>
 /// Where a UI object lies inside its parent's rectangle: anchors as fractions of the parent,

@@ -1,6 +1,8 @@
 using System.Numerics;
+using SnugPups.Engine.Input;
+using SnugPups.Engine.Scene;
 
-namespace SnugPups.Engine;
+namespace SnugPups.Engine.UI;
 
 /// <summary>One UI object to draw, in draw order.</summary>
 public readonly record struct UiDrawItem(UiBox Box, UiImage? Image, UiText? Text, UiButton? Button, float CanvasScale);

@@ -1,4 +1,7 @@
-namespace SnugPups.Engine;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+
+namespace SnugPups.Engine.UI;
 
 public enum TextAlign
 {

@@ -3,7 +3,10 @@ using System.Numerics;
 using System.Text;
 using SnugPups.Board;
 using SnugPups.Data;
-using SnugPups.Engine;
+using SnugPups.Engine.Input;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
 using SnugPups.Levels;
 using SnugPups.Pieces;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using SnugPups.Data;
-using SnugPups.Engine;
+using SnugPups.Engine.Storage;
 
 namespace SnugPups.Authoring;
 

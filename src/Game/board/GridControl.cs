@@ -1,11 +1,13 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using SnugPups.Data;
-using SnugPups.Engine;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
 using SnugPups.Game;
 using SnugPups.Pieces;
 using SnugPups.Screens;
-using SnugPups.TouchInput;
+using SnugPups.Input;
 using SnugPups.View;
 
 namespace SnugPups.Board;

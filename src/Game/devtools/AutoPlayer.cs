@@ -2,12 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using SnugPups.Board;
 using SnugPups.Data;
-using SnugPups.Engine;
+using SnugPups.Engine.Physics;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
 using SnugPups.Game;
 using SnugPups.Levels;
 using SnugPups.Pieces;
 using SnugPups.Screens;
-using SnugPups.TouchInput;
+using SnugPups.Input;
 
 namespace SnugPups.DevTools;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using SnugPups.Data;
-using SnugPups.Engine;
+using SnugPups.Engine.Input;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
 using SnugPups.Game;
-using SnugPups.TouchInput;
+using SnugPups.Input;
 
 namespace SnugPups.DevTools;
 

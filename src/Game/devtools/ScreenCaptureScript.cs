@@ -1,4 +1,5 @@
-using SnugPups.Engine;
+using SnugPups.Engine.Input;
+using SnugPups.Engine.Scene;
 
 namespace SnugPups.DevTools;
 

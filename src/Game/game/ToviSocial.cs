@@ -1,4 +1,4 @@
-using SnugPups.Engine;
+using SnugPups.Engine.Scene;
 
 namespace SnugPups.Game;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
-using SnugPups.Engine;
+using SnugPups.Engine.Input;
+using SnugPups.Engine.Physics;
+using SnugPups.Engine.Scene;
 using SnugPups.Game;
 using SnugPups.Pieces;
 
-namespace SnugPups.TouchInput;
+namespace SnugPups.Input;
 
 /// <summary>
 /// Turns fingers into piece moves: a finger that comes down on a piece picks it up, the piece

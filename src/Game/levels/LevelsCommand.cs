@@ -1,5 +1,5 @@
 using SnugPups.Data;
-using SnugPups.Engine;
+using SnugPups.Engine.Storage;
 
 namespace SnugPups.Levels;
 

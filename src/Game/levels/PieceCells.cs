@@ -1,6 +1,6 @@
 using System.Numerics;
 using SnugPups.Data;
-using SnugPups.Scenes;
+using SnugPups.Pieces;
 
 namespace SnugPups.Levels;
 

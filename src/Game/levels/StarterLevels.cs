@@ -1,6 +1,7 @@
 using System.Globalization;
 using SnugPups.Data;
-using SnugPups.Engine;
+using SnugPups.Engine.Input;
+using SnugPups.Engine.Scene;
 
 namespace SnugPups.Levels;
 

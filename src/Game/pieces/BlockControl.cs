@@ -1,6 +1,7 @@
 using System.Numerics;
 using SnugPups.Board;
-using SnugPups.Engine;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
 using SnugPups.Game;
 
 namespace SnugPups.Pieces;

@@ -1,7 +1,10 @@
 using System.Numerics;
 using SnugPups.Board;
 using SnugPups.Data;
-using SnugPups.Engine;
+using SnugPups.Engine.Effects;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
 using SnugPups.Game;
 using SnugPups.View;
 

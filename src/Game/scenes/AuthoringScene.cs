@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using SnugPups.Authoring;
-using SnugPups.Engine;
+using SnugPups.Engine.Hosting;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
 using SnugPups.Levels;
 using SnugPups.Pieces;
-using SnugPups.TouchInput;
+using SnugPups.Input;
 
 namespace SnugPups.Scenes;
 

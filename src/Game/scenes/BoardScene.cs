@@ -1,7 +1,9 @@
 using System.Numerics;
 using SnugPups.Board;
-using SnugPups.Engine;
-using SnugPups.TouchInput;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
+using SnugPups.Input;
 
 namespace SnugPups.Scenes;
 

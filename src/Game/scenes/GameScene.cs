@@ -1,5 +1,9 @@
 using System.Numerics;
-using SnugPups.Engine;
+using SnugPups.DevTools;
+using SnugPups.Engine.Audio;
+using SnugPups.Engine.Effects;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
 using SnugPups.Game;
 using SnugPups.Screens;
 
@@ -57,7 +61,7 @@ public static class GameScene
         if (launch.Autoplay)
         {
             // Waits for an open level: the one --play opens, or the one the player picks.
-            var player = starter.AddComponent<SnugPups.DevTools.AutoPlayer>();
+            var player = starter.AddComponent<AutoPlayer>();
             player.startDelay = launch.AutoplayDelay;
             player.exitAfterWin = launch.ExitAfterWin;
         }
@@ -72,10 +76,10 @@ public static class GameScene
         r.Sprite = BoardScene.SpriteOfWidth(world.Assets, "Art/effects/hand.png", 1.1f);
         r.SortingLayerName = "Effects";
         r.SortingOrder = 60;
-        var tester = holder.AddComponent<SnugPups.DevTools.BTester>();
+        var tester = holder.AddComponent<BTester>();
         tester.tutorialHand = hand;
         tester.handOffset = new Vector3(0.35f, -0.45f, 0f);
-        holder.AddComponent<SnugPups.DevTools.ScreenCaptureScript>().typePhone = "Desktop";
+        holder.AddComponent<ScreenCaptureScript>().typePhone = "Desktop";
     }
 
     private static AudioClip[] Clips(params string[] names) =>

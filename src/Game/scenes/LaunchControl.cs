@@ -1,4 +1,5 @@
-using SnugPups.Engine;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
 using SnugPups.Game;
 using SnugPups.Screens;
 

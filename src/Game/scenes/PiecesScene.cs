@@ -1,5 +1,9 @@
 using System.Numerics;
-using SnugPups.Engine;
+using SnugPups.Engine.Effects;
+using SnugPups.Engine.Physics;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
 using SnugPups.Pieces;
 
 namespace SnugPups.Scenes;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using SnugPups.Engine;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
+using SnugPups.Engine.UI;
 
 namespace SnugPups.Scenes;
 

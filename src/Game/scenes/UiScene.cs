@@ -1,5 +1,8 @@
 using System.Numerics;
-using SnugPups.Engine;
+using SnugPups.Engine.Effects;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.UI;
 using SnugPups.Screens;
 
 namespace SnugPups.Scenes;

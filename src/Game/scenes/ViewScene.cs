@@ -1,5 +1,6 @@
 using System.Numerics;
-using SnugPups.Engine;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
 using SnugPups.View;
 
 namespace SnugPups.Scenes;

@@ -1,4 +1,5 @@
-using SnugPups.Engine;
+using SnugPups.Engine.Ads;
+using SnugPups.Engine.Scene;
 using SnugPups.Game;
 
 namespace SnugPups.Screens;

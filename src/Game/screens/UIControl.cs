@@ -1,7 +1,13 @@
-using SnugPups.Engine;
+using SnugPups.Engine.Audio;
+using SnugPups.Engine.Effects;
+using SnugPups.Engine.Input;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
+using SnugPups.Engine.UI;
 using SnugPups.Game;
 using SnugPups.Pieces;
-using SnugPups.TouchInput;
+using SnugPups.Input;
 using SnugPups.View;
 
 namespace SnugPups.Screens;

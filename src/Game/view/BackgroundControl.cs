@@ -1,5 +1,5 @@
 using System.Numerics;
-using SnugPups.Engine;
+using SnugPups.Engine.Scene;
 
 namespace SnugPups.View;
 

@@ -2,10 +2,15 @@ using System.Globalization;
 using System.Numerics;
 using SnugPups.Board;
 using SnugPups.Data;
-using SnugPups.Engine;
+using SnugPups.Engine.Audio;
+using SnugPups.Engine.Effects;
+using SnugPups.Engine.Hosting;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
 using SnugPups.Pieces;
 using SnugPups.Scenes;
-using SnugPups.TouchInput;
+using SnugPups.Input;
 using SnugPups.View;
 
 namespace SnugPups.Game.Tests.Support;

@@ -1,10 +1,13 @@
 using System.Numerics;
 using SnugPups.Authoring;
 using SnugPups.Data;
-using SnugPups.Engine;
+using SnugPups.Engine.Hosting;
+using SnugPups.Engine.Input;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
 using SnugPups.Pieces;
 using SnugPups.Scenes;
-using SnugPups.TouchInput;
+using SnugPups.Input;
 
 namespace SnugPups.Game.Tests.Authoring;
 

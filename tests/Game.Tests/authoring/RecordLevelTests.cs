@@ -1,7 +1,8 @@
 using System.Numerics;
 using SnugPups.Authoring;
 using SnugPups.Data;
-using SnugPups.Engine;
+using SnugPups.Engine.Input;
+using SnugPups.Engine.Scene;
 using SnugPups.Levels;
 
 namespace SnugPups.Game.Tests.Authoring;

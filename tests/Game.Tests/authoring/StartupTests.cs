@@ -1,6 +1,7 @@
 using SnugPups.Authoring;
 using SnugPups.Data;
-using SnugPups.Engine;
+using SnugPups.Engine.Input;
+using SnugPups.Engine.Scene;
 using SnugPups.Pieces;
 using SnugPups.Scenes;
 

@@ -1,6 +1,6 @@
 using SnugPups.Authoring;
 using SnugPups.Data;
-using SnugPups.Engine;
+using SnugPups.Engine.Input;
 using SnugPups.Levels;
 
 namespace SnugPups.Game.Tests.Authoring;

@@ -1,9 +1,11 @@
 using System.Numerics;
 using SnugPups.Board;
-using SnugPups.Engine;
+using SnugPups.Engine.Hosting;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
 using SnugPups.Scenes;
 
-namespace SnugPups.Game.Tests.Boards;
+namespace SnugPups.Game.Tests.Board;
 
 public sealed class BoardPicturesTests
 {

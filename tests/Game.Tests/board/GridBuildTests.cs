@@ -1,8 +1,11 @@
 using System.Numerics;
 using SnugPups.Board;
-using SnugPups.Engine;
+using SnugPups.Data;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
 
-namespace SnugPups.Game.Tests.Boards;
+namespace SnugPups.Game.Tests.Board;
 
 public sealed class GridBuildTests
 {
@@ -220,9 +223,9 @@ public sealed class GridBuildTests
     {
         { "damaged table", [1, 2, 3], "damaged" },
         { "empty table", [], "damaged" },
-        { "level missing", SnugPups.Data.LevelTables.WriteGridTable(["4,4"]), "holds 1 levels" },
-        { "not a level string", SnugPups.Data.LevelTables.WriteGridTable(["4,4", "four,4"]), "\"four,4\"" },
-        { "blocked cell outside the bed", SnugPups.Data.LevelTables.WriteGridTable(["4,4", "4,4,16"]), "16" },
+        { "level missing", LevelTables.WriteGridTable(["4,4"]), "holds 1 levels" },
+        { "not a level string", LevelTables.WriteGridTable(["4,4", "four,4"]), "\"four,4\"" },
+        { "blocked cell outside the bed", LevelTables.WriteGridTable(["4,4", "4,4,16"]), "16" },
     };
 
     [Theory]

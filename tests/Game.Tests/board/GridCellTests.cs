@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SnugPups.Game.Tests.Boards;
+namespace SnugPups.Game.Tests.Board;
 
 public sealed class GridCellTests
 {

@@ -1,7 +1,7 @@
 using SnugPups.Data;
 using SnugPups.Scenes;
 
-namespace SnugPups.Game.Tests;
+namespace SnugPups.Game.Tests.Game;
 
 public sealed class AutoplayTests
 {

@@ -1,6 +1,6 @@
 using SnugPups.Data;
 
-namespace SnugPups.Game.Tests;
+namespace SnugPups.Game.Tests.Game;
 
 public sealed class DamagedProgressTests
 {

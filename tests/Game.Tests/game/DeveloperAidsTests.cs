@@ -1,9 +1,13 @@
 using SnugPups.Data;
 using SnugPups.DevTools;
-using SnugPups.Engine;
+using SnugPups.Engine.Input;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
+using SnugPups.Engine.UI;
 using SnugPups.Scenes;
 
-namespace SnugPups.Game.Tests;
+namespace SnugPups.Game.Tests.Game;
 
 public sealed class DeveloperAidsTests
 {

@@ -1,6 +1,6 @@
 using SnugPups.Scenes;
 
-namespace SnugPups.Game.Tests;
+namespace SnugPups.Game.Tests.Game;
 
 /// <summary>Every shipped level can be won through the touch path a finger takes.</summary>
 public sealed class EveryLevelTests

@@ -1,9 +1,15 @@
-using SnugPups.Engine;
+using SnugPups.Board;
+using SnugPups.Engine.Hosting;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
+using SnugPups.Engine.UI;
 using SnugPups.Game;
+using SnugPups.Input;
+using SnugPups.Pieces;
 using SnugPups.Scenes;
 using SnugPups.Screens;
 
-namespace SnugPups.Game.Tests;
+namespace SnugPups.Game.Tests.Game;
 
 /// <summary>The whole game scene in a headless host, on a data folder the test chooses.</summary>
 internal sealed class GameFixture : IDisposable
@@ -31,9 +37,9 @@ internal sealed class GameFixture : IDisposable
 
     public Preferences Prefs => Host.World.Preferences;
 
-    public SnugPups.TouchInput.InputControl Input => Game.GetComponent<SnugPups.TouchInput.InputControl>()!;
+    public InputControl Input => Game.GetComponent<InputControl>()!;
 
-    public SnugPups.Pieces.BlockLoader Loader => Game.GetComponent<SnugPups.Pieces.BlockLoader>()!;
+    public BlockLoader Loader => Game.GetComponent<BlockLoader>()!;
 
     /// <summary>The button of that name under <paramref name="root"/>, at any depth.</summary>
     public static UiButton ButtonNamed(SceneObject root, string name) =>
@@ -64,7 +70,7 @@ internal sealed class GameFixture : IDisposable
     /// <summary>Wins the open level the way the last drop does, and waits for the win panel.</summary>
     public void WinOpenLevel()
     {
-        Game.GetComponent<SnugPups.Board.GridControl>()!.WinLevel();
+        Game.GetComponent<GridControl>()!.WinLevel();
         Host.RunUntil(() => Ui.panelWin!.ActiveSelf, 10f, "the win panel");
         // Its buttons take touches once the panel has grown to full size.
         Host.RunFor(UiScene.WinPanelSeconds);

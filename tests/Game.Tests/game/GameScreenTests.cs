@@ -1,8 +1,11 @@
-using SnugPups.Engine;
+using SnugPups.Board;
+using SnugPups.Data;
+using SnugPups.Engine.Effects;
+using SnugPups.Engine.Scene;
 using SnugPups.Screens;
 using SnugPups.View;
 
-namespace SnugPups.Game.Tests;
+namespace SnugPups.Game.Tests.Game;
 
 public sealed class GameScreenTests
 {
@@ -102,7 +105,7 @@ public sealed class GameScreenTests
 
         f.Ui.UseHintTuTorial();
         Assert.Equal(before + 1, f.Game.hintCount());
-        Assert.Equal(before + 1, SnugPups.Data.ProgressRecord.Read(File.ReadAllBytes(f.SavePath))[1]);
+        Assert.Equal(before + 1, ProgressRecord.Read(File.ReadAllBytes(f.SavePath))[1]);
     }
 
     [Theory]
@@ -135,7 +138,7 @@ public sealed class GameScreenTests
         Assert.False(camera.zooming);
         // A level built again is open for a new win; an unloaded one keeps its flag until then.
         if (loadIndex == 2)
-            Assert.False(f.Game.GetComponent<SnugPups.Board.GridControl>()!.levelWon);
+            Assert.False(f.Game.GetComponent<GridControl>()!.levelWon);
         Assert.Equal(loadIndex == 2, f.Ui.panelGame.ActiveSelf);
         Assert.Equal(loadIndex == 2, f.Loader.Pieces.Count > 0);
         Assert.Equal(loadIndex == 1, f.Ui.panelLevelSelect!.ActiveSelf);
@@ -173,7 +176,7 @@ public sealed class GameScreenTests
         f.Prefs.SetString("Tutorial", Complete);
         f.Prefs.SetString("TutorialB", Complete);
         f.EnterLevel(2, 0);
-        var grid = f.Game.GetComponent<SnugPups.Board.GridControl>()!;
+        var grid = f.Game.GetComponent<GridControl>()!;
         var occupied = grid.blockOccupied.ToArray();
         var piece = f.Loader.Pieces[0];
         f.Host.PressAt(piece.Transform.Position);

@@ -1,6 +1,7 @@
-using SnugPups.Engine;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.UI;
 
-namespace SnugPups.Game.Tests;
+namespace SnugPups.Game.Tests.Game;
 
 public sealed class LevelSelectTests
 {

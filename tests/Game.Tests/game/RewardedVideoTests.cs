@@ -1,8 +1,8 @@
 using SnugPups.Data;
-using SnugPups.Engine;
+using SnugPups.Engine.Ads;
 using SnugPups.Screens;
 
-namespace SnugPups.Game.Tests;
+namespace SnugPups.Game.Tests.Game;
 
 public sealed class RewardedVideoTests
 {

@@ -1,6 +1,11 @@
-using SnugPups.Engine;
+using SnugPups.Engine.Ads;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
+using SnugPups.Engine.UI;
+using SnugPups.Screens;
 
-namespace SnugPups.Game.Tests;
+namespace SnugPups.Game.Tests.Game;
 
 public sealed class ScreenFlowTests
 {
@@ -94,7 +99,7 @@ public sealed class ScreenFlowTests
         Assert.True(f.Ui.panelHints.ActiveSelf);
         Assert.Equal("5", f.Ui.hintCount!.Text);
 
-        var ads = f.Game.GetComponent<SnugPups.Screens.AdsControl>()!;
+        var ads = f.Game.GetComponent<AdsControl>()!;
         ads.OnAdFinished("RewardedVideo", ShowResult.Finished);
         ads.OnAdFinished("rewardedVideo", (ShowResult)7);
         Assert.Equal(5, f.Game.hintCount());

@@ -1,7 +1,12 @@
 using SnugPups.Data;
-using SnugPups.Engine;
+using SnugPups.Engine.Effects;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.UI;
+using SnugPups.Scenes;
+using SnugPups.Screens;
 
-namespace SnugPups.Game.Tests;
+namespace SnugPups.Game.Tests.Game;
 
 public sealed class StartupTests
 {
@@ -32,7 +37,7 @@ public sealed class StartupTests
         Assert.Equal(FirstStartBytes, File.ReadAllBytes(f.SavePath));
     }
 
-    private const string GameScene_AdsId = SnugPups.Scenes.GameScene.IosGameId;
+    private const string GameScene_AdsId = GameScene.IosGameId;
 
     [Fact]
     public void The_start_screen_is_uncovered_only_by_the_fade_in_that_game_begin_plays()
@@ -40,13 +45,13 @@ public sealed class StartupTests
         using var dir = new TempDir();
         using var f = new GameFixture(dir.Path);
         var fade = f.Ui.panelFade!.GetComponent<UiImage>()!;
-        Assert.Equal(SnugPups.Screens.UIControl.FadeInState, f.Ui.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(UIControl.FadeInState, f.Ui.GetComponent<Animator>()!.CurrentState);
         Assert.Equal(1f, fade.Color.A);
 
-        f.Host.RunFor(SnugPups.Scenes.UiScene.FadeSeconds / 2);
+        f.Host.RunFor(UiScene.FadeSeconds / 2);
         Assert.True(f.Ui.panelFade.ActiveSelf);
         Assert.InRange(fade.Color.A, 0.3f, 0.7f);
-        f.Host.RunFor(SnugPups.Scenes.UiScene.FadeSeconds / 2 + 0.05f);
+        f.Host.RunFor(UiScene.FadeSeconds / 2 + 0.05f);
         Assert.False(f.Ui.panelFade.ActiveSelf);
         Assert.True(f.Ui.panelStart!.ActiveSelf);
     }

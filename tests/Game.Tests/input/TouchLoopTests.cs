@@ -1,9 +1,11 @@
 using System.Numerics;
 using SnugPups.Data;
-using SnugPups.Engine;
+using SnugPups.Engine.Input;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
 using SnugPups.Pieces;
 
-namespace SnugPups.Game.Tests.Touch;
+namespace SnugPups.Game.Tests.Input;
 
 public sealed class TouchLoopTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SnugPups.Game.Tests.Touch;
+namespace SnugPups.Game.Tests.Input;
 
 public sealed class TouchPositionTests
 {

@@ -1,5 +1,5 @@
 using SnugPups.Data;
-using SnugPups.Engine;
+using SnugPups.Engine.Storage;
 using SnugPups.Levels;
 
 namespace SnugPups.Game.Tests.Levels;

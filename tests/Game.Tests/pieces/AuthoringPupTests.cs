@@ -1,6 +1,7 @@
 using System.Numerics;
 using SnugPups.Board;
-using SnugPups.Engine;
+using SnugPups.Engine.Hosting;
+using SnugPups.Engine.Scene;
 using SnugPups.Pieces;
 using SnugPups.Scenes;
 

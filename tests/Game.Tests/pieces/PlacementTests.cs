@@ -1,6 +1,8 @@
 using System.Numerics;
 using SnugPups.Data;
-using SnugPups.Engine;
+using SnugPups.Engine.Effects;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
 using SnugPups.Pieces;
 
 namespace SnugPups.Game.Tests.Pieces;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SnugPups.Data;
-using SnugPups.Engine;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
 using SnugPups.Pieces;
 using SnugPups.Scenes;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
-using SnugPups.Engine;
+using SnugPups.Engine.Hosting;
+using SnugPups.Engine.Scene;
 using SnugPups.Scenes;
 using SnugPups.View;
 
-namespace SnugPups.Game.Tests.Views;
+namespace SnugPups.Game.Tests.View;
 
 public sealed class BackgroundControlTests
 {

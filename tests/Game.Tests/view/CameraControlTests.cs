@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SnugPups.Game.Tests.Views;
+namespace SnugPups.Game.Tests.View;
 
 public sealed class CameraControlTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SnugPups.Scenes;
+namespace SnugPups.Pieces;
 
 /// <summary>
 /// The shapes of the pup kinds, drawn as rows of text from the top ('X' a covered cell).
