@@ -1,6 +1,8 @@
 using SnugPups.Data;
+using SnugPups.Desktop.Cli;
+using SnugPups.Game.Tests.Data;
 
-namespace SnugPups.Game.Tests.Data;
+namespace SnugPups.Desktop.Tests.Cli;
 
 public sealed class TablesCommandTests : IDisposable
 {

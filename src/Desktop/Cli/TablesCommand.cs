@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using SnugPups.Data;
 
-namespace SnugPups.Data;
+namespace SnugPups.Desktop.Cli;
 
 /// <summary>
 /// `snugpups tables show FILE` and `snugpups tables check FILE...`: a table as text, and a quick
