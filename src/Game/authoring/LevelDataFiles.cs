@@ -12,10 +12,10 @@ namespace SnugPups.Authoring;
 /// </summary>
 public static class LevelDataFiles
 {
-    public const string Folder = "Assets/Resources/LevelData";
+    public const string Folder = "Assets/" + LevelFiles.AssetFolder;
 
-    public const string Grids = "dataGrids";
-    public const string Blocks = "dataBlocks";
+    public const string Grids = LevelFiles.Grids;
+    public const string Blocks = LevelFiles.Blocks;
     public const string GridsSaved = "dataGridsB";
     public const string BlocksSaved = "dataBlocksB";
     public const string GridsOrdered = "dataGridsA";
@@ -24,9 +24,8 @@ public static class LevelDataFiles
 
     public static string FolderOf(string projectRoot) => Path.Combine(projectRoot, Folder);
 
-    /// <summary>A file name is its prefix, the table set's number and ".txt", whatever the content.</summary>
     public static string PathOf(string projectRoot, string prefix, int lType) =>
-        Path.Combine(FolderOf(projectRoot), prefix + lType.ToString(CultureInfo.InvariantCulture) + ".txt");
+        Path.Combine(FolderOf(projectRoot), LevelFiles.Name(prefix, lType));
 
     /// <summary>Writes a grid table; false (with the reason in the log) when the file could not be written.</summary>
     public static bool WriteGridTable(string path, IReadOnlyList<string> levels, Log log) =>

@@ -13,11 +13,7 @@ public static class LevelsCommand
     public static readonly string[] ModeNames = ["Easy", "Medium", "Hard"];
 
     /// <summary>The checkout's (or the installed game's) level folder, Assets/Resources/LevelData.</summary>
-    public static string DefaultDir => Path.Combine(AssetStore.FindDefaultRoot(), "Resources", "LevelData");
-
-    public static string GridFile(int mode) => "dataGrids" + mode + ".txt";
-
-    public static string PieceFile(int mode) => "dataBlocks" + mode + ".txt";
+    public static string DefaultDir => Path.Combine(AssetStore.FindDefaultRoot(), LevelFiles.AssetFolder);
 
     /// <summary>Makes the three modes' starter tables and writes the six files into <paramref name="outDir"/>.</summary>
     public static int Forge(string outDir, TextWriter o, TextWriter e)
@@ -36,10 +32,10 @@ public static class LevelsCommand
                         e.WriteLine(f);
                     return 1;
                 }
-                AtomicFile.WriteAllBytes(Path.Combine(outDir, GridFile(mode)), LevelTables.WriteGridTable(grids));
-                AtomicFile.WriteAllBytes(Path.Combine(outDir, PieceFile(mode)), LevelTables.WritePieceTable(pieces));
+                AtomicFile.WriteAllBytes(Path.Combine(outDir, LevelFiles.GridFile(mode)), LevelTables.WriteGridTable(grids));
+                AtomicFile.WriteAllBytes(Path.Combine(outDir, LevelFiles.PieceFile(mode)), LevelTables.WritePieceTable(pieces));
                 int count = pieces.Sum(p => p.Count);
-                o.WriteLine($"{ModeNames[mode]}: {grids.Count} levels, {count} pups, {pieces.Min(p => p.Count)} to {pieces.Max(p => p.Count)} per level -> {GridFile(mode)}, {PieceFile(mode)}");
+                o.WriteLine($"{ModeNames[mode]}: {grids.Count} levels, {count} pups, {pieces.Min(p => p.Count)} to {pieces.Max(p => p.Count)} per level -> {LevelFiles.GridFile(mode)}, {LevelFiles.PieceFile(mode)}");
             }
             o.WriteLine($"wrote {Path.GetFullPath(outDir)}");
             return 0;
@@ -66,8 +62,8 @@ public static class LevelsCommand
             List<List<Block>> pieces;
             try
             {
-                grids = LevelTables.ReadGridTable(File.ReadAllBytes(Path.Combine(dir, GridFile(mode))));
-                pieces = LevelTables.ReadPieceTable(File.ReadAllBytes(Path.Combine(dir, PieceFile(mode))));
+                grids = LevelTables.ReadGridTable(File.ReadAllBytes(Path.Combine(dir, LevelFiles.GridFile(mode))));
+                pieces = LevelTables.ReadPieceTable(File.ReadAllBytes(Path.Combine(dir, LevelFiles.PieceFile(mode))));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NrbfFormatException)
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SnugPups.Board;
+using SnugPups.Data;
 using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.Storage;
@@ -70,7 +71,7 @@ public static class BoardScene
 
         grid.gridText = new byte[Modes][];
         for (int n = 0; n < Modes; n++)
-            grid.gridText[n] = ReadTable(world, $"Resources/LevelData/dataGrids{n}.txt");
+            grid.gridText[n] = ReadTable(world, LevelFiles.GridAsset(n));
         return grid;
     }
 

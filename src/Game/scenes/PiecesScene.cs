@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnugPups.Data;
 using SnugPups.Engine.Effects;
 using SnugPups.Engine.Physics;
 using SnugPups.Engine.Rendering;
@@ -54,7 +55,7 @@ public static class PiecesScene
 
         loader.blockText = new byte[Modes][];
         for (int n = 0; n < Modes; n++)
-            loader.blockText[n] = ReadTable(world, $"Resources/LevelData/dataBlocks{n}.txt");
+            loader.blockText[n] = ReadTable(world, LevelFiles.PieceAsset(n));
         return loader;
     }
 

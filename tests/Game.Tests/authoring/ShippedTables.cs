@@ -1,6 +1,5 @@
 using SnugPups.Data;
 using SnugPups.Engine.Storage;
-using SnugPups.Levels;
 
 namespace SnugPups.Game.Tests.Authoring;
 
@@ -10,8 +9,8 @@ internal static class ShippedTables
     private static readonly AssetStore Assets = new(AssetStore.FindDefaultRoot());
 
     public static List<string> Grids(int mode) =>
-        LevelTables.ReadGridTable(Assets.ReadBytes("Resources/LevelData/" + LevelsCommand.GridFile(mode)));
+        LevelTables.ReadGridTable(Assets.ReadBytes(LevelFiles.GridAsset(mode)));
 
     public static List<List<Block>> Pieces(int mode) =>
-        LevelTables.ReadPieceTable(Assets.ReadBytes("Resources/LevelData/" + LevelsCommand.PieceFile(mode)));
+        LevelTables.ReadPieceTable(Assets.ReadBytes(LevelFiles.PieceAsset(mode)));
 }

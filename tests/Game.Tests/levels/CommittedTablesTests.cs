@@ -11,9 +11,9 @@ public sealed class CommittedTablesTests
 
     public static TheoryData<int> Modes() => [0, 1, 2];
 
-    private static byte[] Grids(int mode) => Assets.ReadBytes("Resources/LevelData/" + LevelsCommand.GridFile(mode));
+    private static byte[] Grids(int mode) => Assets.ReadBytes(LevelFiles.GridAsset(mode));
 
-    private static byte[] Pieces(int mode) => Assets.ReadBytes("Resources/LevelData/" + LevelsCommand.PieceFile(mode));
+    private static byte[] Pieces(int mode) => Assets.ReadBytes(LevelFiles.PieceAsset(mode));
 
     [Theory]
     [MemberData(nameof(Modes))]
@@ -52,8 +52,8 @@ public sealed class CommittedTablesTests
         Assert.Equal(0, LevelsCommand.Forge(dir, o, e));
         for (int mode = 0; mode < 3; mode++)
         {
-            Assert.Equal(Grids(mode), File.ReadAllBytes(Path.Combine(dir, LevelsCommand.GridFile(mode))));
-            Assert.Equal(Pieces(mode), File.ReadAllBytes(Path.Combine(dir, LevelsCommand.PieceFile(mode))));
+            Assert.Equal(Grids(mode), File.ReadAllBytes(Path.Combine(dir, LevelFiles.GridFile(mode))));
+            Assert.Equal(Pieces(mode), File.ReadAllBytes(Path.Combine(dir, LevelFiles.PieceFile(mode))));
         }
     }
 
@@ -63,10 +63,10 @@ public sealed class CommittedTablesTests
         using var dir = new TempDir();
         var grids = StarterLevelsTests.Tables(0).Grids.ToList();
         grids[42] = "5,5";
-        File.WriteAllBytes(dir.File(LevelsCommand.GridFile(0)), LevelTables.WriteGridTable(grids));
-        File.WriteAllBytes(dir.File(LevelsCommand.PieceFile(0)), Pieces(0));
-        File.WriteAllBytes(dir.File(LevelsCommand.GridFile(1)), [1, 2, 3]);
-        File.WriteAllBytes(dir.File(LevelsCommand.PieceFile(1)), Pieces(1));
+        File.WriteAllBytes(dir.File(LevelFiles.GridFile(0)), LevelTables.WriteGridTable(grids));
+        File.WriteAllBytes(dir.File(LevelFiles.PieceFile(0)), Pieces(0));
+        File.WriteAllBytes(dir.File(LevelFiles.GridFile(1)), [1, 2, 3]);
+        File.WriteAllBytes(dir.File(LevelFiles.PieceFile(1)), Pieces(1));
 
         var o = new StringWriter();
         var e = new StringWriter();
