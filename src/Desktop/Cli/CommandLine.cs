@@ -5,7 +5,6 @@ using SnugPups.Authoring;
 using SnugPups.Data;
 using SnugPups.Engine.Ads;
 using SnugPups.Engine.Storage;
-using SnugPups.Levels;
 using SnugPups.Scenes;
 
 namespace SnugPups.Desktop.Cli;

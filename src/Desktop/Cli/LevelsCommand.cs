@@ -1,7 +1,8 @@
 using SnugPups.Data;
 using SnugPups.Engine.Storage;
+using SnugPups.Levels;
 
-namespace SnugPups.Levels;
+namespace SnugPups.Desktop.Cli;
 
 /// <summary>
 /// The content commands: `levels forge` writes the starter tables, `levels verify` proves that
