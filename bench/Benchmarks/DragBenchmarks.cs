@@ -118,7 +118,7 @@ public class DragBenchmarks
     private void Start()
     {
         host = new HeadlessHost();
-        host.World.Preferences.SetString(BlockLoader.TutorialKey, BlockLoader.TutorialComplete);
+        host.World.Preferences.SetString(PreferenceKeys.Tutorial, PreferenceKeys.Complete);
         host.Load(w =>
         {
             var cam = w.CreateObject("Main Camera");

@@ -180,7 +180,7 @@ public static class CommandLine
     private static int ParseMode(ArgumentResult r)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v is >= 0 and <= 2)
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && Modes.IsTableSet(v))
             return v;
         r.AddError($"--mode: '{text}' is not a table set: 0 (Easy, 4 x 4), 1 (Medium, 5 x 5) or 2 (Hard, 6 x 6)");
         return 0;

@@ -11,8 +11,6 @@ namespace SnugPups.Desktop.Cli;
 /// </summary>
 public static class LevelsCommand
 {
-    public static readonly string[] ModeNames = ["Easy", "Medium", "Hard"];
-
     /// <summary>The checkout's (or the installed game's) level folder, Assets/Resources/LevelData.</summary>
     public static string DefaultDir => Path.Combine(AssetStore.FindDefaultRoot(), LevelFiles.AssetFolder);
 
@@ -22,7 +20,7 @@ public static class LevelsCommand
         try
         {
             Directory.CreateDirectory(outDir);
-            for (int mode = 0; mode < 3; mode++)
+            for (int mode = 0; mode < Modes.Count; mode++)
             {
                 var (grids, pieces) = StarterLevels.Make(mode);
                 var faults = LevelVerifier.CheckTables(mode, grids, pieces);
@@ -36,7 +34,7 @@ public static class LevelsCommand
                 AtomicFile.WriteAllBytes(Path.Combine(outDir, LevelFiles.GridFile(mode)), LevelTables.WriteGridTable(grids));
                 AtomicFile.WriteAllBytes(Path.Combine(outDir, LevelFiles.PieceFile(mode)), LevelTables.WritePieceTable(pieces));
                 int count = pieces.Sum(p => p.Count);
-                o.WriteLine($"{ModeNames[mode]}: {grids.Count} levels, {count} pups, {pieces.Min(p => p.Count)} to {pieces.Max(p => p.Count)} per level -> {LevelFiles.GridFile(mode)}, {LevelFiles.PieceFile(mode)}");
+                o.WriteLine($"{Modes.Names[mode]}: {grids.Count} levels, {count} pups, {pieces.Min(p => p.Count)} to {pieces.Max(p => p.Count)} per level -> {LevelFiles.GridFile(mode)}, {LevelFiles.PieceFile(mode)}");
             }
             o.WriteLine($"wrote {Path.GetFullPath(outDir)}");
             return 0;
@@ -57,7 +55,7 @@ public static class LevelsCommand
     public static int Verify(string dir, TextWriter o, TextWriter e)
     {
         bool sound = true;
-        for (int mode = 0; mode < 3; mode++)
+        for (int mode = 0; mode < Modes.Count; mode++)
         {
             List<string> grids;
             List<List<Block>> pieces;
@@ -68,7 +66,7 @@ public static class LevelsCommand
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NrbfFormatException)
             {
-                e.WriteLine($"{ModeNames[mode]}: {ex.Message}");
+                e.WriteLine($"{Modes.Names[mode]}: {ex.Message}");
                 sound = false;
                 continue;
             }
@@ -78,7 +76,7 @@ public static class LevelsCommand
             if (faults.Count > 0)
                 sound = false;
             else
-                o.WriteLine($"{ModeNames[mode]}: {grids.Count} levels, every one tiled exactly by its pups");
+                o.WriteLine($"{Modes.Names[mode]}: {grids.Count} levels, every one tiled exactly by its pups");
         }
         return sound ? 0 : 1;
     }

@@ -509,7 +509,7 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     private string? VariantProblem(int first, bool withTemplates)
     {
         int side = Variants.Side(lType);
-        if (lType < 0 || lType > 2)
+        if (!Modes.IsTableSet(lType))
             return $"table set {lType} has no variant bed size (table sets are 0, 1 and 2)";
         if (columns != side || rows != side)
             return $"the authoring grid is {columns} x {rows}; the variants of table set {lType} need {side} x {side}";

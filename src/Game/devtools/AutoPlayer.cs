@@ -187,7 +187,7 @@ public sealed class AutoPlayer : Component, IFrameUpdate
     private void Finish(GameControl game, string how)
     {
         phase = Phase.Won;
-        World.Log.Info($"autoplay: level {game.level + 1} {how}; progress {game.levelData[game.world]}/300");
+        World.Log.Info($"autoplay: level {game.level + 1} {how}; progress {game.levelData[game.world]}/{Modes.LevelsPerMode}");
         clock = 0f;
     }
 

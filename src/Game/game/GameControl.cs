@@ -16,9 +16,6 @@ namespace SnugPups.Game;
 /// </summary>
 public sealed class GameControl : Component
 {
-    /// <summary>Levels per mode; a mode's progress counts from 0 to this.</summary>
-    public const int LevelsPerMode = 300;
-
     public static GameControl? Instance { get; private set; }
 
     public string dataPath = "/qzsaveP.dat";
@@ -92,9 +89,9 @@ public sealed class GameControl : Component
     {
         levelData[0] = 0;
         levelData[1] = 10;
-        levelData[2] = 0;
-        levelData[3] = 0;
-        levelData[4] = 0;
+        levelData[Modes.Easy] = 0;
+        levelData[Modes.Medium] = 0;
+        levelData[Modes.Hard] = 0;
         SaveData();
     }
 
@@ -136,7 +133,7 @@ public sealed class GameControl : Component
     {
         var grid = GetComponent<GridControl>();
         grid?.UnloadLevel();
-        grid?.LoadLevel(world - 2, level);
+        grid?.LoadLevel(Modes.TableSet(world), level);
         UIControl.Instance?.FadeIn();
     }
 
@@ -189,9 +186,9 @@ public sealed class GameControl : Component
     {
         levelData[0] = 0;
         levelData[1] = 100;
-        levelData[2] = 299;
-        levelData[3] = 299;
-        levelData[4] = 299;
+        levelData[Modes.Easy] = Modes.LevelsPerMode - 1;
+        levelData[Modes.Medium] = Modes.LevelsPerMode - 1;
+        levelData[Modes.Hard] = Modes.LevelsPerMode - 1;
         SaveData();
     }
 
@@ -237,13 +234,13 @@ public sealed class GameControl : Component
             World.Log.Warn($"progress file '{path}': hint points {values[1]} below 0, set to 0");
             values[1] = 0;
         }
-        for (int mode = 2; mode <= 4; mode++)
+        for (int mode = Modes.Easy; mode <= Modes.Hard; mode++)
         {
             int v = values[mode];
-            int fixedValue = Math.Clamp(v, 0, LevelsPerMode);
+            int fixedValue = Math.Clamp(v, 0, Modes.LevelsPerMode);
             if (fixedValue == v)
                 continue;
-            World.Log.Warn($"progress file '{path}': levels won {v} in mode {mode} outside 0..{LevelsPerMode}, set to {fixedValue}");
+            World.Log.Warn($"progress file '{path}': levels won {v} in mode {mode} outside 0..{Modes.LevelsPerMode}, set to {fixedValue}");
             values[mode] = fixedValue;
         }
     }

@@ -13,7 +13,7 @@ namespace SnugPups.Levels;
 /// </summary>
 public static class StarterLevels
 {
-    public const int LevelCount = 300;
+    public const int LevelCount = Modes.LevelsPerMode;
     public const int MaxBlocked = 3;
 
     /// <summary>No more tray rows than this, so the lowest pups stay clear of the screen's bottom strip.</summary>

@@ -17,8 +17,6 @@ namespace SnugPups.Pieces;
 /// </summary>
 public sealed class BlockLoader : Component, IFrameUpdate
 {
-    public const string TutorialKey = "Tutorial";
-    public const string TutorialComplete = "TutorialComplete";
     public const string HintLayer = "Effects";
 
     // Tray rows are this far apart, whatever the heights of the pups in them.
@@ -178,7 +176,7 @@ public sealed class BlockLoader : Component, IFrameUpdate
         foreach (var control in pieces)
             control.RecenterBlocks(shift);
 
-        if (World.Preferences.GetString(TutorialKey) != TutorialComplete)
+        if (World.Preferences.GetString(PreferenceKeys.Tutorial) != PreferenceKeys.Complete)
         {
             tutorialHand?.SetActive(true);
             TutorialHint();
@@ -325,7 +323,7 @@ public sealed class BlockLoader : Component, IFrameUpdate
                 heartParticles.GetComponent<ParticleEffect>()?.Play();
             }
             GameControl.Instance?.PlaySound(2);
-            World.Preferences.SetString(TutorialKey, TutorialComplete);
+            World.Preferences.SetString(PreferenceKeys.Tutorial, PreferenceKeys.Complete);
         }
         gameWon = true;
         heartRoutine = hCounter < (hearts?.Length ?? 0)

@@ -17,8 +17,6 @@ public static class BoardScene
     /// <summary>Reach, in world units, within which a piece's first cell snaps onto a cell centre.</summary>
     public const float PlayDistance = 0.8f;
 
-    public const int Modes = 3;
-
     private const string Board = "Art/board/";
 
     // World sizes of the board pictures: a cell is one unit.
@@ -69,8 +67,8 @@ public static class BoardScene
         floor.SetActive(false);
         grid.floor = floor;
 
-        grid.gridText = new byte[Modes][];
-        for (int n = 0; n < Modes; n++)
+        grid.gridText = new byte[Modes.Count][];
+        for (int n = 0; n < Modes.Count; n++)
             grid.gridText[n] = ReadTable(world, LevelFiles.GridAsset(n));
         return grid;
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using SnugPups.Data;
 
 namespace SnugPups.Scenes;
 
@@ -32,18 +33,15 @@ public sealed class GameLaunch
         error = null;
         int colon = text.IndexOf(':');
         string mode = colon < 0 ? text : text[..colon];
-        modeIndex = mode.ToLowerInvariant() switch
-        {
-            "easy" => 2,
-            "medium" => 3,
-            "hard" => 4,
-            _ => 0,
-        };
+        string name = mode.ToLowerInvariant();
+        for (int t = 0; t < Modes.Count; t++)
+            if (name == Modes.Names[t].ToLowerInvariant())
+                modeIndex = Modes.Index(t);
         if (modeIndex == 0 || colon < 0
             || !int.TryParse(text.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int number)
-            || number < 1 || number > 300)
+            || number < 1 || number > Modes.LevelsPerMode)
         {
-            error = $"--play '{text}': expected MODE:LEVEL with MODE easy, medium or hard and LEVEL 1 to 300, for example easy:1";
+            error = $"--play '{text}': expected MODE:LEVEL with MODE easy, medium or hard and LEVEL 1 to {Modes.LevelsPerMode}, for example easy:1";
             return false;
         }
         level = number - 1;

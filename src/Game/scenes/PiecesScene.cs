@@ -16,8 +16,6 @@ namespace SnugPups.Scenes;
 /// </summary>
 public static class PiecesScene
 {
-    public const int Modes = 3;
-
     /// <summary>Pup pictures carry this many pixels per cell, with a margin around the cells.</summary>
     public const float PupPixelsPerCell = 128f;
 
@@ -53,8 +51,8 @@ public static class PiecesScene
         loader.tutorialHand = Hand(world);
         loader.cam = world.MainCamera?.Object;
 
-        loader.blockText = new byte[Modes][];
-        for (int n = 0; n < Modes; n++)
+        loader.blockText = new byte[Modes.Count][];
+        for (int n = 0; n < Modes.Count; n++)
             loader.blockText[n] = ReadTable(world, LevelFiles.PieceAsset(n));
         return loader;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnugPups.Data;
 using SnugPups.Engine.Effects;
 using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
@@ -77,16 +78,16 @@ public static class UiScene
         var panel = kit.Screen("panelModeSelect", root);
         ui.panelModeSelect = panel;
         kit.Text("title", panel, Top, new Vector2(0, -260), new Vector2(1000, 160), "Choose a bed", 110f, UiKit.Cream).Outline = true;
-        string[] names = ["Easy", "Medium", "Hard"];
+        var names = Modes.Names;
         string[] sizes = ["4 × 4", "5 × 5", "6 × 6"];
-        var scores = new UiText[3];
-        for (int i = 0; i < 3; i++)
+        var scores = new UiText[Modes.Count];
+        for (int i = 0; i < Modes.Count; i++)
         {
-            int mode = i + 2;
+            int mode = Modes.Index(i);
             var b = kit.Button("btnMode" + names[i], panel, Centre, new Vector2(0, 330 - i * 300), new Vector2(760, 240), "", () => ui.ButtonModeSelect(mode));
             kit.Text("name", b.Object, new Vector2(0.5f, 0.5f), new Vector2(-120, 30), new Vector2(440, 110), names[i], 88f, UiKit.Cream).Outline = true;
             kit.Text("size", b.Object, new Vector2(0.5f, 0.5f), new Vector2(-120, -60), new Vector2(440, 70), sizes[i], 52f, UiKit.Cream);
-            scores[i] = kit.Text("score", b.Object, new Vector2(0.5f, 0.5f), new Vector2(220, 0), new Vector2(300, 110), "0/300", 66f, UiKit.Cream);
+            scores[i] = kit.Text("score", b.Object, new Vector2(0.5f, 0.5f), new Vector2(220, 0), new Vector2(300, 110), "0/" + Modes.LevelsPerMode, 66f, UiKit.Cream);
             scores[i].Outline = true;
         }
         ui.scoreEasy = scores[0];
@@ -99,13 +100,13 @@ public static class UiScene
     {
         var panel = kit.Screen("panelLevelSelect", root);
         ui.panelLevelSelect = panel;
-        ui.titleLevSelect = kit.Text("titleLevSelect", panel, Top, new Vector2(0, -260), new Vector2(1000, 160), "Easy 1-12", 100f, UiKit.Cream);
+        ui.titleLevSelect = kit.Text("titleLevSelect", panel, Top, new Vector2(0, -260), new Vector2(1000, 160), Modes.Names[0] + " 1-" + UIControl.PageSize, 100f, UiKit.Cream);
         ui.titleLevSelect.Outline = true;
         ui.spriteLevelWon = kit.Picture("ui/level_won.png");
         ui.spriteLevelUnlocked = kit.Picture("ui/level_next.png");
         ui.spriteLevelLocked = kit.Picture("ui/level_locked.png");
-        var buttons = new SceneObject[12];
-        for (int i = 0; i < 12; i++)
+        var buttons = new SceneObject[UIControl.PageSize];
+        for (int i = 0; i < UIControl.PageSize; i++)
         {
             int slot = i;
             int col = i % 3, row = i / 3;

@@ -1,3 +1,4 @@
+using SnugPups.Data;
 using SnugPups.Engine.Audio;
 using SnugPups.Engine.Effects;
 using SnugPups.Engine.Input;
@@ -20,7 +21,6 @@ namespace SnugPups.Screens;
 /// </summary>
 public sealed class UIControl : Component
 {
-    public const string Complete = "TutorialComplete";
     public const string FadeOutState = "UIFadeOut";
     public const string FadeInState = "UIFadeIn";
     public const string WinState = "UIWin";
@@ -36,6 +36,12 @@ public sealed class UIControl : Component
 
     private static readonly Color LockedLabel = new(0.6f, 0.55f, 0.5f, 1f);
     private static readonly Color OpenLabel = new(0.4f, 0.45f, 0.5f, 1f);
+
+    /// <summary>Level buttons on a page of the level select.</summary>
+    public const int PageSize = 12;
+
+    /// <summary>The first level of the last page.</summary>
+    public const int LastPageStart = (Modes.LevelsPerMode - 1) / PageSize * PageSize;
 
     public static UIControl? Instance { get; private set; }
 
@@ -110,15 +116,15 @@ public sealed class UIControl : Component
         Show(panelTutorial, false);
 
         var prefs = World.Preferences;
-        int sound = prefs.HasKey("Sound") ? prefs.GetInt("Sound", -1) : 1;
-        if (sound != 0 && sound != 1)
+        int sound = prefs.HasKey(PreferenceKeys.Sound) ? prefs.GetInt(PreferenceKeys.Sound, -1) : PreferenceKeys.SoundOn;
+        if (sound != PreferenceKeys.SoundOff && sound != PreferenceKeys.SoundOn)
         {
             // A stored value the switch does not know would leave both faces showing: start with sound on.
-            World.Log.Warn($"preference 'Sound' holds {sound}, not 0 or 1; sound is switched on");
-            sound = 1;
+            World.Log.Warn($"preference '{PreferenceKeys.Sound}' holds {sound}, not 0 or 1; sound is switched on");
+            sound = PreferenceKeys.SoundOn;
         }
-        if (!prefs.HasKey("Sound"))
-            prefs.SetInt("Sound", 1);
+        if (!prefs.HasKey(PreferenceKeys.Sound))
+            prefs.SetInt(PreferenceKeys.Sound, PreferenceKeys.SoundOn);
         ButtonSound(sound);
     }
 
@@ -161,7 +167,7 @@ public sealed class UIControl : Component
 
     private void StartLevelOrLeave(int n)
     {
-        if (n < GameControl.LevelsPerMode)
+        if (n < Modes.LevelsPerMode)
         {
             LevelLoadStart(n - startIndex);
             return;
@@ -192,7 +198,7 @@ public sealed class UIControl : Component
         Show(soundOff, sOn == 0);
         Show(soundOnOptions, sOn == 1);
         Show(soundOffOptions, sOn == 0);
-        World.Preferences.SetInt("Sound", sOn);
+        World.Preferences.SetInt(PreferenceKeys.Sound, sOn);
         if (Controller()?.GetComponent<AudioSource>() is { } source)
             source.Volume = sOn;
     }
@@ -208,7 +214,7 @@ public sealed class UIControl : Component
 
     public void UseHintTuTorial()
     {
-        World.Preferences.SetString("TutorialB", Complete);
+        World.Preferences.SetString(PreferenceKeys.TutorialB, PreferenceKeys.Complete);
         Game().AddCoins(1);
         Game().UseHint();
         Touch()?.SetTouch(true);
@@ -216,7 +222,7 @@ public sealed class UIControl : Component
         Show(panelTutorial, false);
     }
 
-    public void TutorialComplete(int tutInt) => World.Preferences.SetInt("TutorialA", 1);
+    public void TutorialComplete(int tutInt) => World.Preferences.SetInt(PreferenceKeys.TutorialA, 1);
 
     public void LoadLevel(int level, int world)
     {
@@ -250,9 +256,9 @@ public sealed class UIControl : Component
                 Show(panelStart, false);
                 Show(panelModeSelect, true);
                 Game().UnloadLevel();
-                SetText(scoreEasy, Game().levelsUnlocked(2) + "/300");
-                SetText(scoreMedium, Game().levelsUnlocked(3) + "/300");
-                SetText(scoreHard, Game().levelsUnlocked(4) + "/300");
+                SetText(scoreEasy, Score(Modes.Easy));
+                SetText(scoreMedium, Score(Modes.Medium));
+                SetText(scoreHard, Score(Modes.Hard));
                 Show(uiFloor, true);
                 Show(panelLevelSelect, false);
                 Camera()?.CamUI();
@@ -270,7 +276,7 @@ public sealed class UIControl : Component
                 Show(panelLevelSelect, false);
                 Show(panelGame, true);
                 SetHintCounter();
-                if (IsComplete("Tutorial"))
+                if (IsComplete(PreferenceKeys.Tutorial))
                 {
                     if (btnHint != null)
                         btnHint.Interactable = true;
@@ -292,7 +298,7 @@ public sealed class UIControl : Component
         Show(panelFade, false);
         if (loadIndex != 2)
             return;
-        if (!IsComplete("Tutorial") || IsComplete("TutorialB"))
+        if (!IsComplete(PreferenceKeys.Tutorial) || IsComplete(PreferenceKeys.TutorialB))
         {
             Show(panelTutorial, false);
             return;
@@ -332,8 +338,8 @@ public sealed class UIControl : Component
             : getStartIntLevel(u);
         if (TitleWord(modeIndex) is { } word)
         {
-            int a = Math.Min(288, s);
-            SetText(titleLevSelect, word + (a + 1) + "-" + (a + 12));
+            int a = Math.Min(LastPageStart, s);
+            SetText(titleLevSelect, word + (a + 1) + "-" + (a + PageSize));
         }
         startIndex = s;
         RefreshLevelButtons(s, u);
@@ -342,10 +348,10 @@ public sealed class UIControl : Component
 
     public void LevelSelectSwitch(int dir)
     {
-        startIndex += 12 * dir;
+        startIndex += PageSize * dir;
         int u = Game().levelsUnlocked(modeIndex);
         if (TitleWord(modeIndex) is { } word)
-            SetText(titleLevSelect, word + (startIndex + 1) + "-" + (startIndex + 12));
+            SetText(titleLevSelect, word + (startIndex + 1) + "-" + (startIndex + PageSize));
         RefreshLevelButtons(startIndex, u);
     }
 
@@ -359,7 +365,7 @@ public sealed class UIControl : Component
     }
 
     /// <summary>The first level of the page that holds <paramref name="levelUnlocked"/>.</summary>
-    public int getStartIntLevel(int levelUnlocked) => (int)(levelUnlocked / 12f) * 12;
+    public int getStartIntLevel(int levelUnlocked) => (int)(levelUnlocked / (float)PageSize) * PageSize;
 
     private void RefreshLevelButtons(int s, int u)
     {
@@ -380,27 +386,15 @@ public sealed class UIControl : Component
                 label.Text = (l + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 label.Color = locked ? LockedLabel : OpenLabel;
             }
-            b.SetActive(l < GameControl.LevelsPerMode);
+            b.SetActive(l < Modes.LevelsPerMode);
         }
         Show(btnLevelSelectBk, s != 0);
-        Show(btnLevelSelectFwd, s < 287);
+        Show(btnLevelSelectFwd, s < LastPageStart);
     }
 
-    private static string? TitleWord(int mode) => mode switch
-    {
-        2 => "Easy ",
-        3 => "Medium ",
-        4 => "Hard ",
-        _ => null,
-    };
+    private static string? TitleWord(int mode) => Modes.IsIndex(mode) ? Modes.Names[Modes.TableSet(mode)] + " " : null;
 
-    private static string? RememberedLevelKey(int mode) => mode switch
-    {
-        2 => "LastLevel0",
-        3 => "LastLevel1",
-        4 => "LastLevel2",
-        _ => null,
-    };
+    private static string? RememberedLevelKey(int mode) => Modes.IsIndex(mode) ? PreferenceKeys.LastLevel(Modes.TableSet(mode)) : null;
 
     // ----- hint points and the rewarded video -----
 
@@ -429,7 +423,9 @@ public sealed class UIControl : Component
 
     /// <summary>A string preference counts as set only when it holds exactly "TutorialComplete".</summary>
     public bool IsComplete(string key) =>
-        World.Preferences.HasKey(key) && World.Preferences.GetString(key, "") == Complete;
+        World.Preferences.HasKey(key) && World.Preferences.GetString(key, "") == PreferenceKeys.Complete;
+
+    private static string Score(int mode) => Game().levelsUnlocked(mode) + "/" + Modes.LevelsPerMode;
 
     private static GameControl Game() =>
         GameControl.Instance ?? throw new InvalidOperationException("the screens need the game controller");

@@ -26,7 +26,7 @@ namespace SnugPups.Game.Tests.Support;
 internal sealed class PlayfieldFixture : IDisposable
 {
     // The three modes and one beyond them, which has a tray of its own.
-    private const int PieceModes = BoardScene.Modes + 1;
+    private const int PieceModes = Modes.Count + 1;
 
     private readonly GameControl? game;
     private readonly BlockLoader? loader;
@@ -46,7 +46,7 @@ internal sealed class PlayfieldFixture : IDisposable
     {
         Host = new HeadlessHost(new HeadlessOptions { ScreenWidth = width, ScreenHeight = height, Seed = seed, FrameTime = frameTime });
         if (pieces && tutorialDone)
-            Host.World.Preferences.SetString(BlockLoader.TutorialKey, BlockLoader.TutorialComplete);
+            Host.World.Preferences.SetString(PreferenceKeys.Tutorial, PreferenceKeys.Complete);
         GameControl? g = null;
         BlockLoader? l = null;
         Host.Load(w =>

@@ -18,7 +18,7 @@ public sealed class HeartsTests
         using var f = new PlayfieldFixture(frameTime: Frame);
         f.Open("4,4", 0, Enumerable.Range(0, n).Select(_ => new Block(0, 0f, 0f, 0)).ToArray());
         f.Game.SetLevel(0, 2);
-        f.World.Preferences.SetString(BlockLoader.TutorialKey, "something else");
+        f.World.Preferences.SetString(PreferenceKeys.Tutorial, "something else");
 
         f.Loader.ShowHearts();
 
@@ -40,7 +40,7 @@ public sealed class HeartsTests
         Assert.Equal(12 * n + 25, reportedAt);
         // The burst, the sound and the tutorial mark come once although ShowHearts ran n + 1 times.
         Assert.Single(f.Host.Audio.Played, p => p.Clip.Name == "Sounds/win0.wav");
-        Assert.Equal(BlockLoader.TutorialComplete, f.World.Preferences.GetString(BlockLoader.TutorialKey));
+        Assert.Equal(PreferenceKeys.Complete, f.World.Preferences.GetString(PreferenceKeys.Tutorial));
         Assert.Equal(n, f.Loader.hCounter);
         Assert.True(f.Loader.gameWon);
     }

@@ -146,7 +146,7 @@ public sealed class HintTests
     {
         using var f = new PlayfieldFixture(tutorialDone: false);
         if (stored != null)
-            f.World.Preferences.SetString(BlockLoader.TutorialKey, stored);
+            f.World.Preferences.SetString(PreferenceKeys.Tutorial, stored);
         f.Open("5,5", 1, FiveFourFive);
         Assert.True(f.Loader.tutorialHand!.ActiveSelf);
         Assert.True(f.Loader.playTutorial);

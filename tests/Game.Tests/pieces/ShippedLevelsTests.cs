@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnugPups.Data;
 using SnugPups.Pieces;
 
 namespace SnugPups.Game.Tests.Pieces;
@@ -42,6 +43,6 @@ public sealed class ShippedLevelsTests
         Assert.True(f.Grid.levelWon);
         f.Host.RunFor(0.12f * f.Pieces.Count + 0.5f);
         Assert.Equal(level + 1, f.Game.levelData[mode + 2]);
-        Assert.Equal(BlockLoader.TutorialComplete, f.World.Preferences.GetString(BlockLoader.TutorialKey));
+        Assert.Equal(PreferenceKeys.Complete, f.World.Preferences.GetString(PreferenceKeys.Tutorial));
     }
 }
