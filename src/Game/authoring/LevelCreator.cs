@@ -42,8 +42,15 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
 
     // ----- scene settings -----
 
+    /// <summary>The authoring grid's cells: centres and occupancy, shared in kind with the game's bed.</summary>
+    public CellGrid Cells { get; } = new();
+
     /// <summary>Step from one authoring cell to the next; (1, -1): columns to the right, rows downward, one unit each.</summary>
-    public Vector3 blockSize = new(1f, -1f, 0f);
+    public Vector3 blockSize
+    {
+        get => Cells.BlockSize;
+        set => Cells.BlockSize = value;
+    }
 
     /// <summary>How far from a cell centre a piece's reference cell still snaps to it.</summary>
     public float playDistance;
@@ -65,11 +72,11 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
 
     // ----- state -----
 
-    public Vector3 gridOrigin;
-    public int rows;
-    public int columns;
-    public bool[] blockOccupied = [];
-    public Vector3[] blockPositions = [];
+    public Vector3 gridOrigin => Cells.Origin;
+    public int rows => Cells.Rows;
+    public int columns => Cells.Columns;
+    public bool[] blockOccupied => Cells.Occupied;
+    public Vector3[] blockPositions => Cells.Centres;
     public SceneObject?[] gridObjects = [];
     public List<string> gridList = [];
     public List<List<Block>> blockList = [];
@@ -241,34 +248,9 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
         if (!TryReadListing(world, level, out int newColumns, out int newRows, out var taken))
             return false;
 
-        columns = newColumns;
-        rows = newRows;
-        int cells = rows * columns;
-        blockOccupied = new bool[cells];
-        blockPositions = new Vector3[cells];
-        gridObjects = new SceneObject?[cells];
-        gridOrigin = new Vector3(blockSize.X * columns * -0.5f, blockSize.Y * rows * -0.5f, 0f);
-        foreach (int k in taken)
-            blockOccupied[k] = true;
-
-        for (int r = 0; r < rows; r++)
-            for (int c = 0; c < columns; c++)
-                blockPositions[r * columns + c] = new Vector3(
-                    gridOrigin.X + (blockSize.X * c + blockSize.X * 0.5f),
-                    gridOrigin.Y + (blockSize.Y * r + blockSize.Y * 0.5f),
-                    gridOrigin.Z);
-
-        int counter = 0;
-        for (int k = 0; k < cells; k++)
-        {
-            int code = blockType(k, counter);
-            var cell = World.CreateObject("GridBlock" + k.ToString(CultureInfo.InvariantCulture));
-            gridObjects[k] = cell;
-            if (!blockOccupied[k])
-                cell.AddComponent<SpriteRenderer>().Sprite = code < gridBackgroundSprite.Length ? gridBackgroundSprite[code] : null;
-            cell.Transform.Position = blockPositions[k];
-            counter = counter + 1 == columns ? 0 : counter + 1;
-        }
+        Cells.Build(newColumns, newRows, taken);
+        gridObjects = new SceneObject?[Cells.Count];
+        Cells.CreateCellObjects(World, gridObjects, gridBackgroundSprite);
         return true;
     }
 
@@ -318,10 +300,6 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
             World.Destroy(o);
         GetComponent<BlockLoader>()?.ClearBlocks();
     }
-
-    /// <summary>The neighbour code of cell <paramref name="blockNum"/>, which lies in column <paramref name="cCounter"/>.</summary>
-    internal int blockType(int blockNum, int cCounter)
-        => NeighbourCode.Of(blockOccupied, blockNum, cCounter, columns, rows);
 
     // ----- recording a level (key S) -----
 
@@ -608,42 +586,18 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     // ----- the board's cell operations, for the pieces -----
 
     /// <summary>The free cell within reach that the point snaps to, or -1. Nothing is marked: the piece marks its cells once it fits.</summary>
-    public int checkBlock(Vector3 position)
-    {
-        float best = 100f;
-        int result = -1;
-        for (int j = 0; j < blockPositions.Length; j++)
-        {
-            float d = Vector3.Distance(blockPositions[j], position);
-            if (d < best)
-            {
-                best = d;
-                if (!blockOccupied[j] && best <= playDistance)
-                    result = j;
-            }
-        }
-        return result;
-    }
+    public int checkBlock(Vector3 position) => Cells.Snap(position, playDistance);
 
     /// <summary>The free cell whose centre is the point, or -1; the cell is marked taken at once.</summary>
-    public int checkBlockExact(Vector3 position)
-    {
-        int result = -1;
-        for (int j = 0; j < blockPositions.Length; j++)
-            if (Positions.Same(blockPositions[j], position) && !blockOccupied[j])
-                result = j;
-        if (result >= 0)
-            blockOccupied[result] = true;
-        return result;
-    }
+    public int checkBlockExact(Vector3 position) => Cells.TakeExact(position);
 
-    public Vector3 gridPosition(int gridIndex) => blockPositions[gridIndex];
+    public Vector3 gridPosition(int gridIndex) => Cells.Centres[gridIndex];
 
-    public Vector3 getBlockPos(int blockInt) => blockPositions[blockInt];
+    public Vector3 getBlockPos(int blockInt) => Cells.Centres[blockInt];
 
-    public void PlaceBlock(int blockInt) => blockOccupied[blockInt] = true;
+    public void PlaceBlock(int blockInt) => Cells.Place(blockInt);
 
-    public void ClearBlock(int gIndex) => blockOccupied[gIndex] = false;
+    public void ClearBlock(int gIndex) => Cells.Clear(gIndex);
 
     /// <summary>The authoring grid is never won.</summary>
     public void CheckGrid()

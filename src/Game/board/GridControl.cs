@@ -25,23 +25,29 @@ public sealed class GridControl : Component, IBlockBoard
 
     public const string SortingLayer = "Bed";
 
-    private const float SamePointSquared = Positions.SameSquared;
-
     private static readonly Color CellColor = new(1f, 1f, 1f, 0.75f);
     private static readonly Color EdgeColor = new(0.64f, 0.45f, 0.45f, 1f);
     private static readonly Color ShadowColor = new(1f, 1f, 1f, 0.55f);
 
     public static GridControl? Instance { get; private set; }
 
-    public Vector3 gridOrigin;
+    /// <summary>The bed's cells: centres and occupancy, shared in kind with the authoring grid.</summary>
+    public CellGrid Cells { get; } = new();
+
+    /// <summary>The bed's top-left corner.</summary>
+    public Vector3 gridOrigin => Cells.Origin;
 
     /// <summary>Cell pitch; the game expects (1, -1): one unit apart, rows running downwards.</summary>
-    public Vector3 blockSize = new(1f, -1f, 0f);
+    public Vector3 blockSize
+    {
+        get => Cells.BlockSize;
+        set => Cells.BlockSize = value;
+    }
 
-    public int rows;
-    public int columns;
-    public bool[] blockOccupied = [];
-    public Vector3[] blockPositions = [];
+    public int rows => Cells.Rows;
+    public int columns => Cells.Columns;
+    public bool[] blockOccupied => Cells.Occupied;
+    public Vector3[] blockPositions => Cells.Centres;
 
     /// <summary>How far from a cell centre a piece's reference cell still snaps to it.</summary>
     public float playDistance;
@@ -96,13 +102,9 @@ public sealed class GridControl : Component, IBlockBoard
             return;
         }
 
-        columns = levelString.columns;
-        rows = levelString.rows;
-        int cellCount = rows * columns;
-        blockOccupied = new bool[cellCount];
-        blockPositions = new Vector3[cellCount];
-        gridObjects = new SceneObject?[cellCount];
-        gridOrigin = new Vector3(-columns * blockSize.X / 2f, -rows * blockSize.Y / 2f, 0f);
+        var blocked = levelString.blocked;
+        Cells.Build(levelString.columns, levelString.rows, blocked);
+        gridObjects = new SceneObject?[Cells.Count];
 
         var random = World.Random;
         bed = World.CreateObject("DogBed");
@@ -150,38 +152,22 @@ public sealed class GridControl : Component, IBlockBoard
         if (flairs.Length > 0)
             World.Instantiate(flairs[random.Range(0, flairs.Length)], Vector3.Zero, 0f);
 
-        var blocked = levelString.blocked;
-        for (int k = 0; k < blocked.Count; k++)
-            blockOccupied[blocked[k]] = true;
         spaceObjs = new SceneObject?[blocked.Count];
 
-        for (int r = 0; r < rows; r++)
-            for (int c = 0; c < columns; c++)
-                blockPositions[r * columns + c] = gridOrigin + new Vector3(blockSize.X * c + blockSize.X / 2f, blockSize.Y * r + blockSize.Y / 2f, 0f);
-
         int nextSpace = 0;
-        int column = 0;
-        for (int i = 0; i < cellCount; i++)
+        Cells.CreateCellObjects(World, gridObjects, gridBackgroundSprite, (i, cell, cellRenderer) =>
         {
-            int code = blockType(i, column);
-            var cell = World.CreateObject("GridBlock" + i);
-            gridObjects[i] = cell;
-            if (blockOccupied[i])
+            if (cellRenderer == null)
             {
+                // A blocked cell shows a cushion or a toy instead of a cell picture.
                 if (spaceHolders.Length > 0)
                     spaceObjs[nextSpace++] = World.Instantiate(spaceHolders[random.Range(0, spaceHolders.Length)], blockPositions[i], 0f);
+                return;
             }
-            else
-            {
-                var cellRenderer = cell.AddComponent<SpriteRenderer>();
-                cellRenderer.Sprite = code < gridBackgroundSprite.Length ? gridBackgroundSprite[code] : null;
-                cellRenderer.Color = CellColor;
-                cellRenderer.SortingOrder = 4;
-                cellRenderer.SortingLayerName = SortingLayer;
-            }
-            cell.Transform.Position = blockPositions[i];
-            column = column + 1 == columns ? 0 : column + 1;
-        }
+            cellRenderer.Color = CellColor;
+            cellRenderer.SortingOrder = 4;
+            cellRenderer.SortingLayerName = SortingLayer;
+        });
 
         CameraOfScene()?.ResetCam(rows);
 
@@ -205,10 +191,6 @@ public sealed class GridControl : Component, IBlockBoard
         World.Destroy(bed);
         GetComponent<BlockLoader>()?.ClearBlocks();
     }
-
-    /// <summary>The neighbour code of cell <paramref name="blockNum"/>, which lies in column <paramref name="cCounter"/>.</summary>
-    private int blockType(int blockNum, int cCounter)
-        => NeighbourCode.Of(blockOccupied, blockNum, cCounter, columns, rows);
 
     private CameraControl? CameraOfScene() => (cam ??= World.MainCamera?.Object)?.GetComponent<CameraControl>();
 
@@ -276,10 +258,7 @@ public sealed class GridControl : Component, IBlockBoard
     // After a failed build the board holds no cells, so every cell question finds nothing.
     private void ForgetLevel()
     {
-        rows = 0;
-        columns = 0;
-        blockOccupied = [];
-        blockPositions = [];
+        Cells.Forget();
         gridObjects = [];
         spaceObjs = [];
         levelWon = false;
@@ -287,56 +266,29 @@ public sealed class GridControl : Component, IBlockBoard
 
     // ----- cells, snapping and the win -----
 
+    /// <summary>The free cell within reach that the point snaps to, or -1; the board reserves it at once.</summary>
     public int checkBlock(Vector3 position)
     {
-        float best = 100f;
-        int result = -1;
-        for (int j = 0; j < blockPositions.Length; j++)
-        {
-            float d = Vector3.Distance(blockPositions[j], position);
-            if (d < best)
-            {
-                best = d;
-                if (!blockOccupied[j] && best <= playDistance)
-                    result = j;
-            }
-        }
+        int result = Cells.Snap(position, playDistance);
         if (result >= 0)
-            blockOccupied[result] = true;
+            Cells.Place(result);
         return result;
     }
 
-    public int checkBlockExact(Vector3 position)
-    {
-        int result = -1;
-        for (int j = 0; j < blockPositions.Length; j++)
-            if (Vector3.DistanceSquared(blockPositions[j], position) < SamePointSquared && !blockOccupied[j])
-                result = j;
-        if (result >= 0)
-            blockOccupied[result] = true;
-        return result;
-    }
+    public int checkBlockExact(Vector3 position) => Cells.TakeExact(position);
 
-    public Vector3 gridPosition(int gridIndex) => blockPositions[gridIndex];
+    public Vector3 gridPosition(int gridIndex) => Cells.Centres[gridIndex];
 
-    public Vector3 getBlockPos(int blockInt) => blockPositions[blockInt];
+    public Vector3 getBlockPos(int blockInt) => Cells.Centres[blockInt];
 
-    public void PlaceBlock(int blockInt) => blockOccupied[blockInt] = true;
+    public void PlaceBlock(int blockInt) => Cells.Place(blockInt);
 
-    public void ClearBlock(int gIndex) => blockOccupied[gIndex] = false;
+    public void ClearBlock(int gIndex) => Cells.Clear(gIndex);
 
-    /// <summary>Starts the win when every cell is covered (blocked cells count from the start).</summary>
+    /// <summary>Starts the win when every cell is covered (blocked cells count from the start); a board without a level is never full.</summary>
     public void CheckGrid()
     {
-        int total = rows * columns;
-        // A board without a level has no cells: it is never full.
-        if (total == 0)
-            return;
-        int count = 0;
-        for (int i = 0; i < blockOccupied.Length; i++)
-            if (blockOccupied[i])
-                count++;
-        if (count == total)
+        if (Cells.IsFull)
             WinLevel();
     }
 
@@ -361,5 +313,5 @@ public sealed class GridControl : Component, IBlockBoard
     public void FinishWin() => GameControl.Instance?.WinLevel();
 
     /// <summary>World y of the bed's lower edge.</summary>
-    public float gridBottom() => gridOrigin.Y + blockSize.Y * rows;
+    public float gridBottom() => Cells.Bottom;
 }

@@ -8,7 +8,10 @@ namespace SnugPups.Board;
 /// </summary>
 public interface IBlockBoard
 {
-    /// <summary>The free cell within reach that the point snaps to, or -1; the cell is reserved at once.</summary>
+    /// <summary>
+    /// The free cell within reach that the point snaps to, or -1. The game's board reserves the
+    /// cell at once; the authoring grid does not, for there the piece marks its cells once it fits.
+    /// </summary>
     int checkBlock(Vector3 position);
 
     /// <summary>The free cell whose centre is the point, or -1; the cell is reserved at once.</summary>
