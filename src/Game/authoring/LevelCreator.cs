@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using SnugPups.Board;
 using SnugPups.Data;
 using SnugPups.Engine.Input;
@@ -22,18 +21,6 @@ namespace SnugPups.Authoring;
 public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
 {
     public const string BlockTag = "Block";
-
-    /// <summary>Levels a variant key (M, Q), the listing (T) and the cut-back (D) work on.</summary>
-    public const int BatchSize = 100;
-
-    /// <summary>The shuffle exchanges this many pairs of levels, drawn from the first this-many levels.</summary>
-    public const int ShuffleSize = 300;
-
-    /// <summary>The ordering by piece count keeps levels of up to this many pieces...</summary>
-    public const int MostPiecesKept = 10;
-
-    /// <summary>...and takes at most this many levels.</summary>
-    public const int MostLevelsOrdered = 300;
 
     /// <summary>The pup kind whose pieces the start-up counts.</summary>
     public const int CountedKind = 19;
@@ -168,7 +155,7 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
         var gridPath = FileOf(LevelDataFiles.Grids);
         if (File.Exists(gridPath))
         {
-            if (!TryRead(gridPath, static bytes => LevelTables.ReadGridTable(bytes), out var grids))
+            if (!LevelDataFiles.TryReadGridTable(gridPath, World.Log, out var grids))
                 return false;
             gridList = grids;
         }
@@ -182,7 +169,7 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
         var blockPath = FileOf(LevelDataFiles.Blocks);
         if (File.Exists(blockPath))
         {
-            if (!TryRead(blockPath, static bytes => LevelTables.ReadPieceTable(bytes), out var pieces))
+            if (!LevelDataFiles.TryReadPieceTable(blockPath, World.Log, out var pieces))
                 return false;
             blockList = pieces;
         }
@@ -194,22 +181,6 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
         Log(Number(blockList.Count));
         Log(Number(gridList.Count));
         return true;
-    }
-
-    private bool TryRead<T>(string path, Func<byte[], T> read, out T table)
-    {
-        table = default!;
-        try
-        {
-            table = read(File.ReadAllBytes(path));
-            return true;
-        }
-        catch (Exception e) when (e is NrbfFormatException or IOException or UnauthorizedAccessException)
-        {
-            // The file is left exactly as it is: the tool stops rather than work on a table it could not read.
-            World.Log.Error($"cannot read the level table '{path}': {e.Message}; the authoring tool does not start");
-            return false;
-        }
     }
 
     /// <summary>Writes the tables as they stand in memory to the "B" files.</summary>
@@ -224,20 +195,12 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     /// <summary>Writes the text listing of levels 0 to 99: "B" and ",type" per piece, one line per level.</summary>
     public void CreateTxtFiles()
     {
-        if (blockList.Count < BatchSize)
+        if (TableEdits.ListingProblem(blockList.Count) is { } problem)
         {
-            Refuse("T", $"the piece table holds {blockList.Count} levels; the listing needs at least {BatchSize}");
+            Refuse("T", problem);
             return;
         }
-        var text = new StringBuilder();
-        for (int i = 0; i < BatchSize; i++)
-        {
-            text.Append('B');
-            foreach (var b in blockList[i])
-                text.Append(',').Append(Number(b.type));
-            text.Append(Environment.NewLine);
-        }
-        LevelDataFiles.WriteText(FileOf(LevelDataFiles.Listing), text.ToString(), World.Log);
+        LevelDataFiles.WriteText(FileOf(LevelDataFiles.Listing), TableEdits.Listing(blockList), World.Log);
     }
 
     // ----- the authoring grid -----
@@ -397,47 +360,12 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     /// <summary>Appends the left-right mirror image of each of the first 100 levels, then writes the "B" files.</summary>
     public void GenerateMirrorImage()
     {
-        if (gridList.Count < BatchSize || blockList.Count < BatchSize)
-        {
-            Refuse("M", $"the tables hold {gridList.Count} grid and {blockList.Count} piece levels; the mirror needs at least {BatchSize} in both");
-            return;
-        }
-        if (VariantProblem(0, withTemplates: true) is { } problem)
+        if (VariantEdits.MirrorProblem(gridList, blockList, lType, columns, rows, HasTemplate) is { } problem)
         {
             Refuse("M", problem);
             return;
         }
-
-        var grids = new List<string>(BatchSize);
-        for (int i = 0; i < BatchSize; i++)
-        {
-            var mirrored = Variants.MirrorLevelString(gridList[i], lType);
-            Log(gridList[i]);
-            Log(mirrored);
-            grids.Add(mirrored);
-        }
-
-        float width = blockSize.X * columns;
-        var lists = new List<List<Block>>(BatchSize);
-        for (int i = 0; i < BatchSize; i++)
-        {
-            var list = new List<Block>(blockList[i].Count);
-            foreach (var b in blockList[i])
-            {
-                var template = Template(b.type);
-                TurnTo(template, b.rotation);
-                float left = template.LeftPos();
-                int newRotation = Variants.MirrorRotation(b.type, b.rotation);
-                TurnTo(template, newRotation);
-                float right = template.RightPos();
-                var mirrored = Variants.MirrorBlock(b, width, left, right);
-                Log("nr" + Number(mirrored.rotation) + " np" + Number(mirrored.xPos));
-                Log(Number(b.type) + " or" + Number(b.rotation) + " op" + Number(b.xPos));
-                list.Add(mirrored);
-            }
-            lists.Add(list);
-        }
-
+        var (grids, lists) = VariantEdits.Mirror(gridList, blockList, lType, blockSize.X * columns, MeasureLeft, MeasureRight, Log);
         gridList.AddRange(grids);
         blockList.AddRange(lists);
         SaveFiles();
@@ -446,72 +374,32 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     /// <summary>Appends a clockwise quarter turn of each of the last 100 levels, then writes the "B" files.</summary>
     public void GenerateRotatedLevels()
     {
-        int n = gridList.Count;
-        if (n < BatchSize || blockList.Count != n)
-        {
-            Refuse("Q", $"the tables hold {n} grid and {blockList.Count} piece levels; the turn needs at least {BatchSize}, the same in both");
-            return;
-        }
-        if (VariantProblem(n - BatchSize, withTemplates: false) is { } problem)
+        if (VariantEdits.TurnProblem(gridList, blockList, lType, columns, rows) is { } problem)
         {
             Refuse("Q", problem);
             return;
         }
-
-        var grids = new List<string>(BatchSize);
-        for (int i = n - BatchSize; i < n; i++)
-        {
-            var turned = Variants.RotateLevelString(gridList[i], lType);
-            Log(gridList[i]);
-            Log(turned);
-            grids.Add(turned);
-        }
-
-        var lists = new List<List<Block>>(BatchSize);
-        for (int i = n - BatchSize; i < n; i++)
-        {
-            var list = new List<Block>(blockList[i].Count);
-            foreach (var b in blockList[i])
-                list.Add(Variants.RotateBlock(b, gridOrigin));
-            lists.Add(list);
-        }
-
+        var (grids, lists) = VariantEdits.Turn(gridList, blockList, lType, gridOrigin, Log);
         gridList.AddRange(grids);
         blockList.AddRange(lists);
         SaveFiles();
     }
 
-    // The variants map cells through the centred coordinates of an N x N bed, N = 4 + lType: the
-    // authoring grid and every source level must be that square, and the mirror needs a template
-    // of each kind it meets, at its own place in the tag query's order.
-    private string? VariantProblem(int first, bool withTemplates)
-    {
-        int side = Variants.Side(lType);
-        if (!Modes.IsTableSet(lType))
-            return $"table set {lType} has no variant bed size (table sets are 0, 1 and 2)";
-        if (columns != side || rows != side)
-            return $"the authoring grid is {columns} x {rows}; the variants of table set {lType} need {side} x {side}";
-        for (int i = first; i < first + BatchSize; i++)
-        {
-            if (!LevelString.TryParse(gridList[i], out var bed) || bed is null || bed.columns != side || bed.rows != side)
-                return $"level {i} \"{gridList[i]}\" is not a {side} x {side} bed";
-            foreach (var b in blockList[i])
-            {
-                if (b.rotation < 0 || b.rotation > 3)
-                    return $"level {i} has a piece of rotation {b.rotation}, outside 0 to 3";
-                if (withTemplates && (b.type < 0 || b.type >= blockObjs.Length || blockObjs[b.type].GetComponent<BlockControl>() is not { } t || t.blockType != b.type))
-                    return $"level {i} has a piece of kind {b.type}, and piece {b.type} of the scene is not a pup of that kind to measure it by";
-            }
-        }
-        return null;
-    }
+    // The mirror measures each kind on the scene's pup at its own place in the tag query's order;
+    // the pup keeps the turn it was last measured at.
+    private bool HasTemplate(int type) =>
+        type >= 0 && type < blockObjs.Length && blockObjs[type].GetComponent<BlockControl>() is { } t && t.blockType == type;
 
-    private BlockControl Template(int type) => blockObjs[type].GetComponent<BlockControl>()!;
+    private float MeasureLeft(int type, int rotation) => TurnedTemplate(type, rotation).LeftPos();
 
-    private static void TurnTo(BlockControl template, int rotation)
+    private float MeasureRight(int type, int rotation) => TurnedTemplate(type, rotation).RightPos();
+
+    private BlockControl TurnedTemplate(int type, int rotation)
     {
+        var template = blockObjs[type].GetComponent<BlockControl>()!;
         while (template.rotation != rotation)
             template.RotateBlock();
+        return template;
     }
 
     // ----- shuffling, cutting back and ordering (keys Space and D; the ordering has no key) -----
@@ -521,33 +409,24 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     {
         Log("BlockListLen " + Number(blockList.Count));
         Log("GridListLen " + Number(gridList.Count));
-        if (blockList.Count < ShuffleSize || gridList.Count < ShuffleSize)
+        if (TableEdits.ShuffleProblem(gridList.Count, blockList.Count) is { } problem)
         {
-            Refuse("Space", $"the tables hold {gridList.Count} grid and {blockList.Count} piece levels; the shuffle needs at least {ShuffleSize} in both");
+            Refuse("Space", problem);
             return;
         }
-        var random = World.Random;
-        for (int k = 0; k < ShuffleSize; k++)
-        {
-            Log("Sort Started");
-            int a = random.Range(0, ShuffleSize);
-            int b = random.Range(0, ShuffleSize);
-            (blockList[a], blockList[b]) = (blockList[b], blockList[a]);
-            (gridList[a], gridList[b]) = (gridList[b], gridList[a]);
-        }
+        TableEdits.Shuffle(gridList, blockList, World.Random, Log);
         SaveFiles();
     }
 
     /// <summary>Writes the first 100 levels over the unsuffixed files, the tool's input at its next start; memory keeps every level.</summary>
     internal void DeleteLevelData()
     {
-        if (blockList.Count < BatchSize || gridList.Count < BatchSize)
+        if (TableEdits.CutBackProblem(gridList.Count, blockList.Count) is { } problem)
         {
-            Refuse("D", $"the tables hold {gridList.Count} grid and {blockList.Count} piece levels; cutting back needs at least {BatchSize} in both");
+            Refuse("D", problem);
             return;
         }
-        var grids = gridList.GetRange(0, BatchSize);
-        var pieces = blockList.GetRange(0, BatchSize);
+        var (grids, pieces) = TableEdits.CutBack(gridList, blockList);
         LevelDataFiles.WriteGridTable(FileOf(LevelDataFiles.Grids), grids, World.Log);
         LevelDataFiles.WritePieceTable(FileOf(LevelDataFiles.Blocks), pieces, World.Log);
     }
@@ -558,25 +437,12 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     /// </summary>
     internal void ResortDifficulty()
     {
-        if (blockList.Count > MostLevelsOrdered || gridList.Count < blockList.Count)
+        if (TableEdits.OrderProblem(gridList.Count, blockList.Count) is { } problem)
         {
-            Refuse("ordering", $"the tables hold {gridList.Count} grid and {blockList.Count} piece levels; the ordering takes at most {MostLevelsOrdered} levels and needs a grid level for each piece level");
+            Refuse("ordering", problem);
             return;
         }
-        var taken = new bool[MostLevelsOrdered];
-        var grids = new List<string>();
-        var pieces = new List<List<Block>>();
-        for (int k = 1; k <= MostPiecesKept; k++)
-        {
-            for (int j = 0; j < blockList.Count; j++)
-            {
-                if (taken[j] || blockList[j].Count > k)
-                    continue;
-                taken[j] = true;
-                grids.Add(gridList[j]);
-                pieces.Add(blockList[j]);
-            }
-        }
+        var (grids, pieces) = TableEdits.OrderByPieces(gridList, blockList);
         LevelDataFiles.WriteGridTable(FileOf(LevelDataFiles.GridsOrdered), grids, World.Log);
         LevelDataFiles.WritePieceTable(FileOf(LevelDataFiles.BlocksOrdered), pieces, World.Log);
         Log(Number(blockList.Count));

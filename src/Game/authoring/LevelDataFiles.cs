@@ -27,6 +27,14 @@ public static class LevelDataFiles
     public static string PathOf(string projectRoot, string prefix, int lType) =>
         Path.Combine(FolderOf(projectRoot), LevelFiles.Name(prefix, lType));
 
+    /// <summary>Reads a grid table; false, with the reason in the log, when the file cannot be read as one. The file is left as it is.</summary>
+    public static bool TryReadGridTable(string path, Log log, out List<string> table) =>
+        TryRead(path, static bytes => LevelTables.ReadGridTable(bytes), log, out table);
+
+    /// <summary>Reads a piece table; false, with the reason in the log, when the file cannot be read as one. The file is left as it is.</summary>
+    public static bool TryReadPieceTable(string path, Log log, out List<List<Block>> table) =>
+        TryRead(path, static bytes => LevelTables.ReadPieceTable(bytes), log, out table);
+
     /// <summary>Writes a grid table; false (with the reason in the log) when the file could not be written.</summary>
     public static bool WriteGridTable(string path, IReadOnlyList<string> levels, Log log) =>
         WriteTable(path, LevelTables.WriteGridTable(levels), TableKind.Grid, log);
@@ -45,6 +53,22 @@ public static class LevelDataFiles
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"cannot write '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    private static bool TryRead<T>(string path, Func<byte[], T> read, Log log, out T table)
+    {
+        table = default!;
+        try
+        {
+            table = read(File.ReadAllBytes(path));
+            return true;
+        }
+        catch (Exception e) when (e is NrbfFormatException or IOException or UnauthorizedAccessException)
+        {
+            // The file is left exactly as it is: the tool stops rather than work on a table it could not read.
+            log.Error($"cannot read the level table '{path}': {e.Message}; the authoring tool does not start");
             return false;
         }
     }
