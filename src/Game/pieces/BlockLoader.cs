@@ -14,8 +14,10 @@ namespace SnugPups.Pieces;
 /// Turns a level's piece list into pups in the tray below the bed, each with a hidden heart for
 /// the win and a hidden hint picture; shows hints, runs the pointing hand of the first game and
 /// the hearts that rise from the pups when the level is won. Lives on the game controller's object.
+/// This file loads and clears the tray; BlockLoader.Hints.cs has the hints and the tutorial,
+/// BlockLoader.Hearts.cs the win hearts.
 /// </summary>
-public sealed class BlockLoader : Component, IFrameUpdate
+public sealed partial class BlockLoader : Component, IFrameUpdate
 {
     public const string HintLayer = "Effects";
 
@@ -24,16 +26,6 @@ public sealed class BlockLoader : Component, IFrameUpdate
 
     // A pup that would hang into the banner strip is lifted this much, once.
     private const float BannerRaise = 0.75f;
-
-    private const float GlideSpeed = 0.85f;
-    private const float HeartRiseSpeed = 1.5f;
-    private const float HeartShrinkRate = 8f;
-    private const float HeartStartScale = 1.45f;
-    private const float HeartEndScale = 0.75f;
-    private const float HeartTopY = 4f;
-    private const float HeartInterval = 0.12f;
-    private const float WinReportDelay = 0.25f;
-    private const float SamePointSquared = Positions.SameSquared;
 
     private static readonly Vector3 Parked = new(0f, 100f, 0f);
     private static readonly Vector3 OutOfView = new(100f, 100f, 0f);
@@ -221,176 +213,13 @@ public sealed class BlockLoader : Component, IFrameUpdate
             control.ResetBlock();
     }
 
-    // ----- hints and the tutorial -----
-
-    public void ShowHint()
-    {
-        int i = ChooseHintPiece();
-        if (i < 0)
-            return;
-        var at = SolutionPosition(i);
-        ShowTempPos(i, at);
-        hintUsed![i] = true;
-        var game = GameControl.Instance;
-        game?.UpdateHintCount();
-        game?.PlaySound(3);
-        if (effectStar != null)
-        {
-            effectStar.Transform.Position = at;
-            effectStar.GetComponent<ParticleEffect>()?.Play();
-        }
-    }
-
-    public void TutorialHint()
-    {
-        int i = ChooseHintPiece();
-        if (i < 0)
-        {
-            playTutorial = false;
-            tutorialHand?.SetActive(false);
-            return;
-        }
-        ShowTempPos(i, SolutionPosition(i));
-        hintUsed![i] = true;
-        tutorialIndex = i;
-        playTutorial = true;
-        if (tutorialHand != null)
-            tutorialHand.Transform.Position = blockObjs![i].Transform.Position;
-        tStep = 0f;
-    }
-
-    /// <summary>After a successful drop: moves the tutorial on once its pup lies on its hint.</summary>
-    public void StepTutorial()
-    {
-        if (!playTutorial || blockObjs == null || hintObjs == null || (uint)tutorialIndex >= (uint)blockObjs.Length)
-            return;
-        if (Vector3.DistanceSquared(blockObjs[tutorialIndex].Transform.Position, hintObjs[tutorialIndex].Transform.Position) < SamePointSquared)
-            TutorialHint();
-    }
-
-    public void ShowTempPos(int dog, Vector3 pos)
-    {
-        if (hintObjs == null || (uint)dog >= (uint)hintObjs.Length)
-            return;
-        hintObjs[dog].Transform.Position = pos;
-        hintObjs[dog].SetActive(true);
-    }
-
-    public void HideTempPos(int dog)
-    {
-        if (hintObjs == null || (uint)dog >= (uint)hintObjs.Length)
-            return;
-        hintObjs[dog].SetActive(false);
-    }
-
-    // The biggest pup that has had no hint and is not in its place; the lowest index among equals.
-    private int ChooseHintPiece()
-    {
-        if (hintUsed == null)
-            return -1;
-        int best = -1, bestCells = 0;
-        for (int i = 0; i < pieces.Length; i++)
-        {
-            if (hintUsed[i] || Vector3.DistanceSquared(pieces[i].Transform.Position, SolutionPosition(i)) < SamePointSquared)
-                continue;
-            int cells = pieces[i].blockPositions.Length;
-            if (cells > bestCells)
-            {
-                best = i;
-                bestCells = cells;
-            }
-        }
-        return best;
-    }
-
-    private Vector3 SolutionPosition(int i)
-    {
-        var origin = GetComponent<GridControl>()?.gridOrigin ?? Vector3.Zero;
-        var b = tempList[i];
-        return origin + new Vector3(b.xPos, b.yPos, 0f);
-    }
-
-    // ----- the win hearts -----
-
-    /// <summary>Starts the hearts of a won level, and carries them on after each heart.</summary>
-    public void ShowHearts()
-    {
-        if (!gameWon)
-        {
-            if (heartParticles != null)
-            {
-                heartParticles.Transform.Position = Vector3.Zero;
-                heartParticles.GetComponent<ParticleEffect>()?.Play();
-            }
-            GameControl.Instance?.PlaySound(2);
-            World.Preferences.SetString(PreferenceKeys.Tutorial, PreferenceKeys.Complete);
-        }
-        gameWon = true;
-        heartRoutine = hCounter < (hearts?.Length ?? 0)
-            ? World.StartRoutine(HeartTimer())
-            : World.StartRoutine(WaitForWin());
-    }
-
-    /// <summary>Reports the end of the hearts to the board, which hands the win to the game controller.</summary>
-    public void HeartsFinished() => GetComponent<GridControl>()?.FinishWin();
-
-    public IEnumerator<float> HeartTimer()
-    {
-        var h = hearts![hCounter];
-        h.Transform.Position = blockObjs![hCounter].Transform.Position;
-        h.Transform.SetScale(HeartStartScale);
-        h.SetActive(true);
-        yield return HeartInterval;
-        hCounter++;
-        ShowHearts();
-    }
-
-    public IEnumerator<float> WaitForWin()
-    {
-        yield return WinReportDelay;
-        heartRoutine = null;
-        HeartsFinished();
-    }
-
     // ----- every frame -----
 
     public void OnUpdate()
     {
         float dt = World.Time.DeltaTime;
-        if (gameWon && hearts != null)
-        {
-            float t = Math.Clamp(dt * HeartShrinkRate, 0f, 1f);
-            foreach (var h in hearts)
-            {
-                if (!h.ActiveSelf)
-                    continue;
-                var tr = h.Transform;
-                var p = tr.Position;
-                p.Y += HeartRiseSpeed * dt;
-                tr.Position = p;
-                var s = tr.LocalScale;
-                tr.LocalScale = s + (new Vector3(HeartEndScale) - s) * t;
-                if (p.Y > HeartTopY)
-                    h.SetActive(false);
-            }
-        }
-
-        if (playTutorial && tutorialHand != null && blockObjs != null && hintObjs != null && (uint)tutorialIndex < (uint)blockObjs.Length)
-        {
-            tStep += GlideSpeed * dt;
-            if (tStep <= 1f)
-            {
-                var from = blockObjs[tutorialIndex].Transform.Position;
-                var to = hintObjs[tutorialIndex].Transform.Position;
-                tutorialHand.Transform.Position = from + (to - from) * tStep;
-            }
-            else
-            {
-                tutorialHand.Transform.Position = OutOfView;
-                if (tStep > 2f)
-                    tStep = 0f;
-            }
-        }
+        UpdateHearts(dt);
+        UpdateTutorialHand(dt);
     }
 
     // ----- helpers -----

@@ -1,0 +1,81 @@
+using System.Numerics;
+using SnugPups.Board;
+using SnugPups.Data;
+using SnugPups.Engine.Effects;
+using SnugPups.Engine.Scene;
+using SnugPups.Game;
+
+namespace SnugPups.Pieces;
+
+public sealed partial class BlockLoader
+{
+    private const float HeartRiseSpeed = 1.5f;
+    private const float HeartShrinkRate = 8f;
+    private const float HeartStartScale = 1.45f;
+    private const float HeartEndScale = 0.75f;
+    private const float HeartTopY = 4f;
+    private const float HeartInterval = 0.12f;
+    private const float WinReportDelay = 0.25f;
+
+    /// <summary>Starts the hearts of a won level, and carries them on after each heart.</summary>
+    public void ShowHearts()
+    {
+        if (!gameWon)
+        {
+            if (heartParticles != null)
+            {
+                heartParticles.Transform.Position = Vector3.Zero;
+                heartParticles.GetComponent<ParticleEffect>()?.Play();
+            }
+            GameControl.Instance?.PlaySound(2);
+            World.Preferences.SetString(PreferenceKeys.Tutorial, PreferenceKeys.Complete);
+        }
+        gameWon = true;
+        heartRoutine = hCounter < (hearts?.Length ?? 0)
+            ? World.StartRoutine(HeartTimer())
+            : World.StartRoutine(WaitForWin());
+    }
+
+    /// <summary>Reports the end of the hearts to the board, which hands the win to the game controller.</summary>
+    public void HeartsFinished() => GetComponent<GridControl>()?.FinishWin();
+
+    public IEnumerator<float> HeartTimer()
+    {
+        var h = hearts![hCounter];
+        h.Transform.Position = blockObjs![hCounter].Transform.Position;
+        h.Transform.SetScale(HeartStartScale);
+        h.SetActive(true);
+        yield return HeartInterval;
+        hCounter++;
+        ShowHearts();
+    }
+
+    public IEnumerator<float> WaitForWin()
+    {
+        yield return WinReportDelay;
+        heartRoutine = null;
+        HeartsFinished();
+    }
+
+    // Every frame after the win: the shown hearts rise and shrink, and vanish above the screen.
+    private void UpdateHearts(float dt)
+    {
+        if (gameWon && hearts != null)
+        {
+            float t = Math.Clamp(dt * HeartShrinkRate, 0f, 1f);
+            foreach (var h in hearts)
+            {
+                if (!h.ActiveSelf)
+                    continue;
+                var tr = h.Transform;
+                var p = tr.Position;
+                p.Y += HeartRiseSpeed * dt;
+                tr.Position = p;
+                var s = tr.LocalScale;
+                tr.LocalScale = s + (new Vector3(HeartEndScale) - s) * t;
+                if (p.Y > HeartTopY)
+                    h.SetActive(false);
+            }
+        }
+    }
+}
