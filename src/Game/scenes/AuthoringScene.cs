@@ -47,7 +47,7 @@ public static class AuthoringScene
         creator.playDistance = BoardScene.PlayDistance;
         creator.gridBackgroundSprite = new Sprite[16];
         for (int code = 0; code < 16; code++)
-            creator.gridBackgroundSprite[code] = BoardScene.SpriteOfWidth(world.Assets, $"Art/board/cell{code:00}.png", 1f);
+            creator.gridBackgroundSprite[code] = SceneAssets.SpriteOfWidth(world.Assets, $"Art/board/cell{code:00}.png", 1f);
         // The tool builds its grid from the first line of listing 0: a free square of the mode's size.
         string size = side.ToString(CultureInfo.InvariantCulture);
         creator.levelData = [size + "," + size + "\n"];

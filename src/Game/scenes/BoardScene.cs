@@ -32,13 +32,6 @@ public static class BoardScene
     private static readonly string[] SpaceHolderNames = ["cushion", "bone", "ball", "toy"];
     private static readonly string[] FlairModes = ["easy", "medium", "hard"];
 
-    /// <summary>Adds the board, then the touch input (use the two halves to put the piece loader between them).</summary>
-    public static void Attach(World world, SceneObject controller)
-    {
-        AttachGrid(world, controller);
-        AttachInput(world, controller);
-    }
-
     public static GridControl AttachGrid(World world, SceneObject controller)
     {
         var grid = controller.AddComponent<GridControl>();
@@ -48,12 +41,12 @@ public static class BoardScene
 
         grid.gridBackgroundSprite = new Sprite[16];
         for (int code = 0; code < 16; code++)
-            grid.gridBackgroundSprite[code] = SpriteOfWidth(assets, $"{Board}cell{code:00}.png", 1f);
-        grid.bedSprites = [SpriteOfWidth(assets, Board + "bed0.png", BedTile), SpriteOfWidth(assets, Board + "bed1.png", BedTile), SpriteOfWidth(assets, Board + "bed2.png", BedTile)];
-        grid.shadowSprite = SpriteOfWidth(assets, Board + "bed_shadow.png", ShadowTile);
-        grid.floorSprites = [SpriteOfWidth(assets, Board + "floor0.png", RugWidth), SpriteOfWidth(assets, Board + "floor1.png", RugWidth), SpriteOfWidth(assets, Board + "floor2.png", RugWidth)];
+            grid.gridBackgroundSprite[code] = SceneAssets.SpriteOfWidth(assets, $"{Board}cell{code:00}.png", 1f);
+        grid.bedSprites = [SceneAssets.SpriteOfWidth(assets, Board + "bed0.png", BedTile), SceneAssets.SpriteOfWidth(assets, Board + "bed1.png", BedTile), SceneAssets.SpriteOfWidth(assets, Board + "bed2.png", BedTile)];
+        grid.shadowSprite = SceneAssets.SpriteOfWidth(assets, Board + "bed_shadow.png", ShadowTile);
+        grid.floorSprites = [SceneAssets.SpriteOfWidth(assets, Board + "floor0.png", RugWidth), SceneAssets.SpriteOfWidth(assets, Board + "floor1.png", RugWidth), SceneAssets.SpriteOfWidth(assets, Board + "floor2.png", RugWidth)];
 
-        grid.spaceHolders = Array.ConvertAll(SpaceHolderNames, n => Decoration(world, "space_" + n, SpriteOfWidth(assets, $"{Board}blocked_{n}.png", 1f), null, AboveCells));
+        grid.spaceHolders = Array.ConvertAll(SpaceHolderNames, n => Decoration(world, "space_" + n, SceneAssets.SpriteOfWidth(assets, $"{Board}blocked_{n}.png", 1f), null, AboveCells));
         grid.flairFour = Flairs(world, 0, 7f);
         grid.flairSix = Flairs(world, 1, 8f);
         grid.flairEight = Flairs(world, 2, 9f);
@@ -69,7 +62,7 @@ public static class BoardScene
 
         grid.gridText = new byte[Modes.Count][];
         for (int n = 0; n < Modes.Count; n++)
-            grid.gridText[n] = ReadTable(world, LevelFiles.GridAsset(n));
+            grid.gridText[n] = SceneAssets.ReadTable(world, LevelFiles.GridAsset(n), "level table");
         return grid;
     }
 
@@ -79,29 +72,13 @@ public static class BoardScene
         return controller.AddComponent<InputControl>();
     }
 
-    /// <summary>A picture drawn <paramref name="worldWidth"/> units wide, whatever its resolution.</summary>
-    public static Sprite SpriteOfWidth(AssetStore assets, string name, float worldWidth)
-    {
-        var probe = assets.Sprite(name);
-        return probe.Width <= 0 ? probe : assets.Sprite(name, probe.Width / worldWidth);
-    }
-
-    private static byte[] ReadTable(World world, string name)
-    {
-        if (world.Assets.Exists(name))
-            return world.Assets.ReadBytes(name);
-        // The board reports the empty table when a level of this mode is opened.
-        world.Log.Error($"level table '{world.Assets.PathOf(name)}' is missing");
-        return [];
-    }
-
     // A mode's decorations are drawn about the origin, their props half under the bed's rim at its corners.
     private static SceneObject[] Flairs(World world, int mode, float width)
     {
         var result = new SceneObject[2];
         for (int k = 0; k < 2; k++)
         {
-            var sprite = SpriteOfWidth(world.Assets, $"{Board}flair_{FlairModes[mode]}{k}.png", width);
+            var sprite = SceneAssets.SpriteOfWidth(world.Assets, $"{Board}flair_{FlairModes[mode]}{k}.png", width);
             result[k] = Decoration(world, $"flair_{FlairModes[mode]}{k}", sprite, GridControl.FlairTag, BehindBed);
         }
         return result;

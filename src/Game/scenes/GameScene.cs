@@ -73,7 +73,7 @@ public static class GameScene
         var hand = world.CreateObject("testerHand");
         hand.Transform.Position = new Vector3(0f, 100f, 0f);
         var r = hand.AddComponent<SpriteRenderer>();
-        r.Sprite = BoardScene.SpriteOfWidth(world.Assets, "Art/effects/hand.png", 1.1f);
+        r.Sprite = SceneAssets.SpriteOfWidth(world.Assets, "Art/effects/hand.png", 1.1f);
         r.SortingLayerName = "Effects";
         r.SortingOrder = 60;
         var tester = holder.AddComponent<BTester>();

@@ -17,7 +17,7 @@ public sealed class LaunchControl : Component, IFrameUpdate
 
     public void OnUpdate()
     {
-        if (opened || Launch?.Play is not { } play || UIControl.Instance is not { } ui || GameControl.Instance is not { } game)
+        if (opened || Launch?.Play is not { } play || UIControl.Instance is not { } ui || GameControl.Instance is null)
             return;
         opened = true;
         if (!GameLaunch.TryParsePlay(play, out int modeIndex, out int level, out var error))
@@ -26,13 +26,6 @@ public sealed class LaunchControl : Component, IFrameUpdate
             World.RequestExit(2);
             return;
         }
-        // The start screen is still under the opaque overlay of the first fade-in: set the level up
-        // behind it, as the end of a fade-out would, and let the fade-in uncover the level instead.
-        ui.modeIndex = modeIndex;
-        ui.startIndex = ui.getStartIntLevel(level);
-        ui.loadIndex = 2;
-        game.SetLevel(level, modeIndex);
-        ui.panelStart?.SetActive(false);
-        ui.FadeOutComplete();
+        ui.OpenLevelAtStart(modeIndex, level);
     }
 }

@@ -53,7 +53,7 @@ public static class PiecesScene
 
         loader.blockText = new byte[Modes.Count][];
         for (int n = 0; n < Modes.Count; n++)
-            loader.blockText[n] = ReadTable(world, LevelFiles.PieceAsset(n));
+            loader.blockText[n] = SceneAssets.ReadTable(world, LevelFiles.PieceAsset(n), "piece table");
         return loader;
     }
 
@@ -86,7 +86,7 @@ public static class PiecesScene
     {
         var template = world.CreateTemplate("heart");
         var r = template.AddComponent<SpriteRenderer>();
-        r.Sprite = BoardScene.SpriteOfWidth(world.Assets, Effects + "heart.png", HeartWidth);
+        r.Sprite = SceneAssets.SpriteOfWidth(world.Assets, Effects + "heart.png", HeartWidth);
         r.SortingLayerName = BlockLoader.HintLayer;
         r.SortingOrder = 20;
         return template;
@@ -97,7 +97,7 @@ public static class PiecesScene
         var o = world.CreateObject("effectStar");
         o.Transform.Position = new Vector3(0f, 100f, 0f);
         var p = o.AddComponent<ParticleEffect>();
-        p.Sprite = BoardScene.SpriteOfWidth(world.Assets, Effects + "star.png", 0.5f);
+        p.Sprite = SceneAssets.SpriteOfWidth(world.Assets, Effects + "star.png", 0.5f);
         p.Count = 16;
         p.Lifetime = 0.7f;
         p.MinSpeed = 1.5f;
@@ -115,7 +115,7 @@ public static class PiecesScene
         var o = world.CreateObject("heartParticles");
         o.Transform.Position = new Vector3(0f, 100f, 0f);
         var p = o.AddComponent<ParticleEffect>();
-        p.Sprite = BoardScene.SpriteOfWidth(world.Assets, Effects + "heart_particle.png", 0.5f);
+        p.Sprite = SceneAssets.SpriteOfWidth(world.Assets, Effects + "heart_particle.png", 0.5f);
         p.Count = 30;
         p.Lifetime = 1.4f;
         p.MinSpeed = 2f;
@@ -135,19 +135,10 @@ public static class PiecesScene
         var o = world.CreateObject("tutorialHand");
         o.Transform.Position = new Vector3(100f, 100f, 0f);
         var r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = BoardScene.SpriteOfWidth(world.Assets, Effects + "hand.png", HandWidth);
+        r.Sprite = SceneAssets.SpriteOfWidth(world.Assets, Effects + "hand.png", HandWidth);
         r.SortingLayerName = BlockLoader.HintLayer;
         r.SortingOrder = 50;
         o.SetActive(false);
         return o;
-    }
-
-    private static byte[] ReadTable(World world, string name)
-    {
-        if (world.Assets.Exists(name))
-            return world.Assets.ReadBytes(name);
-        // The loader reports the empty table when a level of this mode is opened.
-        world.Log.Error($"piece table '{world.Assets.PathOf(name)}' is missing");
-        return [];
     }
 }

@@ -73,6 +73,21 @@ public sealed partial class UIControl
             World.Preferences.SetInt(key, levelNum + startIndex);
     }
 
+    /// <summary>
+    /// Opens level <paramref name="level"/> of mode <paramref name="mode"/> straight from the start
+    /// screen, which is still under the opaque overlay of the first fade-in: the level is set up
+    /// behind it, as the end of a fade-out would, and the fade-in uncovers the level instead.
+    /// </summary>
+    public void OpenLevelAtStart(int mode, int level)
+    {
+        modeIndex = mode;
+        startIndex = getStartIntLevel(level);
+        loadIndex = 2;
+        Game().SetLevel(level, mode);
+        Show(panelStart, false);
+        FadeOutComplete();
+    }
+
     /// <summary>The first level of the page that holds <paramref name="levelUnlocked"/>.</summary>
     public int getStartIntLevel(int levelUnlocked) => (int)(levelUnlocked / (float)PageSize) * PageSize;
 
