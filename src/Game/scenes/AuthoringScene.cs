@@ -47,7 +47,7 @@ public static class AuthoringScene
         creator.playDistance = BoardScene.PlayDistance;
         creator.gridBackgroundSprite = new Sprite[16];
         for (int code = 0; code < 16; code++)
-            creator.gridBackgroundSprite[code] = SceneAssets.SpriteOfWidth(world.Assets, $"Art/board/cell{code:00}.png", 1f);
+            creator.gridBackgroundSprite[code] = SceneAssets.SpriteOfWidth(world.Assets, AssetNames.Cell(code), 1f);
         // The tool builds its grid from the first line of listing 0: a free square of the mode's size.
         string size = side.ToString(CultureInfo.InvariantCulture);
         creator.levelData = [size + "," + size + "\n"];
@@ -75,7 +75,7 @@ public static class AuthoringScene
     // the designer lays out looks as it will on the bed.
     private static SceneObject PupTemplate(World world, int kind)
     {
-        var picture = world.Assets.Sprite($"Art/pups/pup{kind:00}.png", PiecesScene.PupPixelsPerCell);
+        var picture = world.Assets.Sprite(AssetNames.Pup(kind), PiecesScene.PupPixelsPerCell);
         var template = PiecesScene.CreatePupTemplate(world, kind, picture);
         template.GetComponent<BlockControl>()!.smallSize = 1f;
         return template;

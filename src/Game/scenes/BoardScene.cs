@@ -17,8 +17,6 @@ public static class BoardScene
     /// <summary>Reach, in world units, within which a piece's first cell snaps onto a cell centre.</summary>
     public const float PlayDistance = 0.8f;
 
-    private const string Board = "Art/board/";
-
     // World sizes of the board pictures: a cell is one unit.
     private const float BedTile = 2f;
     private const float ShadowTile = 0.25f;
@@ -29,8 +27,6 @@ public static class BoardScene
     private const int BehindBed = -1;
     private const int AboveCells = 5;
 
-    private static readonly string[] SpaceHolderNames = ["cushion", "bone", "ball", "toy"];
-    private static readonly string[] FlairModes = ["easy", "medium", "hard"];
 
     public static GridControl AttachGrid(World world, SceneObject controller)
     {
@@ -41,12 +37,12 @@ public static class BoardScene
 
         grid.gridBackgroundSprite = new Sprite[16];
         for (int code = 0; code < 16; code++)
-            grid.gridBackgroundSprite[code] = SceneAssets.SpriteOfWidth(assets, $"{Board}cell{code:00}.png", 1f);
-        grid.bedSprites = [SceneAssets.SpriteOfWidth(assets, Board + "bed0.png", BedTile), SceneAssets.SpriteOfWidth(assets, Board + "bed1.png", BedTile), SceneAssets.SpriteOfWidth(assets, Board + "bed2.png", BedTile)];
-        grid.shadowSprite = SceneAssets.SpriteOfWidth(assets, Board + "bed_shadow.png", ShadowTile);
-        grid.floorSprites = [SceneAssets.SpriteOfWidth(assets, Board + "floor0.png", RugWidth), SceneAssets.SpriteOfWidth(assets, Board + "floor1.png", RugWidth), SceneAssets.SpriteOfWidth(assets, Board + "floor2.png", RugWidth)];
+            grid.gridBackgroundSprite[code] = SceneAssets.SpriteOfWidth(assets, AssetNames.Cell(code), 1f);
+        grid.bedSprites = [SceneAssets.SpriteOfWidth(assets, AssetNames.Bed(0), BedTile), SceneAssets.SpriteOfWidth(assets, AssetNames.Bed(1), BedTile), SceneAssets.SpriteOfWidth(assets, AssetNames.Bed(2), BedTile)];
+        grid.shadowSprite = SceneAssets.SpriteOfWidth(assets, AssetNames.BedShadow, ShadowTile);
+        grid.floorSprites = [SceneAssets.SpriteOfWidth(assets, AssetNames.Floor(0), RugWidth), SceneAssets.SpriteOfWidth(assets, AssetNames.Floor(1), RugWidth), SceneAssets.SpriteOfWidth(assets, AssetNames.Floor(2), RugWidth)];
 
-        grid.spaceHolders = Array.ConvertAll(SpaceHolderNames, n => Decoration(world, "space_" + n, SceneAssets.SpriteOfWidth(assets, $"{Board}blocked_{n}.png", 1f), null, AboveCells));
+        grid.spaceHolders = AssetNames.SpaceHolders.Select(n => Decoration(world, "space_" + n, SceneAssets.SpriteOfWidth(assets, AssetNames.Blocked(n), 1f), null, AboveCells)).ToArray();
         grid.flairFour = Flairs(world, 0, 7f);
         grid.flairSix = Flairs(world, 1, 8f);
         grid.flairEight = Flairs(world, 2, 9f);
@@ -78,8 +74,8 @@ public static class BoardScene
         var result = new SceneObject[2];
         for (int k = 0; k < 2; k++)
         {
-            var sprite = SceneAssets.SpriteOfWidth(world.Assets, $"{Board}flair_{FlairModes[mode]}{k}.png", width);
-            result[k] = Decoration(world, $"flair_{FlairModes[mode]}{k}", sprite, GridControl.FlairTag, BehindBed);
+            var sprite = SceneAssets.SpriteOfWidth(world.Assets, AssetNames.Flair(mode, k), width);
+            result[k] = Decoration(world, AssetNames.FlairName(mode, k), sprite, GridControl.FlairTag, BehindBed);
         }
         return result;
     }

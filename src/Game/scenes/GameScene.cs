@@ -73,7 +73,7 @@ public static class GameScene
         var hand = world.CreateObject("testerHand");
         hand.Transform.Position = new Vector3(0f, 100f, 0f);
         var r = hand.AddComponent<SpriteRenderer>();
-        r.Sprite = SceneAssets.SpriteOfWidth(world.Assets, "Art/effects/hand.png", 1.1f);
+        r.Sprite = SceneAssets.SpriteOfWidth(world.Assets, AssetNames.Hand, 1.1f);
         r.SortingLayerName = "Effects";
         r.SortingOrder = 60;
         var tester = holder.AddComponent<BTester>();
@@ -83,14 +83,14 @@ public static class GameScene
     }
 
     private static AudioClip[] Clips(params string[] names) =>
-        Array.ConvertAll(names, n => new AudioClip("Sounds/" + n + ".wav"));
+        Array.ConvertAll(names, n => new AudioClip(AssetNames.Sound(n)));
 
     private static SceneObject Puff(World world)
     {
         var o = world.CreateObject("effectPuff");
         o.Transform.Position = new Vector3(0, 100, 0);
         var p = o.AddComponent<ParticleEffect>();
-        p.Sprite = world.Assets.Sprite("Art/effects/puff.png");
+        p.Sprite = world.Assets.Sprite(AssetNames.Puff);
         p.Count = 14;
         p.Lifetime = 0.5f;
         p.MinSpeed = 1.2f;

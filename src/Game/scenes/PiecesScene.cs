@@ -19,8 +19,6 @@ public static class PiecesScene
     /// <summary>Pup pictures carry this many pixels per cell, with a margin around the cells.</summary>
     public const float PupPixelsPerCell = 128f;
 
-    private const string Pups = "Art/pups/";
-    private const string Effects = "Art/effects/";
 
     // World widths of the effect pictures.
     private const float HeartWidth = 0.6f;
@@ -38,11 +36,10 @@ public static class PiecesScene
         loader.shadowSprites = new Sprite[kinds];
         for (int kind = 0; kind < kinds; kind++)
         {
-            string name = $"{Pups}pup{kind:00}";
-            loader.blockTypes[kind] = CreatePupTemplate(world, kind, assets.Sprite(name + ".png", PupPixelsPerCell));
-            loader.highlightSprites[kind] = assets.Sprite(name + "_highlight.png", PupPixelsPerCell);
-            loader.shadowSprites[kind] = assets.Sprite(name + "_shadow.png", PupPixelsPerCell);
-            loader.hintSprites[kind] = assets.Sprite(name + "_hint.png", PupPixelsPerCell);
+            loader.blockTypes[kind] = CreatePupTemplate(world, kind, assets.Sprite(AssetNames.Pup(kind), PupPixelsPerCell));
+            loader.highlightSprites[kind] = assets.Sprite(AssetNames.Pup(kind, "_highlight"), PupPixelsPerCell);
+            loader.shadowSprites[kind] = assets.Sprite(AssetNames.Pup(kind, "_shadow"), PupPixelsPerCell);
+            loader.hintSprites[kind] = assets.Sprite(AssetNames.Pup(kind, "_hint"), PupPixelsPerCell);
         }
 
         loader.heart = HeartTemplate(world);
@@ -86,7 +83,7 @@ public static class PiecesScene
     {
         var template = world.CreateTemplate("heart");
         var r = template.AddComponent<SpriteRenderer>();
-        r.Sprite = SceneAssets.SpriteOfWidth(world.Assets, Effects + "heart.png", HeartWidth);
+        r.Sprite = SceneAssets.SpriteOfWidth(world.Assets, AssetNames.Heart, HeartWidth);
         r.SortingLayerName = BlockLoader.HintLayer;
         r.SortingOrder = 20;
         return template;
@@ -97,7 +94,7 @@ public static class PiecesScene
         var o = world.CreateObject("effectStar");
         o.Transform.Position = new Vector3(0f, 100f, 0f);
         var p = o.AddComponent<ParticleEffect>();
-        p.Sprite = SceneAssets.SpriteOfWidth(world.Assets, Effects + "star.png", 0.5f);
+        p.Sprite = SceneAssets.SpriteOfWidth(world.Assets, AssetNames.Star, 0.5f);
         p.Count = 16;
         p.Lifetime = 0.7f;
         p.MinSpeed = 1.5f;
@@ -115,7 +112,7 @@ public static class PiecesScene
         var o = world.CreateObject("heartParticles");
         o.Transform.Position = new Vector3(0f, 100f, 0f);
         var p = o.AddComponent<ParticleEffect>();
-        p.Sprite = SceneAssets.SpriteOfWidth(world.Assets, Effects + "heart_particle.png", 0.5f);
+        p.Sprite = SceneAssets.SpriteOfWidth(world.Assets, AssetNames.HeartParticle, 0.5f);
         p.Count = 30;
         p.Lifetime = 1.4f;
         p.MinSpeed = 2f;
@@ -135,7 +132,7 @@ public static class PiecesScene
         var o = world.CreateObject("tutorialHand");
         o.Transform.Position = new Vector3(100f, 100f, 0f);
         var r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = SceneAssets.SpriteOfWidth(world.Assets, Effects + "hand.png", HandWidth);
+        r.Sprite = SceneAssets.SpriteOfWidth(world.Assets, AssetNames.Hand, HandWidth);
         r.SortingLayerName = BlockLoader.HintLayer;
         r.SortingOrder = 50;
         o.SetActive(false);

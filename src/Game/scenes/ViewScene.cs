@@ -29,7 +29,7 @@ public static class ViewScene
         var banner = world.CreateObject("Banner");
         banner.KeepAcrossScenes = true;
         var r = banner.AddComponent<SpriteRenderer>();
-        r.Sprite = SceneAssets.SpriteOfWidth(world.Assets, "Art/board/bed_shadow.png", 1f);
+        r.Sprite = SceneAssets.SpriteOfWidth(world.Assets, AssetNames.BedShadow, 1f);
         r.Color = new Color(1f, 0.2f, 0.2f, 0.35f);
         r.SortingLayerName = "Effects";
         r.SortingOrder = 100;
@@ -43,7 +43,7 @@ public static class ViewScene
         var o = world.CreateObject("Background");
         o.Transform.Position = Vector3.Zero;
         var r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = SceneAssets.SpriteOfWidth(world.Assets, "Art/board/background.png", BackgroundTile);
+        r.Sprite = SceneAssets.SpriteOfWidth(world.Assets, AssetNames.Background, BackgroundTile);
         r.DrawMode = SpriteDrawMode.Tiled;
         // Wide enough to cover any framing, plus one repeat of drift.
         r.Size = new Vector2(48f, 48f);
