@@ -178,16 +178,25 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
             return false;
         }
 
-        Log(Number(blockList.Count));
-        Log(Number(gridList.Count));
+        LogCounts();
         return true;
     }
 
     /// <summary>Writes the tables as they stand in memory to the "B" files.</summary>
     public void SaveFiles()
     {
-        LevelDataFiles.WriteGridTable(FileOf(LevelDataFiles.GridsSaved), gridList, World.Log);
-        LevelDataFiles.WritePieceTable(FileOf(LevelDataFiles.BlocksSaved), blockList, World.Log);
+        WriteTables(LevelDataFiles.GridsSaved, LevelDataFiles.BlocksSaved, gridList, blockList);
+        LogCounts();
+    }
+
+    private void WriteTables(string gridPrefix, string blockPrefix, IReadOnlyList<string> grids, IReadOnlyList<IReadOnlyList<Block>> pieces)
+    {
+        LevelDataFiles.WriteGridTable(FileOf(gridPrefix), grids, World.Log);
+        LevelDataFiles.WritePieceTable(FileOf(blockPrefix), pieces, World.Log);
+    }
+
+    private void LogCounts()
+    {
         Log(Number(blockList.Count));
         Log(Number(gridList.Count));
     }
@@ -195,11 +204,8 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     /// <summary>Writes the text listing of levels 0 to 99: "B" and ",type" per piece, one line per level.</summary>
     public void CreateTxtFiles()
     {
-        if (TableEdits.ListingProblem(blockList.Count) is { } problem)
-        {
-            Refuse("T", problem);
+        if (Refused("T", TableEdits.ListingProblem(blockList.Count)))
             return;
-        }
         LevelDataFiles.WriteText(FileOf(LevelDataFiles.Listing), TableEdits.Listing(blockList), World.Log);
     }
 
@@ -360,11 +366,8 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     /// <summary>Appends the left-right mirror image of each of the first 100 levels, then writes the "B" files.</summary>
     public void GenerateMirrorImage()
     {
-        if (VariantEdits.MirrorProblem(gridList, blockList, lType, columns, rows, HasTemplate) is { } problem)
-        {
-            Refuse("M", problem);
+        if (Refused("M", VariantEdits.MirrorProblem(gridList, blockList, lType, columns, rows, HasTemplate)))
             return;
-        }
         var (grids, lists) = VariantEdits.Mirror(gridList, blockList, lType, blockSize.X * columns, MeasureLeft, MeasureRight, Log);
         gridList.AddRange(grids);
         blockList.AddRange(lists);
@@ -374,11 +377,8 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     /// <summary>Appends a clockwise quarter turn of each of the last 100 levels, then writes the "B" files.</summary>
     public void GenerateRotatedLevels()
     {
-        if (VariantEdits.TurnProblem(gridList, blockList, lType, columns, rows) is { } problem)
-        {
-            Refuse("Q", problem);
+        if (Refused("Q", VariantEdits.TurnProblem(gridList, blockList, lType, columns, rows)))
             return;
-        }
         var (grids, lists) = VariantEdits.Turn(gridList, blockList, lType, gridOrigin, Log);
         gridList.AddRange(grids);
         blockList.AddRange(lists);
@@ -409,11 +409,8 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     {
         Log("BlockListLen " + Number(blockList.Count));
         Log("GridListLen " + Number(gridList.Count));
-        if (TableEdits.ShuffleProblem(gridList.Count, blockList.Count) is { } problem)
-        {
-            Refuse("Space", problem);
+        if (Refused("Space", TableEdits.ShuffleProblem(gridList.Count, blockList.Count)))
             return;
-        }
         TableEdits.Shuffle(gridList, blockList, World.Random, Log);
         SaveFiles();
     }
@@ -421,14 +418,10 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     /// <summary>Writes the first 100 levels over the unsuffixed files, the tool's input at its next start; memory keeps every level.</summary>
     internal void DeleteLevelData()
     {
-        if (TableEdits.CutBackProblem(gridList.Count, blockList.Count) is { } problem)
-        {
-            Refuse("D", problem);
+        if (Refused("D", TableEdits.CutBackProblem(gridList.Count, blockList.Count)))
             return;
-        }
         var (grids, pieces) = TableEdits.CutBack(gridList, blockList);
-        LevelDataFiles.WriteGridTable(FileOf(LevelDataFiles.Grids), grids, World.Log);
-        LevelDataFiles.WritePieceTable(FileOf(LevelDataFiles.Blocks), pieces, World.Log);
+        WriteTables(LevelDataFiles.Grids, LevelDataFiles.Blocks, grids, pieces);
     }
 
     /// <summary>
@@ -437,16 +430,11 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     /// </summary>
     internal void ResortDifficulty()
     {
-        if (TableEdits.OrderProblem(gridList.Count, blockList.Count) is { } problem)
-        {
-            Refuse("ordering", problem);
+        if (Refused("ordering", TableEdits.OrderProblem(gridList.Count, blockList.Count)))
             return;
-        }
         var (grids, pieces) = TableEdits.OrderByPieces(gridList, blockList);
-        LevelDataFiles.WriteGridTable(FileOf(LevelDataFiles.GridsOrdered), grids, World.Log);
-        LevelDataFiles.WritePieceTable(FileOf(LevelDataFiles.BlocksOrdered), pieces, World.Log);
-        Log(Number(blockList.Count));
-        Log(Number(gridList.Count));
+        WriteTables(LevelDataFiles.GridsOrdered, LevelDataFiles.BlocksOrdered, grids, pieces);
+        LogCounts();
     }
 
     // ----- the board's cell operations, for the pieces -----
@@ -480,6 +468,14 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     private void Log(string line) => World.Log.Info(line);
 
     private void Refuse(string key, string why) => World.Log.Error($"{key}: nothing done: {why}");
+
+    // A key whose edit cannot be done says why and does nothing.
+    private bool Refused(string key, string? problem)
+    {
+        if (problem != null)
+            Refuse(key, problem);
+        return problem != null;
+    }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
