@@ -1,4 +1,6 @@
+using System.Globalization;
 using Microsoft.Xna.Framework.Graphics;
+using SnugPups.Board;
 using SnugPups.Authoring;
 using SnugPups.Desktop.Cli;
 using SnugPups.Desktop.Hosting;
@@ -66,8 +68,13 @@ public static class GameRunner
         using var host = NewHeadlessHost(settings);
         host.Load(build);
         int limit = settings.Frames ?? LaunchSettings.HeadlessFrameCap;
+        bool measure = Environment.GetEnvironmentVariable(FrameStatistics.Variable) == "1";
         for (int i = 0; i < limit && host.World.ExitCode == null; i++)
+        {
             host.Step();
+            if (measure && i == 0)
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "frame stats: first frame done {0:0.000} s after the process started", FrameStatistics.SecondsSinceProcessStart()));
+        }
         if (host.World.ExitCode is { } code)
             return code;
         if (settings.Frames == null && settings.Autoplay)
@@ -88,8 +95,13 @@ public static class GameRunner
         }
         try
         {
-            using var host = new DesktopHost(settings, font.Value.Bytes, build);
+            // The level's frames are measured from the frame after its bed was built.
+            using var host = new DesktopHost(settings, font.Value.Bytes, build)
+            {
+                Statistics = FrameStatistics.FromEnvironment(static () => GridControl.Instance is { rows: > 0 }),
+            };
             host.Run();
+            host.Statistics?.Report(Console.Out);
             return host.ExitCode;
         }
         catch (NoSuitableGraphicsDeviceException e)

@@ -80,6 +80,9 @@ public sealed class DesktopHost : XnaGame
     /// <summary>The running world (after the window has opened).</summary>
     public World? World => world;
 
+    /// <summary>Frame measurements to take, when asked for (see <see cref="FrameStatistics"/>).</summary>
+    internal FrameStatistics? Statistics { get; init; }
+
     protected override void LoadContent()
     {
         var data = new DataFolder(settings.DataDir);
@@ -168,6 +171,7 @@ public sealed class DesktopHost : XnaGame
     {
         if (world == null || batch == null)
             return;
+        Statistics?.BeginDraw();
         var size = BackBufferSize();
         GraphicsDevice.Clear(Colors.Opaque(world.MainCamera?.Background ?? Engine.Rendering.Color.Black));
         worldPainter!.Draw(batch, world, size.X, size.Y);
@@ -185,6 +189,7 @@ public sealed class DesktopHost : XnaGame
     protected override void EndDraw()
     {
         base.EndDraw();
+        Statistics?.EndDraw();
         if (announced || world == null)
             return;
         // Window tests wait for this line: until the first frame is shown SDL may still swap windows.

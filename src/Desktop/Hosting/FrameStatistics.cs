@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace SnugPups.Desktop.Hosting;
+
+/// <summary>
+/// Opt-in measurements of the window (set <see cref="Variable"/> to 1): when the first frame was
+/// shown, counted from the start of the process, and, from the frame after the one in which
+/// <c>startWhen</c> first holds (a level on the board), what every draw cost: the time from the
+/// start of the draw to the end of the present, the bytes allocated and the collections. The
+/// figures are kept in arrays made up front and printed once, when the program ends, so taking
+/// them allocates nothing while they are taken.
+/// </summary>
+internal sealed class FrameStatistics(Func<bool> startWhen)
+{
+    public const string Variable = "SNUGPUPS_FRAME_STATS";
+
+    private const int MaxFrames = 60 * 60 * 10;
+
+    private readonly long[] drawTicks = new long[MaxFrames];
+    private readonly long[] allocated = new long[MaxFrames];
+    private int count;
+    private int frame;
+    private int startFrame = -1;
+    private long drawStart;
+    private long threadBytesAtStart;
+    private long totalBytesAtStart;
+    private long lastThreadBytes;
+    private readonly int[] collectionsAtStart = new int[3];
+    private double firstFrameSeconds = -1;
+
+    public static FrameStatistics? FromEnvironment(Func<bool> startWhen) =>
+        Environment.GetEnvironmentVariable(Variable) == "1" ? new FrameStatistics(startWhen) : null;
+
+    /// <summary>Seconds from the start of the process to now (the process start time is kept to 10 ms on Linux).</summary>
+    public static double SecondsSinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
+    }
+
+    public void BeginDraw() => drawStart = Stopwatch.GetTimestamp();
+
+    /// <summary>After the present of a frame.</summary>
+    public void EndDraw()
+    {
+        long now = Stopwatch.GetTimestamp();
+        frame++;
+        if (firstFrameSeconds < 0)
+            firstFrameSeconds = SecondsSinceProcessStart();
+        if (startFrame < 0)
+        {
+            if (!startWhen())
+                return;
+            startFrame = frame;
+            threadBytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+            lastThreadBytes = threadBytesAtStart;
+            totalBytesAtStart = GC.GetTotalAllocatedBytes(precise: true);
+            for (int g = 0; g < 3; g++)
+                collectionsAtStart[g] = GC.CollectionCount(g);
+            return;
+        }
+        if (count == MaxFrames)
+            return;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        drawTicks[count] = now - drawStart;
+        allocated[count] = bytes - lastThreadBytes;
+        lastThreadBytes = bytes;
+        count++;
+    }
+
+    public void Report(TextWriter output)
+    {
+        var c = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Format(c, "frame stats: first frame shown {0:0.000} s after the process started", firstFrameSeconds));
+        if (startFrame < 0 || count == 0)
+        {
+            output.WriteLine("frame stats: no level was shown");
+            return;
+        }
+        long total = GC.GetTotalAllocatedBytes(precise: true) - totalBytesAtStart;
+        long thread = lastThreadBytes - threadBytesAtStart;
+        var ms = new double[count];
+        for (int i = 0; i < count; i++)
+            ms[i] = drawTicks[i] * 1000.0 / Stopwatch.Frequency;
+        int slowest = 0;
+        for (int i = 1; i < count; i++)
+            if (ms[i] > ms[slowest])
+                slowest = i;
+        var sorted = (double[])ms.Clone();
+        Array.Sort(sorted);
+        double median = sorted[count / 2];
+        double p99 = sorted[Math.Min(count - 1, (int)(count * 0.99))];
+        output.WriteLine(string.Format(c,
+            "frame stats: {0} frames after the level's first (frame {1}): allocated {2} B in all threads, {3} B on the main thread; collections gen0 {4}, gen1 {5}, gen2 {6}",
+            count, startFrame, total, thread,
+            GC.CollectionCount(0) - collectionsAtStart[0], GC.CollectionCount(1) - collectionsAtStart[1], GC.CollectionCount(2) - collectionsAtStart[2]));
+        output.WriteLine(string.Format(c,
+            "frame stats: draw and present median {0:0.00} ms, 99th percentile {1:0.00} ms, slowest {2:0.00} ms (frame {3}), slowest / median {4:0.00}",
+            median, p99, ms[slowest], startFrame + 1 + slowest, ms[slowest] / median));
+        var allocating = new List<string>();
+        for (int i = 0; i < count && allocating.Count < 12; i++)
+            if (allocated[i] != 0)
+                allocating.Add(string.Format(c, "{0}: {1} B", startFrame + 1 + i, allocated[i]));
+        if (allocating.Count > 0)
+            output.WriteLine("frame stats: frames that allocated on the main thread (first 12): " + string.Join(", ", allocating));
+    }
+}
