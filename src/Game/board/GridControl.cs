@@ -71,6 +71,9 @@ public sealed class GridControl : Component, IBlockBoard
     /// <summary>The grid tables of modes 0, 1, 2, as the bytes of their assets.</summary>
     public byte[][] gridText = [];
 
+    /// <summary>The grid tables as decoded, once per mode and run.</summary>
+    public readonly ModeTables<List<string>> gridTables = new(static bytes => LevelTables.ReadGridTable(bytes));
+
     public bool levelWon;
     public SceneObject? cam;
 
@@ -213,7 +216,7 @@ public sealed class GridControl : Component, IBlockBoard
         }
         try
         {
-            gridList = LevelTables.ReadGridTable(gridText[world]);
+            gridList = gridTables.Get(world, gridText[world]);
         }
         catch (NrbfFormatException e)
         {

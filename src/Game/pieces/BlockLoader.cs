@@ -42,6 +42,9 @@ public sealed partial class BlockLoader : Component, IFrameUpdate
 
     /// <summary>The piece tables of modes 0, 1, 2, as the bytes of their assets.</summary>
     public byte[][] blockText = [];
+
+    /// <summary>The piece tables as decoded, once per mode and run.</summary>
+    public readonly ModeTables<List<List<Block>>> blockTables = new(static bytes => LevelTables.ReadPieceTable(bytes));
     public SceneObject? effectStar;
     public SceneObject? heartParticles;
     public SceneObject? tutorialHand;
@@ -247,7 +250,7 @@ public sealed partial class BlockLoader : Component, IFrameUpdate
         }
         try
         {
-            blockList = LevelTables.ReadPieceTable(blockText[w]);
+            blockList = blockTables.Get(w, blockText[w]);
         }
         catch (NrbfFormatException e)
         {
