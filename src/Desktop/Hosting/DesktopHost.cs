@@ -35,12 +35,16 @@ public sealed class DesktopHost : XnaGame
     private readonly byte[] fontBytes;
     private readonly Action<World> buildScene;
     private readonly PointerFeed pointer = new();
+    private readonly AssetStore assets;
+    private readonly PicturePrefetch prefetch;
     private World? world;
     private SpriteBatch? batch;
     private TextureCache? textures;
     private FontSystem? fonts;
     private WorldPainter? worldPainter;
     private UiPainter? uiPainter;
+    private TextPainter? text;
+    private bool prepareEveryLabel;
     private SoundEffectAudio? audio;
     private BackBufferScreenshots? screenshots;
     private int frames;
@@ -72,6 +76,9 @@ public sealed class DesktopHost : XnaGame
         Window.AllowUserResizing = true;
         Window.Title = "SnugPups";
         pointer.Prepare();
+        assets = new AssetStore(settings.AssetRoot ?? AssetStore.FindDefaultRoot());
+        // The pictures decode on worker threads while the window and its GL context open.
+        prefetch = new PicturePrefetch(assets);
     }
 
     /// <summary>The process exit code once <see cref="XnaGame.Run()"/> has returned.</summary>
@@ -90,7 +97,6 @@ public sealed class DesktopHost : XnaGame
         var log = new Log(Console.Out, dataOk ? data.PathOf(Log.FileName) : null);
         if (!dataOk)
             log.Error($"the data folder '{data.Path}' cannot be created ({dataError}); progress is kept only until the game closes");
-        var assets = new AssetStore(settings.AssetRoot ?? AssetStore.FindDefaultRoot());
         audio = new SoundEffectAudio(assets, log);
         screenshots = new BackBufferScreenshots(data, log);
         var size = BackBufferSize();
@@ -108,11 +114,11 @@ public sealed class DesktopHost : XnaGame
             ads.Mode = settings.Ads;
 
         batch = new SpriteBatch(GraphicsDevice);
-        textures = new TextureCache(GraphicsDevice, assets, log);
+        textures = new TextureCache(GraphicsDevice, assets, log, prefetch);
         fonts = new FontSystem();
         fonts.AddFont(fontBytes);
         worldPainter = new WorldPainter(textures);
-        uiPainter = new UiPainter(textures, new TextPainter(fonts));
+        uiPainter = new UiPainter(textures, text = new TextPainter(fonts, GraphicsDevice));
         WindowIcon.Apply(Window.Handle, assets, log);
 
         traceInput = Environment.GetEnvironmentVariable(TraceInputVariable) == "1";
@@ -121,6 +127,10 @@ public sealed class DesktopHost : XnaGame
         Window.ClientSizeChanged += (_, _) => SyncScreenSize();
         Window.KeyDown += OnKeyDown;
         world.LoadScene(buildScene);
+        // Everything the scene will show or play is loaded now, not in the middle of a level.
+        textures.Preload(assets.SpriteNames);
+        audio.Preload(assets.ClipNames);
+        uiPainter.Prepare(world, BackBufferSize().Y, everyLabel: true);
     }
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
@@ -173,9 +183,12 @@ public sealed class DesktopHost : XnaGame
             return;
         Statistics?.BeginDraw();
         var size = BackBufferSize();
+        // Labels whose text, size or colour changed are drawn into their textures before the frame starts.
+        uiPainter!.Prepare(world, size.Y, everyLabel: prepareEveryLabel);
+        prepareEveryLabel = false;
         GraphicsDevice.Clear(Colors.Opaque(world.MainCamera?.Background ?? Engine.Rendering.Color.Black));
         worldPainter!.Draw(batch, world, size.X, size.Y);
-        uiPainter!.Draw(batch, world, size.Y);
+        uiPainter.Draw(batch, size.Y);
         screenshots!.SavePending(GraphicsDevice);
         if (settings.Screenshot != null && settings.Frames is { } limit && frames >= limit && world.ExitCode == null)
         {
@@ -218,6 +231,8 @@ public sealed class DesktopHost : XnaGame
         graphics.PreferredBackBufferWidth = size.X;
         graphics.PreferredBackBufferHeight = size.Y;
         world.Screen.Resize(size.X, size.Y);
+        // Every label's pixel size follows the window: the hidden ones are drawn again too.
+        prepareEveryLabel = true;
         if (announced)
             world.Log.Info($"screen resized to {size.X}x{size.Y}");
     }
@@ -260,6 +275,7 @@ public sealed class DesktopHost : XnaGame
             }
             audio?.Dispose();
             textures?.Dispose();
+            text?.Dispose();
             fonts?.Dispose();
             batch?.Dispose();
         }

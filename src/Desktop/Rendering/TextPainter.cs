@@ -1,54 +1,150 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using SnugPups.Engine.Rendering;
 using SnugPups.Engine.UI;
 
 namespace SnugPups.Desktop.Rendering;
 
 /// <summary>
 /// Draws labels with FontStashSharp: wrapped at word breaks to the label's width, aligned left,
-/// centred or right, centred vertically, optionally over a soft dark outline. Glyphs are
-/// rasterised at the exact pixel size they appear at and placed on whole pixels, which keeps them
-/// sharp. Wrapped lines are kept per label until its text, size or width changes, so a steady
-/// screen draws without allocating.
+/// centred or right, centred vertically, optionally over a soft dark outline. Each label is drawn
+/// once into a texture of its own, at the pixel size it appears at when its rectangle is at rest,
+/// and that texture is what every frame draws; it is drawn again only when the label's text,
+/// size, width or colour changes. A label whose rectangle is scaled by an animation draws its
+/// texture scaled, and its opacity is applied when the texture is drawn, so neither a pop-in nor
+/// a fade redraws the glyphs. Glyphs are placed on whole pixels, which keeps them sharp.
 /// </summary>
-internal sealed class TextPainter(FontSystem fonts)
+internal sealed class TextPainter(FontSystem fonts, GraphicsDevice device) : IDisposable
 {
-    private const int MaxCachedLabels = 1024;
+    private const int MaxCachedLabels = 256;
     private const int OutlineSteps = 16;
     private static readonly Engine.Rendering.Color OutlineInk = new(0.2f, 0.12f, 0.09f, 0.3f);
     private static readonly Vector2[] OutlineRing = MakeRing();
 
-    private readonly Dictionary<UiText, Layout> layouts = [];
+    private readonly Dictionary<UiText, Label> labels = [];
+    private readonly List<UiText> gone = [];
+    private SpriteBatch? painter;
+    private bool targetSet;
 
-    public void Draw(SpriteBatch batch, UiText label, RectangleF box, float pixelSize)
+    /// <summary>Label textures drawn since the painter was made (for tests and measurements).</summary>
+    public int Renders { get; private set; }
+
+    /// <summary>
+    /// Brings the label's texture up to date for the rectangle <paramref name="box"/> (window
+    /// pixels, as drawn at <paramref name="boxScale"/>). Call outside any sprite batch, before
+    /// the frame is cleared: it may switch render targets. <see cref="EndPrepare"/> switches back.
+    /// </summary>
+    public void Prepare(UiText label, RectangleF box, float boxScale, float canvasScale)
     {
-        int size = (int)MathF.Round(pixelSize);
+        if (label.Text.Length == 0 || boxScale <= 0f)
+            return;
+        int size = (int)MathF.Round(label.FontSize * canvasScale);
         if (size < 1)
             return;
-        var font = fonts.GetFont(size);
-        var layout = LayoutFor(label, font, size, (int)MathF.Round(box.W));
-        float lineHeight = font.LineHeight;
-        float top = MathF.Round(box.Y + (box.H - lineHeight * layout.Lines.Length) / 2f);
-        var color = Colors.Premultiplied(label.Color);
-        float stroke = label.Outline ? MathF.Max(1.5f, size * 0.05f) : 0f;
-        var ink = Colors.Premultiplied(OutlineInk with { A = OutlineInk.A * label.Color.A });
-        for (int i = 0; i < layout.Lines.Length; i++)
+        int width = (int)MathF.Round(box.W / boxScale);
+        int height = (int)MathF.Round(box.H / boxScale);
+        var ink = Colors.Premultiplied(label.Color with { A = 1f });
+        labels.TryGetValue(label, out var known);
+        if (known != null && known.Size == size && known.Width == width && known.Height == height && known.Ink == ink
+            && known.Align == label.Align && known.Outline == label.Outline && string.Equals(known.Text, label.Text, StringComparison.Ordinal))
+            return;
+        if (known == null && labels.Count >= MaxCachedLabels)
+            ForgetDestroyed();
+        var target = Render(label, size, width, height, ink, known?.Target, out var origin, out var used);
+        labels[label] = new Label(label.Text, size, width, height, ink, label.Align, label.Outline, target, origin, used);
+        Renders++;
+    }
+
+    /// <summary>Back to the back buffer after <see cref="Prepare"/> has drawn into label textures.</summary>
+    public void EndPrepare()
+    {
+        if (!targetSet)
+            return;
+        targetSet = false;
+        device.SetRenderTarget(null);
+    }
+
+    /// <summary>Draws the label's texture into <paramref name="box"/>, as prepared earlier in the frame.</summary>
+    public void Draw(SpriteBatch batch, UiText label, RectangleF box, float boxScale)
+    {
+        if (label.Text.Length == 0 || !labels.TryGetValue(label, out var known) || known.Target == null)
+            return;
+        float alpha = Math.Clamp(label.Color.A, 0f, 1f);
+        if (alpha <= 0f)
+            return;
+        var tint = new Color(alpha, alpha, alpha, alpha);
+        var source = new Rectangle(0, 0, known.Used.X, known.Used.Y);
+        if (boxScale == 1f)
         {
-            var line = layout.Lines[i];
-            float x = label.Align switch
+            var at = new Vector2(MathF.Round(box.X) - known.Origin.X, MathF.Round(box.Y) - known.Origin.Y);
+            batch.Draw(known.Target, at, source, tint);
+            return;
+        }
+        var scaled = new Vector2(box.X - known.Origin.X * boxScale, box.Y - known.Origin.Y * boxScale);
+        batch.Draw(known.Target, scaled, source, tint, 0f, Vector2.Zero, boxScale, SpriteEffects.None, 0f);
+    }
+
+    private RenderTarget2D? Render(UiText label, int size, int width, int height, Color ink, RenderTarget2D? reuse, out Point origin, out Point used)
+    {
+        var font = fonts.GetFont(size);
+        var lines = Wrap(label.Text, font, width);
+        var xs = new float[lines.Length];
+        var widths = new float[lines.Length];
+        float lineHeight = font.LineHeight;
+        float top = MathF.Round((height - lineHeight * lines.Length) / 2f);
+        float minX = 0f, maxX = width;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            widths[i] = font.MeasureString(lines[i]).X;
+            xs[i] = MathF.Round(label.Align switch
             {
-                TextAlign.Left => box.X,
-                TextAlign.Right => box.X + box.W - layout.Widths[i],
-                _ => box.X + (box.W - layout.Widths[i]) / 2f,
-            };
-            var pos = new Vector2(MathF.Round(x), top + i * lineHeight);
+                TextAlign.Left => 0f,
+                TextAlign.Right => width - widths[i],
+                _ => (width - widths[i]) / 2f,
+            });
+            minX = MathF.Min(minX, xs[i]);
+            maxX = MathF.Max(maxX, xs[i] + widths[i]);
+        }
+        float minY = MathF.Min(0f, top), maxY = MathF.Max(height, top + lineHeight * lines.Length);
+        float stroke = label.Outline ? MathF.Max(1.5f, size * 0.05f) : 0f;
+        int pad = (int)MathF.Ceiling(stroke) + 2;
+        origin = new Point(pad - (int)MathF.Floor(minX), pad - (int)MathF.Floor(minY));
+        used = new Point(origin.X + (int)MathF.Ceiling(maxX) + pad, origin.Y + (int)MathF.Ceiling(maxY) + pad);
+        var target = reuse;
+        if (target == null || target.Width < used.X || target.Height < used.Y)
+        {
+            target?.Dispose();
+            target = new RenderTarget2D(device, used.X, used.Y, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        device.SetRenderTarget(target);
+        targetSet = true;
+        device.Clear(Color.Transparent);
+        painter ??= new SpriteBatch(device);
+        painter.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        var outline = Colors.Premultiplied(OutlineInk);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var pos = new Vector2(origin.X + xs[i], origin.Y + top + i * lineHeight);
             if (stroke > 0f)
                 foreach (var o in OutlineRing)
-                    font.DrawText(batch, line, pos + o * stroke, ink);
-            font.DrawText(batch, line, pos, color);
+                    font.DrawText(painter, lines[i], pos + o * stroke, outline);
+            font.DrawText(painter, lines[i], pos, ink);
         }
+        painter.End();
+        return target;
+    }
+
+    private void ForgetDestroyed()
+    {
+        gone.Clear();
+        foreach (var (label, known) in labels)
+            if (label.Object.IsDestroyed)
+            {
+                known.Target?.Dispose();
+                gone.Add(label);
+            }
+        foreach (var label in gone)
+            labels.Remove(label);
     }
 
     /// <summary>
@@ -65,21 +161,6 @@ internal sealed class TextPainter(FontSystem fonts)
             ring[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
         return ring;
-    }
-
-    private Layout LayoutFor(UiText label, SpriteFontBase font, int size, int width)
-    {
-        if (layouts.TryGetValue(label, out var known) && ReferenceEquals(known.Text, label.Text) && known.Size == size && known.Width == width)
-            return known;
-        if (layouts.Count >= MaxCachedLabels)
-            layouts.Clear();
-        var lines = Wrap(label.Text, font, width);
-        var widths = new float[lines.Length];
-        for (int i = 0; i < lines.Length; i++)
-            widths[i] = font.MeasureString(lines[i]).X;
-        var layout = new Layout(label.Text, size, width, lines, widths);
-        layouts[label] = layout;
-        return layout;
     }
 
     /// <summary>Breaks at spaces so that each line fits; a word longer than the width keeps a line of its own.</summary>
@@ -113,5 +194,14 @@ internal sealed class TextPainter(FontSystem fonts)
         return [.. lines];
     }
 
-    private sealed record Layout(string Text, int Size, int Width, string[] Lines, float[] Widths);
+    public void Dispose()
+    {
+        foreach (var known in labels.Values)
+            known.Target?.Dispose();
+        labels.Clear();
+        painter?.Dispose();
+    }
+
+    private sealed record Label(string Text, int Size, int Width, int Height, Color Ink, TextAlign Align, bool Outline,
+        RenderTarget2D? Target, Point Origin, Point Used);
 }

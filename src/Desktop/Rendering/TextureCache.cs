@@ -6,13 +6,15 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace SnugPups.Desktop.Rendering;
 
 /// <summary>
-/// The pictures as GPU textures, loaded from the asset folder the first time they are drawn.
-/// Pixels are premultiplied on load so that one blend state serves pictures, text and fades and
-/// the back buffer stays opaque. Each texture gets a box-filtered mip chain: pictures are drawn
-/// at a fraction of their size (the tray, a small window) and stay smooth there.
+/// The pictures as GPU textures. The scene's pictures are uploaded before its first frame
+/// (<see cref="Preload"/>), decoded ahead on worker threads where a prefetch was started; a
+/// picture asked for later is loaded when it is first drawn. Pixels are premultiplied on load so
+/// that one blend state serves pictures, text and fades and the back buffer stays opaque. Each
+/// texture gets a box-filtered mip chain, made on the CPU from the decoded pixels: pictures are
+/// drawn at a fraction of their size (the tray, a small window) and stay smooth there.
 /// A picture that cannot be read is logged once and drawn as nothing.
 /// </summary>
-internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log log) : IDisposable
+internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log log, PicturePrefetch? prefetch = null) : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> textures = [];
     private Texture2D? white;
@@ -23,6 +25,9 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
 
     /// <summary>A soft round spot, for particles that name no picture.</summary>
     public Texture2D Dot => dot ??= MakeDot();
+
+    /// <summary>Textures uploaded so far.</summary>
+    public int Count => textures.Count;
 
     public Texture2D? Get(Sprite? sprite)
     {
@@ -35,13 +40,25 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         return loaded;
     }
 
+    /// <summary>Uploads every named picture not yet loaded, and the built-in white pixel and spot; the rest of the prefetch is dropped.</summary>
+    public void Preload(IEnumerable<string> names)
+    {
+        _ = White;
+        _ = Dot;
+        foreach (var name in names)
+            if (!textures.ContainsKey(name))
+                textures[name] = Load(name);
+        prefetch?.Drop();
+    }
+
     private Texture2D? Load(string name)
     {
         try
         {
-            using var stream = File.OpenRead(assets.PathOf(name));
-            using var flat = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
-            return WithMipmaps(flat);
+            DecodedPicture? picture = null;
+            if (prefetch == null || !prefetch.TryTake(name, out picture))
+                picture = DecodedPicture.FromFile(assets.PathOf(name));
+            return Upload(picture!);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -50,39 +67,11 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         }
     }
 
-    private Texture2D WithMipmaps(Texture2D flat)
+    private Texture2D Upload(DecodedPicture picture)
     {
-        int w = flat.Width, h = flat.Height;
-        var level = new XnaColor[w * h];
-        flat.GetData(level);
-        var texture = new Texture2D(device, w, h, true, SurfaceFormat.Color);
-        texture.SetData(0, null, level, 0, level.Length);
-        for (int i = 1; i < texture.LevelCount; i++)
-        {
-            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            var next = new XnaColor[nw * nh];
-            for (int y = 0; y < nh; y++)
-            {
-                int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
-                for (int x = 0; x < nw; x++)
-                {
-                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
-                    var a = level[y0 * w + x0];
-                    var b = level[y0 * w + x1];
-                    var c = level[y1 * w + x0];
-                    var d = level[y1 * w + x1];
-                    next[y * nw + x] = new XnaColor(
-                        (a.R + b.R + c.R + d.R + 2) >> 2,
-                        (a.G + b.G + c.G + d.G + 2) >> 2,
-                        (a.B + b.B + c.B + d.B + 2) >> 2,
-                        (a.A + b.A + c.A + d.A + 2) >> 2);
-                }
-            }
-            texture.SetData(i, null, next, 0, next.Length);
-            level = next;
-            w = nw;
-            h = nh;
-        }
+        var texture = new Texture2D(device, picture.Width, picture.Height, true, SurfaceFormat.Color);
+        for (int i = 0; i < texture.LevelCount; i++)
+            texture.SetData(i, null, picture.Levels[i], 0, picture.Levels[i].Length);
         return texture;
     }
 

@@ -1,4 +1,3 @@
-using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using SnugPups.Engine.Rendering;
@@ -12,7 +11,9 @@ namespace SnugPups.Desktop.Rendering;
 /// Draws the interface above the world, in window pixels with y down: images (a picture,
 /// stretched, nine-sliced or fitted, or a plain colour when there is none), then the text of the
 /// same object. Canvas units become pixels through the canvas scale; edges land on whole pixels
-/// so panels and text stay sharp at any window size.
+/// so panels and text stay sharp at any window size. Each frame starts with <see cref="Prepare"/>,
+/// which collects what to draw and brings the labels' textures up to date before the frame is
+/// cleared; <see cref="Draw"/> then draws what was collected.
 /// </summary>
 internal sealed class UiPainter(TextureCache textures, TextPainter text)
 {
@@ -21,9 +22,44 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
 
     private readonly List<UiDrawItem> items = new(256);
 
-    public void Draw(SpriteBatch batch, World world, int height)
+    /// <summary>
+    /// Collects this frame's interface and redraws the textures of labels that changed. With
+    /// <paramref name="everyLabel"/> the labels of hidden panels are drawn too, so that a panel
+    /// that opens later (the win panel) shows without drawing a glyph.
+    /// </summary>
+    public void Prepare(World world, int height, bool everyLabel)
     {
         world.Ui.CollectDrawList(items);
+        foreach (var item in items)
+            if (item.Text is { } label)
+                text.Prepare(label, ToPixels(item.Box, item.CanvasScale, height), item.Box.Scale, item.CanvasScale);
+        if (everyLabel)
+        {
+            foreach (var canvas in world.Canvases)
+                PrepareTree(canvas.Object, canvas.Scale, height);
+        }
+        text.EndPrepare();
+    }
+
+    private void PrepareTree(SceneObject o, float canvasScale, int height)
+    {
+        if (o.IsDestroyed)
+            return;
+        if (o.GetComponent<UiText>() is { } label && o.GetComponent<UiRect>() is { } rect)
+        {
+            // At rest: an animation that scales a hidden panel has not started yet.
+            var box = rect.Resolve();
+            float scale = box.Scale > 0f ? box.Scale : 1f;
+            text.Prepare(label, ToPixels(box, canvasScale, height), scale, canvasScale);
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            PrepareTree(children[i], canvasScale, height);
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> collected.</summary>
+    public void Draw(SpriteBatch batch, int height)
+    {
         if (items.Count == 0)
             return;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
@@ -33,7 +69,7 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
             if (item.Image is { } image && image.Object.ActiveInHierarchy)
                 DrawImage(batch, image, item, box);
             if (item.Text is { } label && label.Text.Length > 0)
-                text.Draw(batch, label, box, label.FontSize * item.Box.Scale * item.CanvasScale);
+                text.Draw(batch, label, box, item.Box.Scale);
         }
         batch.End();
     }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using SnugPups.Engine.Audio;
 using SnugPups.Engine.Rendering;
 
 namespace SnugPups.Engine.Storage;
@@ -15,9 +16,16 @@ public sealed class AssetStore
 
     private readonly Dictionary<string, Sprite> sprites = [];
     private readonly HashSet<string> missing = [];
+    private readonly HashSet<string> clips = [];
 
     /// <summary>Pictures asked for that are not there.</summary>
     public IReadOnlyCollection<string> Missing => missing;
+
+    /// <summary>The pictures handed out as sprites so far: once a scene is built, the pictures it uses.</summary>
+    public IEnumerable<string> SpriteNames => sprites.Keys;
+
+    /// <summary>The sounds handed out as clips so far: once a scene is built, the sounds it uses.</summary>
+    public IReadOnlyCollection<string> ClipNames => clips;
 
     public AssetStore(string root) => Root = Path.GetFullPath(root);
 
@@ -54,6 +62,13 @@ public sealed class AssetStore
     }
 
     public string ReadText(string name) => System.Text.Encoding.UTF8.GetString(ReadBytes(name));
+
+    /// <summary>A sound by its asset name ("Sounds/win0.wav"), remembered so the host can load it ahead.</summary>
+    public AudioClip Clip(string name)
+    {
+        clips.Add(name);
+        return new AudioClip(name);
+    }
 
     /// <summary>
     /// A picture as a sprite; the pivot defaults to the centre. A missing picture gives an empty

@@ -44,10 +44,10 @@ public static class GameScene
         ads.androidGameId = AndroidGameId;
         ads.iosGameId = IosGameId;
 
-        game.soundPickUP = Clips("pickup0", "pickup1", "pickup2");
-        game.soundPutDown = Clips("putdown0", "putdown1", "putdown2");
-        game.soundWin = Clips("win0");
-        game.soundHint = Clips("hint0");
+        game.soundPickUP = Clips(world, "pickup0", "pickup1", "pickup2");
+        game.soundPutDown = Clips(world, "putdown0", "putdown1", "putdown2");
+        game.soundWin = Clips(world, "win0");
+        game.soundHint = Clips(world, "hint0");
         game.effectPuff = Puff(world);
 
         UiScene.Build(world);
@@ -82,8 +82,8 @@ public static class GameScene
         holder.AddComponent<ScreenCaptureScript>().typePhone = "Desktop";
     }
 
-    private static AudioClip[] Clips(params string[] names) =>
-        Array.ConvertAll(names, n => new AudioClip(AssetNames.Sound(n)));
+    private static AudioClip[] Clips(World world, params string[] names) =>
+        Array.ConvertAll(names, n => world.Assets.Clip(AssetNames.Sound(n)));
 
     private static SceneObject Puff(World world)
     {
