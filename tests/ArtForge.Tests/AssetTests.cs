@@ -51,7 +51,7 @@ public sealed class AssetTests(ForgedAssets forged) : IClassFixture<ForgedAssets
                 stale.Add(name + " (differs)");
         }
         // Files in the generated folders that the generator no longer makes would ship forgotten art.
-        foreach (var folder in new[] { "Art", "Sounds" })
+        foreach (var folder in new[] { "Art", "Sounds", "Icons" })
             foreach (var path in Directory.EnumerateFiles(Path.Combine(forged.CommittedDir, folder), "*", SearchOption.AllDirectories))
             {
                 string name = Path.GetRelativePath(forged.CommittedDir, path).Replace(Path.DirectorySeparatorChar, '/');

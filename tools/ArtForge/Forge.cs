@@ -17,6 +17,7 @@ public static class Forge
         BoardArt.AddTo(list);
         EffectArt.AddTo(list);
         UiArt.AddTo(list);
+        AppIcons.AddTo(list);
         SoundArt.AddTo(list);
         return list;
     }

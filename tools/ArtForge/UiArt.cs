@@ -352,7 +352,7 @@ public static class UiArt
     });
 
     /// <summary>The window icon: a pup face on a sky-blue rounded square.</summary>
-    private static byte[] AppIcon() => Gfx.Render(256, 256, c =>
+    internal static byte[] AppIcon() => Gfx.Render(256, 256, c =>
     {
         var r = new SKRect(8, 8, 248, 248);
         using (var fill = new SKPaint { IsAntialias = true })

@@ -130,7 +130,9 @@ public sealed class DesktopHost : XnaGame
         // Everything the scene will show or play is loaded now, not in the middle of a level.
         textures.Preload(assets.SpriteNames);
         audio.Preload(assets.ClipNames);
-        uiPainter.Prepare(world, BackBufferSize().Y, everyLabel: true);
+        uiPainter.Prepare(world, BackBufferSize().Y, everyLabel: false);
+        // The labels of hidden panels are drawn on the next frame, not before the first one.
+        prepareEveryLabel = true;
     }
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)

@@ -1,5 +1,4 @@
 using StbImageSharp;
-using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace SnugPups.Desktop.Rendering;
 
@@ -10,7 +9,7 @@ namespace SnugPups.Desktop.Rendering;
 /// </summary>
 internal sealed class DecodedPicture
 {
-    private DecodedPicture(int width, int height, XnaColor[][] levels)
+    private DecodedPicture(int width, int height, byte[][] levels)
     {
         Width = width;
         Height = height;
@@ -21,8 +20,8 @@ internal sealed class DecodedPicture
 
     public int Height { get; }
 
-    /// <summary>Level 0 at full size, then each half the size of the one before, down to 1 × 1.</summary>
-    public XnaColor[][] Levels { get; }
+    /// <summary>RGBA bytes: level 0 at full size, then each half the size of the one before, down to 1 × 1.</summary>
+    public byte[][] Levels { get; }
 
     public static DecodedPicture FromFile(string path)
     {
@@ -33,17 +32,18 @@ internal sealed class DecodedPicture
     public static DecodedPicture FromStream(Stream png)
     {
         var image = ImageResult.FromStream(png, ColorComponents.RedGreenBlueAlpha);
-        int w = image.Width, h = image.Height;
-        var top = new XnaColor[w * h];
+        // The decoder's own buffer becomes level 0, premultiplied in place: a picture is held once.
         var rgba = image.Data;
-        for (int i = 0, p = 0; i < top.Length; i++, p += 4)
+        for (int p = 0; p < rgba.Length; p += 4)
         {
             int a = rgba[p + 3];
-            top[i] = a == 255
-                ? new XnaColor(rgba[p], rgba[p + 1], rgba[p + 2], (byte)255)
-                : new XnaColor((byte)((rgba[p] * a + 127) / 255), (byte)((rgba[p + 1] * a + 127) / 255), (byte)((rgba[p + 2] * a + 127) / 255), (byte)a);
+            if (a == 255)
+                continue;
+            rgba[p] = (byte)((rgba[p] * a + 127) / 255);
+            rgba[p + 1] = (byte)((rgba[p + 1] * a + 127) / 255);
+            rgba[p + 2] = (byte)((rgba[p + 2] * a + 127) / 255);
         }
-        return new DecodedPicture(w, h, MipChain(top, w, h));
+        return new DecodedPicture(image.Width, image.Height, MipChain(rgba, image.Width, image.Height));
     }
 
     /// <summary>How many levels a texture of this size has, as MonoGame counts them.</summary>
@@ -55,30 +55,25 @@ internal sealed class DecodedPicture
         return levels;
     }
 
-    private static XnaColor[][] MipChain(XnaColor[] top, int w, int h)
+    private static byte[][] MipChain(byte[] top, int w, int h)
     {
-        var levels = new XnaColor[LevelCount(w, h)][];
+        var levels = new byte[LevelCount(w, h)][];
         levels[0] = top;
         var level = top;
         for (int i = 1; i < levels.Length; i++)
         {
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            var next = new XnaColor[nw * nh];
+            var next = new byte[nw * nh * 4];
             for (int y = 0; y < nh; y++)
             {
-                int y0 = Math.Min(2 * y, h - 1) * w, y1 = Math.Min(2 * y + 1, h - 1) * w;
+                int row0 = Math.Min(2 * y, h - 1) * w, row1 = Math.Min(2 * y + 1, h - 1) * w;
                 for (int x = 0; x < nw; x++)
                 {
                     int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
-                    var a = level[y0 + x0];
-                    var b = level[y0 + x1];
-                    var c = level[y1 + x0];
-                    var d = level[y1 + x1];
-                    next[y * nw + x] = new XnaColor(
-                        (a.R + b.R + c.R + d.R + 2) >> 2,
-                        (a.G + b.G + c.G + d.G + 2) >> 2,
-                        (a.B + b.B + c.B + d.B + 2) >> 2,
-                        (a.A + b.A + c.A + d.A + 2) >> 2);
+                    int a = (row0 + x0) * 4, b = (row0 + x1) * 4, c = (row1 + x0) * 4, d = (row1 + x1) * 4;
+                    int o = (y * nw + x) * 4;
+                    for (int k = 0; k < 4; k++)
+                        next[o + k] = (byte)((level[a + k] + level[b + k] + level[c + k] + level[d + k] + 2) >> 2);
                 }
             }
             levels[i] = next;

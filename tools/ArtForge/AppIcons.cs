@@ -1,0 +1,69 @@
+using System.Buffers.Binary;
+using SkiaSharp;
+
+namespace SnugPups.ArtForge;
+
+/// <summary>
+/// The program's icon for the systems' launchers, made from the window icon (Art/ui/icon.png):
+/// PNGs in the sizes desktop themes look for, laid out as a hicolor theme for Linux, and a
+/// Windows icon file holding several of them.
+/// </summary>
+public static class AppIcons
+{
+    public const string Name = "snugpups";
+
+    /// <summary>Sizes of the hicolor theme folders, in pixels.</summary>
+    public static readonly int[] Sizes = [16, 24, 32, 48, 64, 128, 256];
+
+    /// <summary>Sizes the Windows icon holds (the shell picks one for each view).</summary>
+    public static readonly int[] WindowsSizes = [16, 24, 32, 48, 64, 256];
+
+    public static void AddTo(AssetList list)
+    {
+        foreach (int size in Sizes)
+            list.Add(PngName(size), () => Png(size));
+        list.Add($"Icons/{Name}.ico", Ico);
+    }
+
+    public static string PngName(int size) => $"Icons/hicolor/{size}x{size}/apps/{Name}.png";
+
+    private static byte[] Png(int size)
+    {
+        var full = UiArt.AppIcon();
+        if (size == 256)
+            return full;
+        using var source = SKBitmap.Decode(full);
+        using var scaled = source.Resize(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul), new SKSamplingOptions(SKCubicResampler.Mitchell));
+        return Gfx.Png(scaled);
+    }
+
+    /// <summary>An ICO whose entries are PNGs, as Windows has read them since Vista.</summary>
+    private static byte[] Ico()
+    {
+        var images = WindowsSizes.Select(Png).ToArray();
+        int offset = 6 + 16 * images.Length;
+        using var ico = new MemoryStream();
+        Span<byte> header = stackalloc byte[6];
+        BinaryPrimitives.WriteUInt16LittleEndian(header, 0);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[2..], 1);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[4..], (ushort)images.Length);
+        ico.Write(header);
+        Span<byte> entry = stackalloc byte[16];
+        for (int i = 0; i < images.Length; i++)
+        {
+            entry.Clear();
+            // 256 is written as 0 in the one-byte width and height.
+            entry[0] = (byte)(WindowsSizes[i] & 0xFF);
+            entry[1] = (byte)(WindowsSizes[i] & 0xFF);
+            BinaryPrimitives.WriteUInt16LittleEndian(entry[4..], 1);
+            BinaryPrimitives.WriteUInt16LittleEndian(entry[6..], 32);
+            BinaryPrimitives.WriteInt32LittleEndian(entry[8..], images[i].Length);
+            BinaryPrimitives.WriteInt32LittleEndian(entry[12..], offset);
+            ico.Write(entry);
+            offset += images[i].Length;
+        }
+        foreach (var png in images)
+            ico.Write(png);
+        return ico.ToArray();
+    }
+}
