@@ -23,7 +23,10 @@ public sealed class AutoPlayer : Component, IFrameUpdate
     /// <summary>The finger the demo player uses; the mouse of the desktop is finger 0.</summary>
     public const int Finger = 7;
 
-    /// <summary>Seconds to wait after the level is shown before the first drag.</summary>
+    /// <summary>
+    /// Seconds to wait after the level is shown before the first drag; a person's drag that
+    /// ends sooner ends the wait, since they have had their move.
+    /// </summary>
     public float startDelay = 0.5f;
 
     /// <summary>Frames the finger takes from the tray to the bed.</summary>
@@ -45,6 +48,7 @@ public sealed class AutoPlayer : Component, IFrameUpdate
     private Vector2 fingerFrom;
     private Vector2 fingerTo;
     private bool planLogged;
+    private bool personTouched;
     private readonly HashSet<int> givenUp = [];
     private readonly List<Collider2D> hits = [];
 
@@ -78,6 +82,7 @@ public sealed class AutoPlayer : Component, IFrameUpdate
             LogPlan(loader, grid);
             phase = Phase.Delay;
             clock = 0f;
+            personTouched = false;
             levelClock = 0f;
         }
 
@@ -117,6 +122,10 @@ public sealed class AutoPlayer : Component, IFrameUpdate
         {
             case Phase.Delay:
                 clock += dt;
+                if (World.Input.TouchCount > 0)
+                    personTouched = true;
+                else if (personTouched)
+                    clock = startDelay;
                 if (clock >= startDelay)
                     phase = Phase.Idle;
                 break;

@@ -38,6 +38,22 @@ public sealed class AutoplayTests
         Assert.Equal(10, record[1]);
     }
 
+    [Fact]
+    public void A_persons_touch_that_ends_during_the_delay_ends_the_demo_players_wait()
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = "easy:1", Autoplay = true, ExitAfterWin = true, AutoplayDelay = 60f });
+        f.Host.RunUntil(() => f.Host.World.Log.Lines.Any(l => l.StartsWith("autoplay: plan piece", StringComparison.Ordinal)), 10f, "the level is shown");
+        f.Host.RunFor(1f);
+        Assert.DoesNotContain(f.Host.World.Log.Lines, l => l.StartsWith("autoplay: drag piece", StringComparison.Ordinal));
+
+        // A tap on the bed, where there is neither a pup nor a button.
+        f.Host.Tap(f.Host.WorldToScreen(System.Numerics.Vector3.Zero));
+        f.Host.RunUntil(() => f.Host.World.ExitCode != null, 30f, "the demo player finishes long before its 60 s delay");
+
+        Assert.Equal(0, f.Host.World.ExitCode);
+    }
+
     [Theory]
     [InlineData("easy")]
     [InlineData("easy:0")]
