@@ -15,6 +15,8 @@ public static class LevelTables
 
     public static List<string> ReadGridTable(ReadOnlySpan<byte> bytes)
     {
+        if (GridTableShortcut.TryRead(bytes, out var levels))
+            return levels;
         using var reader = new TableReader(bytes);
         reader.Scan();
         return reader.BuildGrid();
