@@ -17,8 +17,9 @@ namespace SnugPups.Benchmarks;
 /// <summary>
 /// The play scene's hot paths: one frame while a finger drags a pup over a 6 × 6 bed holding ten
 /// pups (the touch loop's follow step and the landing preview run every frame; the target is no
-/// allocation at all), and a level load (both tables of the mode decoded, the bed built, the pups
-/// laid out in the tray; the target is under 1 ms).
+/// allocation at all), and a level load (the bed built from the mode's kept tables, the pups laid
+/// out in the tray; the target is 100 µs), beside the same load decoding both tables again first,
+/// as every load did before the tables were kept.
 /// </summary>
 [MemoryDiagnoser]
 public class DragBenchmarks
@@ -90,7 +91,7 @@ public class DragBenchmarks
     }
 
     /// <summary>The game scene's tables as shipped; the load below opens a Hard level.</summary>
-    [GlobalSetup(Target = nameof(LoadLevel))]
+    [GlobalSetup(Targets = [nameof(LoadLevel), nameof(LoadLevelDecodingTables)])]
     public void ShippedTables()
     {
         Start();
@@ -101,17 +102,27 @@ public class DragBenchmarks
             throw new InvalidOperationException("the shipped Hard tables did not build a level");
     }
 
-    [GlobalCleanup(Target = nameof(LoadLevel))]
+    [GlobalCleanup(Targets = [nameof(LoadLevel), nameof(LoadLevelDecodingTables)])]
     public void LeaveLevel() => Stop();
 
     /// <summary>
-    /// Leaving the open level and opening it again: both tables decoded, the bed built, the pups laid
-    /// out; the frame that follows removes what the unload destroyed.
+    /// Leaving the open level and opening it again: the bed built from the kept tables, the pups
+    /// laid out; the frame that follows removes what the unload destroyed.
     /// </summary>
     [Benchmark]
     public void LoadLevel()
     {
         game!.LoadLevel();
+        host!.Step();
+    }
+
+    /// <summary>The same, with both tables of the mode decoded again first.</summary>
+    [Benchmark]
+    public void LoadLevelDecodingTables()
+    {
+        GridControl.Instance!.gridTables.Clear();
+        game!.GetComponent<BlockLoader>()!.blockTables.Clear();
+        game.LoadLevel();
         host!.Step();
     }
 
