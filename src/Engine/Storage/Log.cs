@@ -10,7 +10,8 @@ public sealed class Log : IDisposable
     private const int KeptLines = 20000;
 
     private readonly TextWriter? console;
-    private readonly Queue<string> lines = new();
+    // Room for a long session's lines from the start, so that writing one does not grow the queue mid-level.
+    private readonly Queue<string> lines = new(1024);
     private StreamWriter? file;
 
     public Log(TextWriter? console, string? filePath)

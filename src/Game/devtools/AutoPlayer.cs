@@ -48,6 +48,8 @@ public sealed class AutoPlayer : Component, IFrameUpdate
     private Vector2 fingerFrom;
     private Vector2 fingerTo;
     private bool planLogged;
+    // The lines the drags write, made with the plan so that a drag writes its line without allocating.
+    private string[] dragLines = [];
     private bool personTouched;
     private readonly HashSet<int> givenUp = [];
     private readonly List<Collider2D> hits = [];
@@ -136,7 +138,7 @@ public sealed class AutoPlayer : Component, IFrameUpdate
                 if (piece < 0)
                     break;
                 fingerFrom = ScreenOf(GrabPoint(loader.blockObjs![piece]));
-                World.Log.Info($"autoplay: drag piece {piece}");
+                World.Log.Info(piece < dragLines.Length ? dragLines[piece] : $"autoplay: drag piece {piece}");
                 World.Input.PointerDown(Finger, fingerFrom);
                 frame = 0;
                 phase = Phase.Pressed;
@@ -262,8 +264,10 @@ public sealed class AutoPlayer : Component, IFrameUpdate
         if (planLogged)
             return;
         planLogged = true;
+        dragLines = new string[loader.blockObjs!.Length];
         for (int i = 0; i < loader.blockObjs!.Length; i++)
         {
+            dragLines[i] = string.Create(CultureInfo.InvariantCulture, $"autoplay: drag piece {i}");
             var pup = loader.blockObjs![i];
             var grab = GrabPoint(pup);
             var solution = PieceCells.SolutionPosition(loader.tempList[i], grid.gridOrigin);
