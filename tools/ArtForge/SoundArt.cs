@@ -112,10 +112,81 @@ public static class SoundArt
 
     private static float Attack(float t, float time) => t >= time ? 1f : t / time;
 
-    /// <summary>Mono 16-bit PCM WAV, softly faded out at the end so no click remains.</summary>
-    public static byte[] Wav(float[] samples)
+    /// <summary>How loud every sound is made: the RMS of its loudest 400 ms (of all of it when shorter), in dB of full scale.</summary>
+    public const float TargetLoudness = -16f;
+
+    /// <summary>No sample goes above this, in dB of full scale, so playback never clips.</summary>
+    public const float PeakCeiling = -1.5f;
+
+    public const float FadeInSeconds = 0.003f;
+    public const float FadeOutSeconds = 0.010f;
+
+    /// <summary>
+    /// Readies a synthesised sound for the game: a short fade at both ends (so neither end clicks),
+    /// the DC offset taken out, and the level set so that every sound is about equally loud. A sound
+    /// whose peaks would pass the ceiling at that level is made only as loud as the ceiling allows.
+    /// </summary>
+    public static float[] Master(float[] samples)
     {
         int n = samples.Length;
+        var s = (float[])samples.Clone();
+        if (n == 0)
+            return s;
+        // Raised-cosine ramps from exactly zero, the first and last samples landing on silence.
+        var envelope = new float[n];
+        Array.Fill(envelope, 1f);
+        int fadeIn = Math.Min(n / 2, (int)(Rate * FadeInSeconds));
+        int fadeOut = Math.Min(n / 2, (int)(Rate * FadeOutSeconds));
+        for (int i = 0; i < fadeIn; i++)
+            envelope[i] = 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fadeIn);
+        for (int i = 0; i < fadeOut; i++)
+            envelope[n - 1 - i] = MathF.Min(envelope[n - 1 - i], 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fadeOut));
+        double sum = 0, weight = 0;
+        for (int i = 0; i < n; i++)
+        {
+            s[i] *= envelope[i];
+            sum += s[i];
+            weight += envelope[i];
+        }
+        // The offset comes out under the same envelope, so the ends stay on zero.
+        float offset = (float)(sum / weight);
+        for (int i = 0; i < n; i++)
+            s[i] -= offset * envelope[i];
+
+        float loudness = LoudestRms(s);
+        float peak = 0;
+        foreach (float v in s) peak = MathF.Max(peak, MathF.Abs(v));
+        if (loudness <= 0 || peak <= 0)
+            return s;
+        float gain = MathF.Min(FromDb(TargetLoudness) / loudness, FromDb(PeakCeiling) / peak);
+        for (int i = 0; i < n; i++) s[i] *= gain;
+        return s;
+    }
+
+    /// <summary>RMS of the loudest 400 ms stretch, or of the whole sound when it is shorter, as a fraction of full scale.</summary>
+    public static float LoudestRms(ReadOnlySpan<float> s)
+    {
+        int window = Math.Min(s.Length, (int)(Rate * 0.4f));
+        if (window == 0)
+            return 0;
+        double sum = 0, best;
+        for (int i = 0; i < window; i++) sum += (double)s[i] * s[i];
+        best = sum;
+        for (int i = window; i < s.Length; i++)
+        {
+            sum += (double)s[i] * s[i] - (double)s[i - window] * s[i - window];
+            best = Math.Max(best, sum);
+        }
+        return (float)Math.Sqrt(Math.Max(0, best) / window);
+    }
+
+    private static float FromDb(float db) => MathF.Pow(10f, db / 20f);
+
+    /// <summary>Mono 16-bit PCM WAV of a sound, mastered first (see <see cref="Master"/>); 1.0 is full scale.</summary>
+    public static byte[] Wav(float[] samples)
+    {
+        var s = Master(samples);
+        int n = s.Length;
         var bytes = new byte[44 + n * 2];
         var b = bytes.AsSpan();
         "RIFF"u8.CopyTo(b);
@@ -131,16 +202,9 @@ public static class SoundArt
         BinaryPrimitives.WriteInt16LittleEndian(b[34..], 16);
         "data"u8.CopyTo(b[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(b[40..], n * 2);
-        int fade = Math.Min(n, Rate / 100);
-        // Loud chords are scaled down rather than clipped.
-        float peak = 0;
-        foreach (float v in samples) peak = MathF.Max(peak, MathF.Abs(v));
-        float gain = peak > 0.9f ? 0.9f / peak : 1f;
         for (int i = 0; i < n; i++)
         {
-            float v = samples[i] * gain;
-            if (i >= n - fade) v *= (n - 1 - i) / (float)fade;
-            short q = (short)Math.Clamp(MathF.Round(v * 30000f), short.MinValue, short.MaxValue);
+            short q = (short)Math.Clamp(MathF.Round(s[i] * 32767f), -32767, 32767);
             BinaryPrimitives.WriteInt16LittleEndian(b[(44 + i * 2)..], q);
         }
         return bytes;
