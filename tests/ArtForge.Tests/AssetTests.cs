@@ -11,7 +11,7 @@ public sealed class AssetTests(ForgedAssets forged) : IClassFixture<ForgedAssets
     public static IEnumerable<string> ExpectedNames()
     {
         for (int t = 0; t <= 22; t++)
-            foreach (var suffix in new[] { "", "_highlight", "_shadow", "_hint" })
+            foreach (var suffix in new[] { "", "_highlight", "_shadow", "_hint", "_face", "_face_asleep" })
                 yield return $"Art/pups/pup{t:00}{suffix}.png";
         for (int c = 0; c < 16; c++)
             yield return $"Art/board/cell{c:00}.png";
@@ -19,7 +19,7 @@ public sealed class AssetTests(ForgedAssets forged) : IClassFixture<ForgedAssets
                      "flair_easy0", "flair_easy1", "flair_medium0", "flair_medium1", "flair_hard0", "flair_hard1",
                      "blocked_cushion", "blocked_bone", "blocked_ball", "blocked_toy" })
             yield return $"Art/board/{n}.png";
-        foreach (var n in new[] { "heart", "hand", "puff", "star", "heart_particle" })
+        foreach (var n in new[] { "heart", "hand", "puff", "star", "heart_particle", "sleep_z" })
             yield return $"Art/effects/{n}.png";
         foreach (var n in new[] { "panel", "button", "button_pressed", "button_round", "level_won", "level_next", "level_locked",
                      "sound_on", "sound_off", "hint_button", "hint_badge", "icon_reset", "icon_options", "icon_back",
@@ -134,6 +134,11 @@ public sealed class AssetTests(ForgedAssets forged) : IClassFixture<ForgedAssets
                 worst = Math.Max(worst, Math.Max(Math.Abs(p.Alpha - q.Alpha), Math.Abs(p.Red - q.Red) * Math.Min(p.Alpha, q.Alpha) / 255));
             }
         Assert.True(worst <= 2, $"kinds {kind} and {partner} are not mirror images (worst channel difference {worst})");
+
+        // The game lays the face on the head's cell, so the partner's head is the mirrored one too.
+        var (w, _) = PupShapes.Size(kind);
+        var head = PupShapes.Heads[kind];
+        Assert.Equal((w - 1 - head.Col, head.Row), PupShapes.Heads[partner]);
     }
 
     [Fact]

@@ -14,7 +14,17 @@ public static class EffectArt
         list.Add("Art/effects/hand.png", Hand);
         list.Add("Art/effects/puff.png", Puff);
         list.Add("Art/effects/star.png", Star);
+        list.Add("Art/effects/sleep_z.png", SleepZ);
     }
+
+    /// <summary>The "z" that drifts up from a sleeping pup: a round-cornered letter, white with a soft blue-grey rim.</summary>
+    private static byte[] SleepZ() => Gfx.Render(64, 64, canvas =>
+    {
+        using var z = new SKPath();
+        z.MoveTo(18, 18); z.LineTo(46, 18); z.LineTo(18, 46); z.LineTo(46, 46);
+        using (var rim = Gfx.Stroke(Gfx.Hex(0x4F5D86, 200), 17)) canvas.DrawPath(z, rim);
+        using (var fill = Gfx.Stroke(SKColors.White, 9)) canvas.DrawPath(z, fill);
+    });
 
     /// <summary>A glossy heart; the particle one is softer, without the outline, so a burst of them reads as light.</summary>
     public static byte[] Heart(int size, bool outline) => Gfx.Render(size, size, canvas => DrawHeart(canvas, size / 2f, size / 2f + size * 0.02f, size * 0.8f, outline));

@@ -50,8 +50,28 @@ public static class Preview
                 }
                 using var paint = new SKPaint { IsAntialias = true };
                 canvas.DrawBitmap(pup, dst, paint);
+                DrawFace(canvas, files, t, 0, new SKPoint(cx, cy), 128 * scale, scale, asleep: false);
             }
         });
+    }
+
+    /// <summary>As the game's tray shows a face: never smaller than this fraction of its full size.</summary>
+    private const float MinFaceScale = 0.7f;
+
+    /// <summary>The upright face over a pup drawn at <paramref name="centre"/>, turned clockwise by <paramref name="turns"/> quarters.</summary>
+    private static void DrawFace(SKCanvas canvas, IReadOnlyDictionary<string, byte[]> files, int kind, int turns, SKPoint centre,
+        float pixelsPerUnit, float scale, bool asleep)
+    {
+        string name = $"Art/pups/pup{kind:00}_face{(asleep ? "_asleep" : "")}.png";
+        if (!files.ContainsKey(name)) return;
+        var head = PupShapes.HeadOffset(kind);
+        float x = head.X, y = head.Y;
+        for (int i = 0; i < turns; i++) (x, y) = (y, -x);
+        using var face = Decode(files[name]);
+        float size = face.Width / 128f * pixelsPerUnit * MathF.Max(1f, MinFaceScale / scale);
+        var at = new SKPoint(centre.X + x * pixelsPerUnit, centre.Y - y * pixelsPerUnit);
+        using var paint = new SKPaint { IsAntialias = true };
+        canvas.DrawBitmap(face, SKRect.Create(at.X - size / 2, at.Y - size / 2, size, size), paint);
     }
 
     /// <summary>
@@ -121,6 +141,7 @@ public static class Preview
                 var centre = P(-n / 2f + col + sw / 2f, n / 2f - row - sh / 2f);
                 Sprite($"Art/pups/pup{kind:00}_shadow.png", new SKPoint(centre.X + 0.08f * U, centre.Y + 0.08f * U), 1, new SKColor(0, 0, 0, 166), 128, turns * 90);
                 Sprite($"Art/pups/pup{kind:00}.png", centre, 1, SKColors.White, 128, turns * 90);
+                DrawFace(canvas, files, kind, turns, centre, U, 1f, asleep: true);
             }
             Sprite("Art/pups/pup13_hint.png", P(1.5f, -1.5f + 0.5f), 1, new SKColor(255, 255, 255, 191));
             int[] tray = [6, 12, 19, 0, 20];
@@ -134,6 +155,7 @@ public static class Preview
                 Sprite($"Art/pups/pup{kind:00}_shadow.png", new SKPoint(centre.X + s * 0.08f * U, centre.Y + s * 0.08f * U), s, new SKColor(0, 0, 0, 166));
                 if (kind == 19) Sprite($"Art/pups/pup{kind:00}_highlight.png", centre, s, SKColors.White);
                 Sprite($"Art/pups/pup{kind:00}.png", centre, s, SKColors.White);
+                DrawFace(canvas, files, kind, 0, centre, U * s, s, asleep: false);
                 x += sw * s + 0.3f;
             }
             Sprite("Art/effects/hand.png", P(-1f, -4.5f), 1, SKColors.White);

@@ -4,14 +4,18 @@ using SnugPups.Pieces;
 namespace SnugPups.ArtForge;
 
 /// <summary>
-/// The four pictures of each pup kind: the pup, its held glow, its white silhouette (tinted by the
-/// game into the drop shadow and the landing preview) and its pale dashed hint. All four share one
-/// canvas whose centre is the shape's bounding-box centre, the pivot of the cell offsets.
+/// The pictures of each pup kind: the pup's body, its held glow, its white silhouette (tinted by
+/// the game into the drop shadow and the landing preview) and its pale dashed hint, which share one
+/// canvas whose centre is the shape's bounding-box centre, the pivot of the cell offsets; and its
+/// upright face, awake and asleep, centred on the head's cell, which the game lays over the body.
 /// </summary>
 public static class PupArt
 {
     public const float BodyInset = 6f;
     public const float BodyRound = 40f;
+
+    /// <summary>Face pictures are this many pixels square, at the pups' 128 pixels a cell.</summary>
+    public const int FaceSize = 160;
 
     /// <summary>The kind whose mirror image a kind is drawn as, or the kind itself.</summary>
     public static int MirrorOf(int kind) => kind switch
@@ -44,6 +48,8 @@ public static class PupArt
             list.Add($"Art/pups/pup{k:00}_highlight.png", () => Highlight(RenderPupOnce(k), layout));
             list.Add($"Art/pups/pup{k:00}_shadow.png", () => Silhouette(RenderPupOnce(k), layout));
             list.Add($"Art/pups/pup{k:00}_hint.png", () => Hint(RenderPupOnce(k), k, layout));
+            list.Add($"Art/pups/pup{k:00}_face.png", () => Face(k, asleep: false));
+            list.Add($"Art/pups/pup{k:00}_face_asleep.png", () => Face(k, asleep: true));
         }
     }
 
@@ -62,6 +68,16 @@ public static class PupArt
         PupPainter.Draw(surface.Canvas, layout, body, CoatOf(kind), LookOf(kind));
         return surface.Snapshot().ToRasterImage(ensurePixelData: true);
     }
+
+    /// <summary>
+    /// The head, upright, about the centre of its picture. A pup of one cell has a smaller head so
+    /// that its curled tail still shows beside it.
+    /// </summary>
+    private static byte[] Face(int kind, bool asleep) => Gfx.Render(FaceSize, FaceSize, canvas =>
+    {
+        float scale = PupLayout.For(kind).SameCell ? 0.86f : 1f;
+        PupPainter.DrawFace(canvas, new SKPoint(FaceSize / 2f, FaceSize / 2f), CoatOf(kind), asleep, scale);
+    });
 
     /// <summary>The picture turned over left to right, pixel for pixel.</summary>
     private static SKImage Flipped(SKImage image)

@@ -4,8 +4,8 @@ using SnugPups.Pieces;
 namespace SnugPups.ArtForge;
 
 /// <summary>
-/// Where a pup's parts go on its canvas: the covered cells, the head on one end of the body and the
-/// tail on the other (the two cells farthest apart along the body), each with the outward direction
+/// Where a pup's parts go on its canvas: the covered cells, the head's cell at one end of the body
+/// (where the game lays the upright face) and the tail at the other, each with the outward direction
 /// it faces. Canvas y grows downwards, like the rows.
 /// </summary>
 public sealed class PupLayout
@@ -46,21 +46,20 @@ public sealed class PupLayout
         var ends = cells.Where(p => Degree(p) <= 1).ToList();
         if (ends.Count < 2) ends = cells;
 
-        (int, int) head = cells[0], tail = cells[0];
-        int bestSteps = -1; float bestSpan = -1, bestScore = -1;
-        foreach (var a in ends)
+        // The head's cell is the game's fact; the tail goes on the end farthest from it along the body.
+        (int, int) head = PupShapes.Heads[kind], tail = head;
+        if (!set.Contains(head))
+            throw new InvalidOperationException($"kind {kind}: the head cell {head} is not one of its cells");
+        var steps = Steps(head);
+        int bestSteps = -1;
+        float bestSpan = -1;
+        foreach (var b in ends)
         {
-            var steps = Steps(a);
-            foreach (var b in ends)
+            if (b == head) continue;
+            float span = MathF.Pow(head.Item1 - b.Item1, 2) + MathF.Pow(head.Item2 - b.Item2, 2);
+            if (steps[b] > bestSteps || (steps[b] == bestSteps && span > bestSpan))
             {
-                if (a == b && ends.Count > 1) continue;
-                int s = steps[b];
-                float span = MathF.Pow(a.Item1 - b.Item1, 2) + MathF.Pow(a.Item2 - b.Item2, 2);
-                float score = Preference(Outward(a));
-                if (s > bestSteps || (s == bestSteps && (span > bestSpan || (span == bestSpan && score > bestScore))))
-                {
-                    bestSteps = s; bestSpan = span; bestScore = score; head = a; tail = b;
-                }
+                bestSteps = steps[b]; bestSpan = span; tail = b;
             }
         }
 
@@ -81,7 +80,7 @@ public sealed class PupLayout
         int Degree((int, int) p) => Sides.Count(s => set.Contains((p.Item1 + s.Dc, p.Item2 + s.Dr)));
 
         // An end cell faces away from its one neighbour; any other faces its first open side,
-        // downwards first so that faces come out upright where the shape allows.
+        // downwards first.
         (int, int) Outward((int, int) p)
         {
             var near = Sides.Where(s => set.Contains((p.Item1 + s.Dc, p.Item2 + s.Dr))).ToList();
@@ -113,9 +112,6 @@ public sealed class PupLayout
             return dist;
         }
     }
-
-    // An upright face (looking down the screen) first, then a sideways one; upside down last.
-    private static float Preference((int Dc, int Dr) d) => d.Dr > 0 ? 3 : d.Dr == 0 ? (d.Dc < 0 ? 2 : 1.5f) : 0;
 
     /// <summary>
     /// The rounded body over the cells: each cell inset from its open sides, bridged to its

@@ -4,9 +4,9 @@ namespace SnugPups.ArtForge;
 
 /// <summary>
 /// Paints one pup lying in its bed, seen from above: the furry body over its cells with the coat
-/// pattern, back paws and a fluffy tail curled at one end, and the head with ears, eyes, nose and
-/// front paws at the other, its nose pointing away from the body. The face is drawn large so it
-/// still reads when the pup waits in the tray at half size.
+/// pattern, back paws and a fluffy tail curled at one end. The head, with ears, eyes, nose and
+/// front paws, is a picture of its own: the game lays it on the head's cell and keeps it upright
+/// however the body is turned, awake in the tray and asleep once the pup is in bed.
 /// </summary>
 public static class PupPainter
 {
@@ -37,7 +37,6 @@ public static class PupPainter
         using (var line = Gfx.Stroke(outline, 5f)) canvas.DrawPath(body, line);
 
         DrawTail(canvas, layout.Tail, layout.TailDir, layout.SameCell, coat);
-        DrawHead(canvas, layout.Head, layout.HeadDir, coat, layout.SameCell);
     }
 
     /// <summary>Short strokes of darker fur, so the body reads as a coat rather than a plastic tile.</summary>
@@ -346,20 +345,29 @@ public static class PupPainter
     }
 
     /// <summary>A pup's head on its own, face up, centred at <paramref name="at"/>; for the title and the icon.</summary>
-    public static void DrawPortrait(SKCanvas canvas, SKPoint at, float scale, Coat coat) =>
-        DrawHead(canvas, at, new SKPoint(0, 1), coat, false, scale);
+    public static void DrawPortrait(SKCanvas canvas, SKPoint at, float scale, Coat coat, bool asleep = false) =>
+        DrawFace(canvas, at, coat, asleep, scale, seat: false);
 
-    private static void DrawHead(SKCanvas canvas, SKPoint at, SKPoint d, Coat coat, bool sameCell, float scale = 1f)
+    /// <summary>
+    /// The upright head: front paws under the chin, ears, the skull with its markings, muzzle,
+    /// eyes (open, or closed in sleep), nose and mouth, over a soft shadow that seats it on the body.
+    /// One unit of <paramref name="scale"/> is the head as it lies on a 128-pixel cell.
+    /// </summary>
+    public static void DrawFace(SKCanvas canvas, SKPoint at, Coat coat, bool asleep, float scale = 1f, bool seat = true)
     {
         canvas.Save();
-        canvas.Translate(at.X + d.X * 2 * scale, at.Y + d.Y * 2 * scale);
-        canvas.RotateDegrees(MathF.Atan2(-d.X, d.Y) * 180f / MathF.PI);
-        canvas.Scale((sameCell ? 0.86f : 1f) * scale);
+        canvas.Translate(at.X, at.Y + 2 * scale);
+        canvas.Scale(scale);
 
         var outline = coat.Outline;
         using var line = Gfx.Stroke(outline, 4.5f);
         using var fur = Gfx.Fill(coat.Fur);
         using var ear = Gfx.Fill(coat.Ear);
+        var skull = SKRect.Create(-50, -44, 100, 88);
+
+        if (seat)
+            using (var shadow = Gfx.Blurred(Gfx.Alpha(Gfx.Darker(coat.Fur, 0.8f), 0.35f), 5f))
+                canvas.DrawOval(SKRect.Create(-50, -38, 100, 92), shadow);
 
         // Front paws under the chin, drawn first so the head rests on them.
         foreach (float side in new[] { -1f, 1f })
@@ -375,7 +383,6 @@ public static class PupPainter
         if (coat.Ears == EarStyle.Pointy)
             DrawEars(canvas, coat, ear, line);
 
-        var skull = SKRect.Create(-50, -44, 100, 88);
         canvas.DrawOval(skull, fur);
         canvas.Save();
         using (var clip = new SKPath())
@@ -391,23 +398,43 @@ public static class PupPainter
             DrawEars(canvas, coat, ear, line);
 
         using (var muzzle = Gfx.Fill(coat.Muzzle)) canvas.DrawOval(0, 19, 25, 17, muzzle);
-        using (var cheek = Gfx.Fill(Blush))
+        using (var cheek = Gfx.Fill(asleep ? Gfx.Hex(0xF07A8A, 170) : Blush))
         {
-            canvas.DrawOval(-32, 12, 8, 5f, cheek);
-            canvas.DrawOval(32, 12, 8, 5f, cheek);
+            canvas.DrawOval(-32, 12, 8.5f, 5.5f, cheek);
+            canvas.DrawOval(32, 12, 8.5f, 5.5f, cheek);
         }
 
         using var ink = Gfx.Fill(Ink);
-        using var shine = Gfx.Fill(SKColors.White);
         foreach (float side in new[] { -1f, 1f })
         {
             // Dark coats get a pale rim round the eyes so the face still reads.
             if (coat.IsDark)
-                using (var rim = Gfx.Fill(Gfx.Hex(0xF4ECE4))) canvas.DrawOval(side * 20, -6, 11.5f, 13f, rim);
-            canvas.DrawOval(side * 20, -6, 9, 10.5f, ink);
-            canvas.DrawCircle(side * 20 - 3f, -10f, 3.6f, shine);
+                using (var rim = Gfx.Fill(Gfx.Hex(0xF4ECE4)))
+                {
+                    if (asleep) canvas.DrawOval(side * 20, -4, 14f, 8f, rim);
+                    else canvas.DrawOval(side * 20, -6, 13f, 14.5f, rim);
+                }
+            if (asleep)
+            {
+                // Closed lids: a soft downward curve with two short lashes.
+                using var lid = Gfx.Stroke(Ink, 4.5f);
+                using var arc = new SKPath();
+                arc.MoveTo(side * 20 - 10, -7);
+                arc.QuadTo(side * 20, 4, side * 20 + 10, -7);
+                canvas.DrawPath(arc, lid);
+                using var lash = Gfx.Stroke(Ink, 3f);
+                canvas.DrawLine(side * 20 - 9, -4, side * 20 - 13, 0, lash);
+                canvas.DrawLine(side * 20 + 9, -4, side * 20 + 13, 0, lash);
+            }
+            else
+            {
+                canvas.DrawOval(side * 20, -6, 10.5f, 12f, ink);
+                using var shine = Gfx.Fill(SKColors.White);
+                canvas.DrawCircle(side * 20 - 3.5f, -10.5f, 4.2f, shine);
+                canvas.DrawCircle(side * 20 + 3.5f, -1.5f, 1.8f, shine);
+            }
         }
-        canvas.DrawOval(0, 11, 11.5f, 8f, ink);
+        canvas.DrawOval(0, 11, 12f, 8.5f, ink);
         using (var gleam = Gfx.Fill(SKColors.White.WithAlpha(200))) canvas.DrawOval(-3.5f, 8.5f, 3.8f, 2.2f, gleam);
         using (var mouth = Gfx.Stroke(Ink, 3f))
         {

@@ -41,6 +41,25 @@ public static class PupShapes
 
     public static int Count => Rows.Length;
 
+    /// <summary>
+    /// The cell each kind's head lies on, as (column, row) of <see cref="Rows"/>: an end of the
+    /// body, the tail at the far end. A mirror partner's head is its partner's, mirrored, because
+    /// its picture is its partner's picture turned over.
+    /// </summary>
+    public static readonly (int Col, int Row)[] Heads =
+    [
+        (0, 0), (0, 0), (0, 0), (0, 0), (0, 1), (1, 1), (0, 1), (2, 2), (1, 2), (0, 0), (0, 1), (0, 2),
+        (0, 0), (0, 1), (0, 0), (1, 0), (2, 1), (2, 0), (2, 0), (1, 2), (0, 2), (3, 1), (3, 2),
+    ];
+
+    /// <summary>Centre of the head's cell from the pivot, in world units (x right, y up), at the template orientation.</summary>
+    public static Vector3 HeadOffset(int kind)
+    {
+        var (w, h) = Size(kind);
+        var (col, row) = Heads[kind];
+        return new Vector3(col - (w - 1) / 2f, (h - 1) / 2f - row, 0f);
+    }
+
     /// <summary>Cell offsets from the pivot in world units (x right, y up), entry 0 the reference cell.</summary>
     public static Vector3[] Offsets(int kind)
     {

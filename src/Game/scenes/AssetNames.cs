@@ -23,6 +23,7 @@ public static class AssetNames
     public const string Star = Effects + "star.png";
     public const string Hand = Effects + "hand.png";
     public const string Puff = Effects + "puff.png";
+    public const string SleepZ = Effects + "sleep_z.png";
 
     /// <summary>The blocked-cell decorations, by the name in their file.</summary>
     public static IReadOnlyList<string> SpaceHolders { get; } = ["cushion", "bone", "ball", "toy"];
@@ -44,7 +45,7 @@ public static class AssetNames
 
     public static string Flair(int tableSet, int k) => Board + FlairName(tableSet, k) + ".png";
 
-    /// <summary>A pup kind's picture, or with <paramref name="suffix"/> ("_highlight", "_shadow", "_hint") one of its others.</summary>
+    /// <summary>A pup kind's picture, or with <paramref name="suffix"/> ("_highlight", "_shadow", "_hint", "_face", "_face_asleep") one of its others.</summary>
     public static string Pup(int kind, string suffix = "") => Pups + "pup" + Two(kind) + suffix + ".png";
 
     public static string Sound(string name) => Sounds + name + ".wav";

@@ -56,7 +56,8 @@ public static class PiecesScene
 
     /// <summary>
     /// The template of one pup kind: its picture about the shape's pivot, one collider box per
-    /// cell on the layer the touch input searches, its cells and its tray scale.
+    /// cell on the layer the touch input searches, its cells, its tray scale and its upright face
+    /// (with pictures when the pup has one).
     /// </summary>
     public static SceneObject CreatePupTemplate(World world, int kind, Sprite? picture)
     {
@@ -76,6 +77,7 @@ public static class PiecesScene
         control.blockPositions = offsets;
         control.blockType = kind;
         control.smallSize = PupShapes.SmallSize(kind);
+        PupFaces.AddTo(world, template, kind, withPictures: picture != null);
         return template;
     }
 

@@ -25,7 +25,7 @@ public sealed class AssetNamesTests
             for (int k = 0; k < 2; k++)
                 yield return AssetNames.Flair(tableSet, k);
         for (int kind = 0; kind < PupShapes.Count; kind++)
-            foreach (var suffix in new[] { "", "_highlight", "_shadow", "_hint" })
+            foreach (var suffix in new[] { "", "_highlight", "_shadow", "_hint", "_face", "_face_asleep" })
                 yield return AssetNames.Pup(kind, suffix);
         yield return AssetNames.BedShadow;
         yield return AssetNames.Background;
@@ -34,6 +34,7 @@ public sealed class AssetNamesTests
         yield return AssetNames.Star;
         yield return AssetNames.Hand;
         yield return AssetNames.Puff;
+        yield return AssetNames.SleepZ;
         for (int tableSet = 0; tableSet < Modes.Count; tableSet++)
         {
             yield return LevelFiles.GridAsset(tableSet);
