@@ -45,7 +45,7 @@ public sealed record Coat(SKColor Fur, SKColor Ear, CoatPattern Pattern, SKColor
         new(Gfx.Hex(0xF2A766), Gfx.Hex(0xC4743A), CoatPattern.Ticked, Gfx.Hex(0xA85A28), EarStyle.Round),      // apricot, freckles
         new(Gfx.Hex(0x4D4545), Gfx.Hex(0x2F2A2A), CoatPattern.TanPoints, Gfx.Hex(0xD09A60), EarStyle.Pointy),  // black and tan
         new(Gfx.Hex(0xD8713F), Gfx.Hex(0x93402A), CoatPattern.Stripes, Gfx.Hex(0x93402A), EarStyle.Pointy),    // ginger, tiger stripes
-        new(Gfx.Hex(0xE0C29C), Gfx.Hex(0xA87C52), CoatPattern.Hearts, Gfx.Hex(0xE0707E), EarStyle.Floppy),     // fawn, pink hearts
+        new(Gfx.Hex(0xE0C29C), Gfx.Hex(0xA87C52), CoatPattern.Hearts, Gfx.Hex(0xD95C75), EarStyle.Floppy),     // fawn, pink hearts
         new(Gfx.Hex(0xFBF7F0), Gfx.Hex(0xA0653F), CoatPattern.Patches, Gfx.Hex(0xA0653F), EarStyle.Floppy),    // white, brown patches
         new(Gfx.Hex(0x8498B7), Gfx.Hex(0x56688A), CoatPattern.Polka, Gfx.Hex(0xE2EAF5), EarStyle.Round),       // blue-grey, polka dots
         new(Gfx.Hex(0xC3A8DB), Gfx.Hex(0x8B6CAB), CoatPattern.Checks, Gfx.Hex(0x7D5E9E), EarStyle.Floppy),     // lilac, checked
