@@ -23,7 +23,8 @@ public sealed class AssetTests(ForgedAssets forged) : IClassFixture<ForgedAssets
             yield return $"Art/effects/{n}.png";
         foreach (var n in new[] { "panel", "button", "button_pressed", "button_round", "level_won", "level_next", "level_locked",
                      "sound_on", "sound_off", "hint_button", "hint_badge", "icon_reset", "icon_options", "icon_back",
-                     "icon_next", "icon_prev", "fade", "white", "win_panel", "title_pup", "icon" })
+                     "icon_next", "icon_prev", "fade", "white", "win_panel", "icon",
+                     "title_logo", "napping_pups", "button_easy", "button_medium", "button_hard", "bed_easy", "bed_medium", "bed_hard", "page_paw" })
             yield return $"Art/ui/{n}.png";
         for (int i = 0; i < 3; i++)
         {
@@ -181,6 +182,29 @@ public sealed class AssetTests(ForgedAssets forged) : IClassFixture<ForgedAssets
                 $"cell{code:00}: side {side} should be {(closed ? "rimmed" : "open")}, pixel {got} (rim {rimmed.GetPixel(x, y)}, open {open.GetPixel(x, y)})");
         }
     }
+
+    [Theory]
+    [InlineData("Art/ui/level_locked.png")]
+    [InlineData("Art/ui/level_won.png")]
+    [InlineData("Art/ui/level_next.png")]
+    public void LevelTilesAreOpaqueAndLeaveTheNumberAlone(string name)
+    {
+        using var tile = forged.Picture(name);
+        Assert.Equal((176, 176), (tile.Width, tile.Height));
+        // Opaque over the whole face, so the wallpaper never shows through.
+        for (int y = 24; y <= 150; y += 2)
+            for (int x = 24; x <= 152; x += 2)
+                Assert.True(tile.GetPixel(x, y).Alpha == 255, $"{name}: see-through at ({x}, {y})");
+        // The game writes the number across the upper middle; nothing but the face's smooth gradient lies there.
+        for (int y = 46; y <= 98; y++)
+        {
+            var row = Enumerable.Range(44, 89).Select(x => Luma(tile.GetPixel(x, y))).ToList();
+            double mean = row.Average();
+            Assert.True(row.All(l => Math.Abs(l - mean) < 10), $"{name}: marks under the number in row {y} (luma {row.Min():0} to {row.Max():0})");
+        }
+    }
+
+    private static double Luma(SKColor c) => 0.299 * c.Red + 0.587 * c.Green + 0.114 * c.Blue;
 
     private static bool Near(SKColor a, SKColor b) =>
         Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue) + Math.Abs(a.Alpha - b.Alpha) <= 6;

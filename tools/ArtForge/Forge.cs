@@ -18,6 +18,7 @@ public static class Forge
         EffectArt.AddTo(list);
         UiArt.AddTo(list);
         AppIcons.AddTo(list);
+        MenuArt.AddTo(list);
         SoundArt.AddTo(list);
         return list;
     }

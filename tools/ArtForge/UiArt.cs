@@ -5,8 +5,8 @@ namespace SnugPups.ArtForge;
 /// <summary>
 /// The screens' pictures, in screen pixels of a 1080 × 1920 layout: panels and buttons (nine-slice
 /// where they stretch), level-button faces, the sound switch, the hint button and its badge, icons,
-/// the fade overlay, the win panel, the title pup and the window icon. No text: the game sets its
-/// own labels over these.
+/// the fade overlay, the win panel and the window icon. No text: the game sets its own labels over
+/// these. The menus' own pictures (title, mode buttons, page marks) are in <see cref="MenuArt"/>.
 /// </summary>
 public static class UiArt
 {
@@ -28,7 +28,7 @@ public static class UiArt
         list.Add("Art/ui/button_round.png", () => RoundButton(160, Coral, CoralLip, null));
         list.Add("Art/ui/level_won.png", () => LevelFace(Gfx.Hex(0x7ED6A4), Gfx.Hex(0x4FA877), LevelMark.Star));
         list.Add("Art/ui/level_next.png", () => LevelFace(Gfx.Hex(0xFFC25A), Gfx.Hex(0xE0922A), LevelMark.Paw));
-        list.Add("Art/ui/level_locked.png", () => LevelFace(Gfx.Hex(0xC9C3CC), Gfx.Hex(0x9A929E), LevelMark.Lock));
+        list.Add("Art/ui/level_locked.png", () => LevelFace(Gfx.Hex(0xE4DFE7), Gfx.Hex(0xA59CAA), LevelMark.Lock));
         list.Add("Art/ui/sound_on.png", () => RoundButton(160, Gfx.Hex(0x6FB7F2), Gfx.Hex(0x3F86C4), c => Speaker(c, on: true)));
         list.Add("Art/ui/sound_off.png", () => RoundButton(160, Gfx.Hex(0xB9B2BF), Gfx.Hex(0x8D8594), c => Speaker(c, on: false)));
         list.Add("Art/ui/hint_button.png", () => RoundButton(176, Gfx.Hex(0xFFD23F), Gfx.Hex(0xE0A91A), Bulb));
@@ -41,7 +41,6 @@ public static class UiArt
         list.Add("Art/ui/fade.png", () => Gfx.Render(16, 16, c => c.Clear(Gfx.Hex(0xFFE7D4))));
         list.Add("Art/ui/white.png", () => Gfx.Render(8, 8, c => c.Clear(SKColors.White)));
         list.Add("Art/ui/win_panel.png", WinPanel);
-        list.Add("Art/ui/title_pup.png", TitlePup);
         list.Add("Art/ui/icon.png", AppIcon);
     }
 
@@ -102,7 +101,7 @@ public static class UiArt
 
     private enum LevelMark { Star, Paw, Lock }
 
-    /// <summary>A level button: a rounded tile; the number goes in its middle, the mark sits below it (the lock in the middle).</summary>
+    /// <summary>A level button: an opaque rounded tile; the number goes in its middle and the mark (star, paw or padlock) sits below it.</summary>
     private static byte[] LevelFace(SKColor face, SKColor lip, LevelMark mark) => Gfx.Render(LevelSize, LevelSize, c =>
     {
         var lipRect = new SKRect(8, 20, LevelSize - 8, LevelSize - 6);
@@ -135,8 +134,10 @@ public static class UiArt
                 break;
             }
             default:
+                // Small, under the number like the other marks, so the number stays readable.
                 c.Save();
-                c.Translate(LevelSize / 2f, LevelSize / 2f - 8);
+                c.Translate(LevelSize / 2f, LevelSize - 50);
+                c.Scale(0.5f);
                 Padlock(c);
                 c.Restore();
                 break;
@@ -320,35 +321,6 @@ public static class UiArt
         EffectArt.DrawHeart(c, 360, 62, 84, outline: true);
         EffectArt.DrawHeart(c, 250, 56, 38, outline: true);
         EffectArt.DrawHeart(c, 470, 56, 38, outline: true);
-    });
-
-    /// <summary>The start screen's pup: a golden pup peeking over the rim of its bed, paws up.</summary>
-    private static byte[] TitlePup() => Gfx.Render(512, 512, c =>
-    {
-        var coat = Coat.Looks[0];
-        // Bed rim in front, the head resting on it.
-        PupPainter.DrawPortrait(c, new SKPoint(256, 230), 3.4f, coat);
-        var rim = new SKRect(36, 380, 476, 490);
-        using (var fill = new SKPaint { IsAntialias = true })
-        {
-            fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, rim.Top), new SKPoint(0, rim.Bottom), [Gfx.Hex(0xA9CDEE), Gfx.Hex(0x6E98C2)], SKShaderTileMode.Clamp);
-            c.DrawRoundRect(rim, 55, 55, fill);
-        }
-        using (var stitch = Gfx.Stroke(Gfx.Hex(0xE4F0FA), 4))
-        {
-            stitch.PathEffect = SKPathEffect.CreateDash([12, 9], 0);
-            c.DrawRoundRect(Inset(rim, 14), 42, 42, stitch);
-        }
-        using (var edge = Gfx.Stroke(Gfx.Hex(0x44698F), 6)) c.DrawRoundRect(rim, 55, 55, edge);
-        using var paw = Gfx.Fill(coat.Tip);
-        using var line = Gfx.Stroke(coat.Outline, 6);
-        foreach (float x in new[] { 170f, 342f })
-        {
-            c.DrawOval(x, 384, 46, 32, paw);
-            c.DrawOval(x, 384, 46, 32, line);
-            c.DrawLine(x - 14, 396, x - 14, 414, line);
-            c.DrawLine(x + 14, 396, x + 14, 414, line);
-        }
     });
 
     /// <summary>The window icon: a pup face on a sky-blue rounded square.</summary>

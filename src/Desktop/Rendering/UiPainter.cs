@@ -84,7 +84,10 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
         if (item.Button is { } button)
         {
             if (!button.Interactable)
-                tint = Multiply(tint, DisabledTint);
+            {
+                if (button.DimsWhenDisabled)
+                    tint = Multiply(tint, DisabledTint);
+            }
             else if (button.IsPressed)
                 tint = Multiply(tint, PressedTint);
         }

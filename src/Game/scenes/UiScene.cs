@@ -36,9 +36,9 @@ public static class UiScene
         var floor = kit.Image("uiFloor", root, Bottom, new Vector2(0, 150), new Vector2(1400, 300), kit.Picture("board/floor0.png"));
         ui.uiFloor = floor.Object;
 
-        BuildStart(kit, root, ui);
-        BuildModeSelect(kit, root, ui);
-        BuildLevelSelect(kit, root, ui);
+        MenuScreens.BuildStart(kit, root, ui);
+        MenuScreens.BuildModeSelect(kit, root, ui);
+        MenuScreens.BuildLevelSelect(kit, root, ui);
         BuildGame(kit, root, ui);
         BuildOptions(kit, root, ui);
         BuildWin(kit, root, ui);
@@ -59,66 +59,6 @@ public static class UiScene
         animator.AddState(UIControl.TutorialState, TutorialSeconds, t => tutorialRect.Scale = 0.8f + 0.2f * EaseOutBack(t));
         animator.AddState(UIControl.IdleState, 0f);
         return ui;
-    }
-
-    private static void BuildStart(UiKit kit, SceneObject root, UIControl ui)
-    {
-        var panel = kit.Screen("panelStart", root);
-        ui.panelStart = panel;
-        kit.Image("title pup", panel, Top, new Vector2(0, -620), new Vector2(640, 480), kit.Picture("ui/title_pup.png")).PreserveAspect = true;
-        kit.Text("title", panel, Top, new Vector2(0, -300), new Vector2(1000, 220), "SnugPups", 170f, UiKit.Cream).Outline = true;
-        kit.Text("subtitle", panel, Top, new Vector2(0, -950), new Vector2(1000, 90), "Tuck every pup into bed", 58f, UiKit.Cream).Outline = true;
-        kit.Button("btnStart", panel, Centre, new Vector2(0, -160), new Vector2(560, 180), "Start", ui.ButtonStart);
-        ui.soundOn = kit.Button("soundOn", panel, new Vector2(1f, 1f), new Vector2(-110, -110), new Vector2(150, 150), "", () => ui.ButtonSound(0), "ui/sound_on.png").Object;
-        ui.soundOff = kit.Button("soundOff", panel, new Vector2(1f, 1f), new Vector2(-110, -110), new Vector2(150, 150), "", () => ui.ButtonSound(1), "ui/sound_off.png").Object;
-    }
-
-    private static void BuildModeSelect(UiKit kit, SceneObject root, UIControl ui)
-    {
-        var panel = kit.Screen("panelModeSelect", root);
-        ui.panelModeSelect = panel;
-        kit.Text("title", panel, Top, new Vector2(0, -260), new Vector2(1000, 160), "Choose a bed", 110f, UiKit.Cream).Outline = true;
-        var names = Modes.Names;
-        string[] sizes = ["4 × 4", "5 × 5", "6 × 6"];
-        var scores = new UiText[Modes.Count];
-        for (int i = 0; i < Modes.Count; i++)
-        {
-            int mode = Modes.Index(i);
-            var b = kit.Button("btnMode" + names[i], panel, Centre, new Vector2(0, 330 - i * 300), new Vector2(760, 240), "", () => ui.ButtonModeSelect(mode));
-            kit.Text("name", b.Object, new Vector2(0.5f, 0.5f), new Vector2(-120, 30), new Vector2(440, 110), names[i], 88f, UiKit.Cream).Outline = true;
-            kit.Text("size", b.Object, new Vector2(0.5f, 0.5f), new Vector2(-120, -60), new Vector2(440, 70), sizes[i], 52f, UiKit.Cream);
-            scores[i] = kit.Text("score", b.Object, new Vector2(0.5f, 0.5f), new Vector2(220, 0), new Vector2(300, 110), "0/" + Modes.LevelsPerMode, 66f, UiKit.Cream);
-            scores[i].Outline = true;
-        }
-        ui.scoreEasy = scores[0];
-        ui.scoreMedium = scores[1];
-        ui.scoreHard = scores[2];
-        kit.IconButton("btnBackToStart", panel, new Vector2(0f, 1f), new Vector2(110, -110), 150, "ui/icon_back.png", ui.ButtonBackToStart);
-    }
-
-    private static void BuildLevelSelect(UiKit kit, SceneObject root, UIControl ui)
-    {
-        var panel = kit.Screen("panelLevelSelect", root);
-        ui.panelLevelSelect = panel;
-        ui.titleLevSelect = kit.Text("titleLevSelect", panel, Top, new Vector2(0, -260), new Vector2(1000, 160), Modes.Names[0] + " 1-" + UIControl.PageSize, 100f, UiKit.Cream);
-        ui.titleLevSelect.Outline = true;
-        ui.spriteLevelWon = kit.Picture("ui/level_won.png");
-        ui.spriteLevelUnlocked = kit.Picture("ui/level_next.png");
-        ui.spriteLevelLocked = kit.Picture("ui/level_locked.png");
-        var buttons = new SceneObject[UIControl.PageSize];
-        for (int i = 0; i < UIControl.PageSize; i++)
-        {
-            int slot = i;
-            int col = i % 3, row = i / 3;
-            var b = kit.Button("level" + i, panel, Centre, new Vector2((col - 1) * 290, 390 - row * 270), new Vector2(230, 230), "", () => ui.LevelLoadStart(slot), "ui/level_next.png");
-            // Above the star or paw that the won and next looks carry under the number.
-            kit.Text("label", b.Object, new Vector2(0.5f, 0.5f), new Vector2(0, 16), new Vector2(220, 110), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 78f);
-            buttons[i] = b.Object;
-        }
-        ui.levelButtons = buttons;
-        ui.btnLevelSelectBk = kit.IconButton("btnLevelSelectBk", panel, Centre, new Vector2(-330, -760), 170, "ui/icon_prev.png", () => ui.LevelSelectSwitch(-1)).Object;
-        ui.btnLevelSelectFwd = kit.IconButton("btnLevelSelectFwd", panel, Centre, new Vector2(330, -760), 170, "ui/icon_next.png", () => ui.LevelSelectSwitch(1)).Object;
-        kit.IconButton("btnBack", panel, new Vector2(0f, 1f), new Vector2(110, -110), 150, "ui/icon_back.png", ui.ButtonBack);
     }
 
     private static void BuildGame(UiKit kit, SceneObject root, UIControl ui)

@@ -1,0 +1,49 @@
+using System.Globalization;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.UI;
+using SnugPups.Data;
+
+namespace SnugPups.Screens;
+
+/// <summary>
+/// Where the player is among the level select's pages: a paw print for each page, the current
+/// one large and golden, and "page / pages" as text. It follows the page start that
+/// <see cref="UIControl"/> keeps, so paging and entering the screen need not tell it.
+/// </summary>
+public sealed class LevelPages : Component, IFrameUpdate
+{
+    public const int Pages = Modes.LevelsPerMode / UIControl.PageSize;
+    public const float Spacing = 36f;
+    public const float PawSize = 26f;
+    public const float CurrentPawSize = 46f;
+
+    private static readonly Color Current = new(1f, 0.78f, 0.3f, 1f);
+    private static readonly Color Other = new(0.62f, 0.42f, 0.3f, 0.6f);
+
+    public UiImage[] paws = [];
+    public UiText? label;
+
+    private int shown = -1;
+
+    /// <summary>The page shown, from 0; the page past the last level (every level won) counts as the last page.</summary>
+    public static int PageOf(int startIndex) => Math.Clamp(startIndex / UIControl.PageSize, 0, Pages - 1);
+
+    public void OnUpdate()
+    {
+        if (UIControl.Instance is not { } ui)
+            return;
+        int page = PageOf(ui.startIndex);
+        if (page == shown)
+            return;
+        shown = page;
+        for (int p = 0; p < paws.Length; p++)
+        {
+            paws[p].Color = p == page ? Current : Other;
+            float size = p == page ? CurrentPawSize : PawSize;
+            paws[p].GetComponent<UiRect>()!.SizeDelta = new System.Numerics.Vector2(size, size);
+        }
+        if (label != null)
+            label.Text = (page + 1).ToString(CultureInfo.InvariantCulture) + " / " + Pages.ToString(CultureInfo.InvariantCulture);
+    }
+}
