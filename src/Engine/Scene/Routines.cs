@@ -47,7 +47,7 @@ public sealed class Routines
             r.Steps = null;
             return;
         }
-        r.Wait = r.Steps?.Current ?? 0f;
+        r.Wait = r.Steps.Current;
         r.WaitStart = time.Total;
         r.StartFrame = time.FrameCount;
     }

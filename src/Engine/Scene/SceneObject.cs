@@ -25,7 +25,7 @@ public sealed class SceneObject
 
     public string Tag { get; set; } = "Untagged";
 
-    /// <summary>Physics layer index (see <see cref="Physics2D.NameToLayer"/>).</summary>
+    /// <summary>Physics layer index (see <see cref="SnugPups.Engine.Physics.Physics2D.NameToLayer"/>).</summary>
     public int Layer { get; set; }
 
     public Transform Transform { get; }

@@ -478,6 +478,4 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
-
-    private static string Number(float x) => x.ToString(CultureInfo.InvariantCulture);
 }
