@@ -7,6 +7,7 @@ namespace SnugPups.Data;
 /// (unless it is the object met just before), which is why such streams skip an id now and then;
 /// we keep that so our bytes equal the formatter's for the same lists.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2208", Justification = "The private writers name 'levels', the parameter of WriteGrid and WritePieces that held the bad entry.")]
 internal sealed class TableWriter
 {
     private static readonly object SharedEmptyBlocks = new();

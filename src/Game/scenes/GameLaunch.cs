@@ -26,6 +26,7 @@ public sealed class GameLaunch
     public float AutoplayDelay { get; init; } = 0.5f;
 
     /// <summary>Reads "easy:1", "medium:300", "hard:12" into a mode index (2..4) and a level index (0..299).</summary>
+    [SuppressMessage("Performance", "CA1862", Justification = "The mode matches when its lower-cased text equals a lower-cased mode name; an ignore-case comparison would answer otherwise for letters such as the long s.")]
     public static bool TryParsePlay(string text, out int modeIndex, out int level, [NotNullWhen(false)] out string? error)
     {
         modeIndex = 0;

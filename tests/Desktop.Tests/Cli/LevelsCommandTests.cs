@@ -20,8 +20,8 @@ public sealed class LevelsCommandTests
         using var temp = new TempDir();
         // A folder that is not there yet: forge makes it.
         var dir = temp.File("forged");
-        var o = new StringWriter();
-        var e = new StringWriter();
+        using var o = new StringWriter();
+        using var e = new StringWriter();
         Assert.Equal(0, LevelsCommand.Verify(Path.Combine(Assets.Root, LevelFiles.AssetFolder), o, e));
         Assert.Equal("", e.ToString());
         Assert.Contains("Hard: 300 levels", o.ToString());
@@ -45,8 +45,8 @@ public sealed class LevelsCommandTests
         File.WriteAllBytes(dir.File(LevelFiles.GridFile(1)), [1, 2, 3]);
         File.WriteAllBytes(dir.File(LevelFiles.PieceFile(1)), Pieces(1));
 
-        var o = new StringWriter();
-        var e = new StringWriter();
+        using var o = new StringWriter();
+        using var e = new StringWriter();
         Assert.Equal(1, LevelsCommand.Verify(dir.Path, o, e));
         var errors = e.ToString();
         Assert.Contains("mode 0 level 42 \"5,5\"", errors);

@@ -19,8 +19,8 @@ public sealed class TablesCommandTests : IDisposable
 
     private static (int Code, string Out, string Err) Run(Func<TextWriter, TextWriter, int> command)
     {
-        var stdout = new StringWriter { NewLine = "\n" };
-        var stderr = new StringWriter { NewLine = "\n" };
+        using var stdout = new StringWriter { NewLine = "\n" };
+        using var stderr = new StringWriter { NewLine = "\n" };
         int code = command(stdout, stderr);
         return (code, stdout.ToString(), stderr.ToString());
     }
