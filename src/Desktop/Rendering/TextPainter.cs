@@ -34,6 +34,7 @@ internal sealed class TextPainter(FontSystem fonts, GraphicsDevice device) : IDi
     /// pixels, as drawn at <paramref name="boxScale"/>). Call outside any sprite batch, before
     /// the frame is cleared: it may switch render targets. <see cref="EndPrepare"/> switches back.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The label cache owns the texture: ForgetDestroyed and Dispose release it.")]
     public void Prepare(UiText label, RectangleF box, float boxScale, float canvasScale)
     {
         if (label.Text.Length == 0 || boxScale <= 0f)
