@@ -36,7 +36,7 @@ public sealed class AssetTests(ForgedAssets forged) : IClassFixture<ForgedAssets
     }
 
     [Fact]
-    public void TheGeneratorMakesExactlyTheCommittedAssets()
+    public void The_generator_makes_exactly_the_committed_assets()
     {
         var expected = ExpectedNames().ToHashSet();
         var missing = expected.Where(n => !forged.Files.ContainsKey(n)).ToList();
@@ -64,7 +64,7 @@ public sealed class AssetTests(ForgedAssets forged) : IClassFixture<ForgedAssets
     }
 
     [Fact]
-    public void TheReadmeNamesEveryPicture()
+    public void The_readme_names_every_picture()
     {
         string readme = File.ReadAllText(Path.Combine(forged.CommittedDir, "Art", "README.md"));
         var unnamed = ExpectedNames().Where(n => n.EndsWith(".png", StringComparison.Ordinal))
@@ -84,7 +84,7 @@ public sealed class AssetTests(ForgedAssets forged) : IClassFixture<ForgedAssets
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void EachPupsPicturesShareOneCanvasAboutThePivotAndTheShadowCoversItsCells(int kind)
+    public void Each_pups_pictures_share_one_canvas_about_the_pivot_and_the_shadow_covers_its_cells(int kind)
     {
         var (w, h) = PupShapes.Size(kind);
         int width = w * 128 + 32, height = h * 128 + 32;
@@ -122,7 +122,7 @@ public sealed class AssetTests(ForgedAssets forged) : IClassFixture<ForgedAssets
     [InlineData(10, 21)]
     [InlineData(12, 18)]
     [InlineData(20, 22)]
-    public void MirrorPartnersAreTheSamePupTheOtherWayRound(int kind, int partner)
+    public void Mirror_partners_are_the_same_pup_the_other_way_round(int kind, int partner)
     {
         using var a = forged.Picture($"Art/pups/pup{kind:00}.png");
         using var b = forged.Picture($"Art/pups/pup{partner:00}.png");
@@ -143,7 +143,7 @@ public sealed class AssetTests(ForgedAssets forged) : IClassFixture<ForgedAssets
     }
 
     [Fact]
-    public void KindsShareACoatOnlyWithTheirMirrorPartnerAndNoTwoCoatsShareAPattern()
+    public void Kinds_share_a_coat_only_with_their_mirror_partner_and_no_two_coats_share_a_pattern()
     {
         var byLook = Enumerable.Range(0, PupShapes.Count).GroupBy(PupArt.LookOf).Where(g => g.Count() > 1)
             .Select(g => string.Join("/", g)).Order(StringComparer.Ordinal).ToList();
@@ -160,7 +160,7 @@ public sealed class AssetTests(ForgedAssets forged) : IClassFixture<ForgedAssets
 
     [Theory]
     [MemberData(nameof(Codes))]
-    public void EachCellPictureHasItsRimExactlyOnItsClosedSides(int code)
+    public void Each_cell_picture_has_its_rim_exactly_on_its_closed_sides(int code)
     {
         // Closed sides by neighbour code, as the board numbers them: left, right, above, below.
         string[] table =
@@ -187,7 +187,7 @@ public sealed class AssetTests(ForgedAssets forged) : IClassFixture<ForgedAssets
     [InlineData("Art/ui/level_locked.png")]
     [InlineData("Art/ui/level_won.png")]
     [InlineData("Art/ui/level_next.png")]
-    public void LevelTilesAreOpaqueAndLeaveTheNumberAlone(string name)
+    public void Level_tiles_are_opaque_and_leave_the_number_alone(string name)
     {
         using var tile = forged.Picture(name);
         Assert.Equal((176, 176), (tile.Width, tile.Height));
@@ -214,7 +214,7 @@ public sealed class AssetTests(ForgedAssets forged) : IClassFixture<ForgedAssets
     [InlineData("Art/board/bed1.png")]
     [InlineData("Art/board/bed2.png")]
     [InlineData("Art/board/background.png")]
-    public void RepeatingPicturesHaveNoSeam(string name)
+    public void Repeating_pictures_have_no_seam(string name)
     {
         using var pic = forged.Picture(name);
         // Across the wrap the change is no bigger than between neighbouring rows and columns inside.
@@ -242,7 +242,7 @@ public sealed class AssetTests(ForgedAssets forged) : IClassFixture<ForgedAssets
     [InlineData("Sounds/putdown2.wav")]
     [InlineData("Sounds/win0.wav")]
     [InlineData("Sounds/hint0.wav")]
-    public void SoundsAreShortMono16BitWavesThatEndInSilence(string name)
+    public void Sounds_are_short_mono_16_bit_waves_that_end_in_silence(string name)
     {
         var b = forged.Written(name).AsSpan();
         Assert.True(b[..4].SequenceEqual("RIFF"u8) && b[8..16].SequenceEqual("WAVEfmt "u8) && b[36..40].SequenceEqual("data"u8), $"{name}: not a plain WAV");

@@ -20,7 +20,7 @@ public sealed class GreyscaleTests
     private const int RimClearance = 13;
 
     [Fact]
-    public void EveryCoatIsToldApartFromEveryOtherInGreyscale()
+    public void Every_coat_is_told_apart_from_every_other_in_greyscale()
     {
         var grey = Enumerable.Range(0, Coat.Looks.Length).Select(Measure).ToList();
         var confusable = new List<string>();

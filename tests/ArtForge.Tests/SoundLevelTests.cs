@@ -24,7 +24,7 @@ public sealed class SoundLevelTests(ForgedAssets forged) : IClassFixture<ForgedA
 
     [Theory]
     [MemberData(nameof(Sounds))]
-    public void EachSoundPeaksBelowTheCeilingFadesAtBothEndsAndHasNoOffset(string name)
+    public void Each_sound_peaks_below_the_ceiling_fades_at_both_ends_and_has_no_offset(string name)
     {
         var m = Levels.Of(name, forged.Written(name));
         Assert.True(m.PeakDb <= MaxPeakDb, $"{m}: peaks above {MaxPeakDb} dBFS");
@@ -36,7 +36,7 @@ public sealed class SoundLevelTests(ForgedAssets forged) : IClassFixture<ForgedA
     }
 
     [Fact]
-    public void AllSoundsAreAboutEquallyLoud()
+    public void All_sounds_are_about_equally_loud()
     {
         var all = Names.Select(n => Levels.Of(n, forged.Written(n))).ToList();
         double spread = all.Max(m => m.LoudnessDb) - all.Min(m => m.LoudnessDb);

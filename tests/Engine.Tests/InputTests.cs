@@ -26,7 +26,7 @@ public sealed class InputTests
     }
 
     [Fact]
-    public void TouchesGoThroughTheirPhasesAndAQuickTapIsNeverLost()
+    public void Touches_go_through_their_phases_and_a_quick_tap_is_never_lost()
     {
         using var host = new HeadlessHost();
         Recorder? rec = null;
@@ -66,7 +66,7 @@ public sealed class InputTests
     [InlineData(0f, 90f, -4f, -76f / 9f)]
     [InlineData(540f, 960f, 0f, -2f)]
     [InlineData(1080f, 1920f, 4f, -2f + 64f / 9f)]
-    public void ScreenToWorldIsTheOrthographicConversion(float px, float py, float wx, float wy)
+    public void Screen_to_world_is_the_orthographic_conversion(float px, float py, float wx, float wy)
     {
         using var host = new HeadlessHost();
         Camera? cam = null;

@@ -21,7 +21,7 @@ public sealed class LifecycleTests
     [Theory]
     [InlineData(StartOrder.AsCreated, "start a", "start b")]
     [InlineData(StartOrder.Reversed, "start b", "start a")]
-    public void EveryCreationHookRunsBeforeAnyStartHook(StartOrder order, string firstStart, string secondStart)
+    public void Every_creation_hook_runs_before_any_start_hook(StartOrder order, string firstStart, string secondStart)
     {
         using var host = new HeadlessHost(new HeadlessOptions { StartOrder = order });
         var journal = new List<string>();
@@ -37,7 +37,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ClonesGetTheirOwnComponentsAndAnInstantiatedObjectStartsBeforeItsFirstUpdate()
+    public void Clones_get_their_own_components_and_an_instantiated_object_starts_before_its_first_update()
     {
         using var host = new HeadlessHost();
         var journal = new List<string>();
@@ -59,7 +59,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void DestroyedObjectsLeaveQueriesAtOnceAndChildrenGoWithTheirParent()
+    public void Destroyed_objects_leave_queries_at_once_and_children_go_with_their_parent()
     {
         using var host = new HeadlessHost();
         host.Load(_ => { });
@@ -75,7 +75,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ChildrenFollowTheirParentsPositionRotationAndScale()
+    public void Children_follow_their_parents_position_rotation_and_scale()
     {
         using var host = new HeadlessHost();
         var w = host.World;

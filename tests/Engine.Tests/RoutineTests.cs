@@ -21,7 +21,7 @@ public sealed class RoutineTests
     [InlineData(0.12f, 8)]
     [InlineData(0.25f, 15)]
     [InlineData(0f, 1)]
-    public void AWaitEndsAtTheFirstFrameAfterItsTimeHasPassed(float wait, int frames)
+    public void A_wait_ends_at_the_first_frame_after_its_time_has_passed(float wait, int frames)
     {
         using var host = new HeadlessHost();
         host.Step();
@@ -36,7 +36,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void AStoppedRoutineTakesNoFurtherStep()
+    public void A_stopped_routine_takes_no_further_step()
     {
         using var host = new HeadlessHost();
         var seen = new List<long>();
@@ -48,7 +48,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void TheSharedGeneratorRepeatsForTheSameSeedAndStaysInRange()
+    public void The_shared_generator_repeats_for_the_same_seed_and_stays_in_range()
     {
         var a = new GameRandom(42);
         var b = new GameRandom(42);

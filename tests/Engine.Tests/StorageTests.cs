@@ -11,7 +11,7 @@ public sealed class StorageTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
-    public void PreferencesSurviveARestartAndAKeyHoldsOneValue()
+    public void Preferences_survive_a_restart_and_a_key_holds_one_value()
     {
         using (var host = new HeadlessHost(new HeadlessOptions { DataDir = dir }))
         {
@@ -34,7 +34,7 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
-    public void ADamagedPreferencesFileGivesDefaultsAndIsKept()
+    public void A_damaged_preferences_file_gives_defaults_and_is_kept()
     {
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, Preferences.FileName);
@@ -46,7 +46,7 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
-    public void AnAtomicWriteReplacesTheWholeFileAndLeavesNoTemporaryFile()
+    public void An_atomic_write_replaces_the_whole_file_and_leaves_no_temporary_file()
     {
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, "f.dat");

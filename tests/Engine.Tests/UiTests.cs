@@ -8,7 +8,7 @@ namespace SnugPups.Engine.Tests;
 public sealed class UiTests
 {
     [Fact]
-    public void AButtonClicksWhenTheSameFingerLiftsOverItAndACoveringImageBlocksIt()
+    public void A_button_clicks_when_the_same_finger_lifts_over_it_and_a_covering_image_blocks_it()
     {
         using var host = new HeadlessHost();
         int clicks = 0;
@@ -47,7 +47,7 @@ public sealed class UiTests
     }
 
     [Fact]
-    public void TheCanvasKeepsItsReferenceSizeVisibleOnAnyScreenShape()
+    public void The_canvas_keeps_its_reference_size_visible_on_any_screen_shape()
     {
         using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = 1536, ScreenHeight = 2048 });
         UiCanvas? canvas = null;

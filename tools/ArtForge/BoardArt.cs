@@ -307,7 +307,7 @@ public static class BoardArt
         int units = FlairModes[mode].Units;
         int size = units * Cell;
         float bedHalf = (4 + mode + 0.58f) / 2f;
-        float C = size / 2f;
+        float c = size / 2f;
         (Props.Kind Kind, float X, float Y, float Size, float Degrees)[] items = (mode, variant) switch
         {
             (0, 0) => [(Props.Kind.Bowl, -1, 1, 1.05f, 0), (Props.Kind.Bone, 1, 1, 0.95f, 20)],
@@ -322,7 +322,7 @@ public static class BoardArt
             foreach (var (kind, fx, fy, s, deg) in items)
             {
                 // (fx, fy) in half-bed units from the centre, y up; props sit astride the bed's rim.
-                float x = C + fx * (bedHalf + 0.05f) * Cell, y = C - fy * (bedHalf + 0.05f) * Cell;
+                float x = c + fx * (bedHalf + 0.05f) * Cell, y = c - fy * (bedHalf + 0.05f) * Cell;
                 Props.Draw(canvas, kind, x, y, s * Cell, deg);
             }
         });
