@@ -12,7 +12,7 @@ namespace SnugPups.Engine.Effects;
 public sealed class ParticleEffect : Component
 {
     private Particle[] live = [];
-    private Random random = new(1);
+    private Random random = GameRandom.Separate(1);
 
     public Sprite? Sprite { get; set; }
 
@@ -48,7 +48,7 @@ public sealed class ParticleEffect : Component
 
     protected override void OnCloned() => live = [];
 
-    public override void OnCreate() => random = new Random((int)(Object.Id * 7919 % int.MaxValue));
+    public override void OnCreate() => random = GameRandom.Separate((int)(Object.Id * 7919 % int.MaxValue));
 
     public void Play()
     {

@@ -24,4 +24,11 @@ public sealed class GameRandom
         Seed = seed;
         generator = new Random(seed);
     }
+
+    /// <summary>
+    /// A seeded generator apart from the shared one, for draws that must never move the game's
+    /// sequence (a particle burst's scatter). This file is the one place that makes a
+    /// System.Random.
+    /// </summary>
+    public static Random Separate(int seed) => new(seed);
 }
