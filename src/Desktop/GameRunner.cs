@@ -60,7 +60,7 @@ public static class GameRunner
         ScreenHeight = settings.Height,
         AdsMode = settings.Ads,
         AssetRoot = settings.AssetRoot,
-        Console = Console.Out,
+        Console = settings.Output,
     });
 
     private static int RunHeadless(LaunchSettings settings, Action<World> build)
@@ -90,7 +90,7 @@ public static class GameRunner
         var font = FontLocator.Find(settings.FontFile, out var problem);
         if (font == null)
         {
-            Console.Error.WriteLine("snugpups: " + problem);
+            settings.Errors.WriteLine("snugpups: " + problem);
             return FontLocator.NoFontExitCode;
         }
         try
@@ -106,7 +106,7 @@ public static class GameRunner
         }
         catch (NoSuitableGraphicsDeviceException e)
         {
-            Console.Error.WriteLine($"snugpups: cannot open the game window: no usable OpenGL device ({e.Message}). Try --headless, or run under a desktop session or xvfb-run");
+            settings.Errors.WriteLine($"snugpups: cannot open the game window: no usable OpenGL device ({e.Message}). Try --headless, or run under a desktop session or xvfb-run");
             return NoWindowExitCode;
         }
     }

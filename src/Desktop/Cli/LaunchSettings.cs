@@ -54,4 +54,10 @@ public sealed class LaunchSettings
 
     /// <summary>The Assets folder; null finds the one beside the program or in the checkout.</summary>
     public string? AssetRoot { get; init; }
+
+    /// <summary>Where the log echoes its lines: the program's console unless the caller says otherwise.</summary>
+    public TextWriter Output { get; init; } = Console.Out;
+
+    /// <summary>Where a run that cannot start says why (no font, no OpenGL device).</summary>
+    public TextWriter Errors { get; init; } = Console.Error;
 }

@@ -94,7 +94,7 @@ public sealed class DesktopHost : XnaGame
     {
         var data = new DataFolder(settings.DataDir);
         bool dataOk = data.TryCreate(out var dataError);
-        var log = new Log(Console.Out, dataOk ? data.PathOf(Log.FileName) : null);
+        var log = new Log(settings.Output, dataOk ? data.PathOf(Log.FileName) : null);
         if (!dataOk)
             log.Error($"the data folder '{data.Path}' cannot be created ({dataError}); progress is kept only until the game closes");
         audio = new SoundEffectAudio(assets, log);
