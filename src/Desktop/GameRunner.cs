@@ -73,7 +73,7 @@ public static class GameRunner
         {
             host.Step();
             if (measure && i == 0)
-                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "frame stats: first frame done {0:0.000} s after the process started", FrameStatistics.SecondsSinceProcessStart()));
+                settings.Output.WriteLine(string.Format(CultureInfo.InvariantCulture, "frame stats: first frame done {0:0.000} s after the process started", FrameStatistics.SecondsSinceProcessStart()));
         }
         if (host.World.ExitCode is { } code)
             return code;
@@ -101,7 +101,7 @@ public static class GameRunner
                 Statistics = FrameStatistics.FromEnvironment(static () => GridControl.Instance is { rows: > 0 }),
             };
             host.Run();
-            host.Statistics?.Report(Console.Out);
+            host.Statistics?.Report(settings.Output);
             return host.ExitCode;
         }
         catch (NoSuitableGraphicsDeviceException e)

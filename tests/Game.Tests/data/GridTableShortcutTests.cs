@@ -1,4 +1,5 @@
 using SnugPups.Data;
+using SnugPups.Engine.Scene;
 
 namespace SnugPups.Game.Tests.Data;
 
@@ -37,7 +38,7 @@ public sealed class GridTableShortcutTests
     public void Whenever_the_one_pass_read_answers_on_damaged_or_unusual_bytes_it_agrees_with_the_full_reader()
     {
         byte[] good = LevelTables.WriteGridTable(new List<string>(TableSamples.Grids(40)));
-        var random = new Random(13);
+        var random = GameRandom.Separate(13);
         int answered = 0;
         for (int trial = 0; trial < 4000; trial++)
         {
