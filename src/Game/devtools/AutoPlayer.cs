@@ -238,18 +238,7 @@ public sealed class AutoPlayer : Component, IFrameUpdate
             var point = p + offset * scale;
             hits.Clear();
             int found = World.Physics.OverlapCircleAll(new Vector2(point.X, point.Y), InputControl.TouchRadius, mask, hits);
-            float best = 1000f;
-            SceneObject? chosen = null;
-            for (int k = 0; k < found; k++)
-            {
-                float dy = MathF.Abs(hits[k].Transform.Position.Y - point.Y);
-                if (dy < best)
-                {
-                    best = dy;
-                    chosen = hits[k].Object;
-                }
-            }
-            if (chosen == pup)
+            if (InputControl.LevelWithFinger(hits, found, point.Y)?.Object == pup)
                 return point;
         }
         return p + control.blockPositions[0] * scale;

@@ -99,18 +99,7 @@ public sealed class InputControl : Component, IFrameUpdate
         int found = World.Physics.OverlapCircleAll(touchOrigin, TouchRadius, layerMask, hits);
         if (found == 0)
             return;
-        // Of overlapping pieces the one whose pivot is level with the finger wins, whatever draws on top.
-        float best = 1000f;
-        Collider2D? chosen = null;
-        for (int k = 0; k < found; k++)
-        {
-            float dy = MathF.Abs(hits[k].Transform.Position.Y - touchOrigin.Y);
-            if (dy < best)
-            {
-                best = dy;
-                chosen = hits[k];
-            }
-        }
+        var chosen = LevelWithFinger(hits, found, touchOrigin.Y);
         hits.Clear();
         var piece = chosen!.Object.GetComponent<BlockControl>();
         if (piece == null)
@@ -125,6 +114,27 @@ public sealed class InputControl : Component, IFrameUpdate
         piece.PickupBlock();
         piece.UpSort();
         GameControl.Instance?.PlaySound(0);
+    }
+
+    /// <summary>
+    /// Of the first <paramref name="found"/> pieces under a finger at height <paramref name="y"/>,
+    /// the one whose pivot is level with the finger, whatever draws on top; null when none is
+    /// within 1000 units. The demo player asks the same to know where a finger takes which pup.
+    /// </summary>
+    public static Collider2D? LevelWithFinger(List<Collider2D> hits, int found, float y)
+    {
+        float best = 1000f;
+        Collider2D? chosen = null;
+        for (int k = 0; k < found; k++)
+        {
+            float dy = MathF.Abs(hits[k].Transform.Position.Y - y);
+            if (dy < best)
+            {
+                best = dy;
+                chosen = hits[k];
+            }
+        }
+        return chosen;
     }
 
     /// <summary>A screen point (pixels from the bottom-left) as a world point on the playfield.</summary>
