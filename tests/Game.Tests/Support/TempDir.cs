@@ -1,6 +1,6 @@
 namespace SnugPups.Game.Tests.Support;
 
-/// <summary>A folder of its own for each test (data folder, written tables), removed afterwards.</summary>
+/// <summary>A folder of its own for each test (data folder, written tables, screenshots), removed afterwards as far as it can be.</summary>
 public sealed class TempDir : IDisposable
 {
     public TempDir()
@@ -20,6 +20,9 @@ public sealed class TempDir : IDisposable
             Directory.Delete(Path, recursive: true);
         }
         catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
         {
         }
     }
