@@ -7,6 +7,11 @@ namespace SnugPups.Engine.Storage;
 public sealed class Log : IDisposable
 {
     public const string FileName = "snugpups.log";
+
+    /// <summary>What error and warning lines begin with.</summary>
+    public const string ErrorPrefix = "error: ";
+    public const string WarningPrefix = "warning: ";
+
     private const int KeptLines = 20000;
 
     private readonly TextWriter? console;
@@ -32,15 +37,39 @@ public sealed class Log : IDisposable
 
     public IReadOnlyCollection<string> Lines => lines;
 
+    /// <summary>Lines written since the log was made; unlike <see cref="Lines"/> it never stops growing, so a reader can tell that something new came.</summary>
+    public long Written { get; private set; }
+
+    /// <summary>Error lines written since the log was made.</summary>
+    public long Errors { get; private set; }
+
     public void Info(string message) => Write("", message);
 
-    public void Warn(string message) => Write("warning: ", message);
+    public void Warn(string message) => Write(WarningPrefix, message);
 
-    public void Error(string message) => Write("error: ", message);
+    public void Error(string message)
+    {
+        Errors++;
+        Write(ErrorPrefix, message);
+    }
+
+    /// <summary>Puts the last <paramref name="count"/> lines (fewer when the log holds fewer) into <paramref name="into"/>, oldest first.</summary>
+    public void CopyLast(int count, List<string> into)
+    {
+        into.Clear();
+        int skip = lines.Count - count;
+        foreach (var line in lines)
+        {
+            if (skip-- > 0)
+                continue;
+            into.Add(line);
+        }
+    }
 
     private void Write(string prefix, string message)
     {
         var line = prefix + message;
+        Written++;
         lines.Enqueue(line);
         if (lines.Count > KeptLines)
             lines.Dequeue();

@@ -73,6 +73,28 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     /// <summary>The tables loaded and the authoring grid built: the keys work.</summary>
     public bool Started { get; private set; }
 
+    // ----- what the keys did, for the workbench's display -----
+
+    /// <summary>
+    /// One key the tool ran: <paramref name="Done"/> when it logged no error while it ran (a
+    /// refusal or a failed write logs one), and the grid table's level count before and after.
+    /// </summary>
+    public readonly record struct KeyRun(string Key, bool Done, int LevelsBefore, int LevelsAfter);
+
+    private readonly List<KeyRun> lastKeys = new(6);
+
+    /// <summary>The keys of the last frame in which any ran, in the order they ran.</summary>
+    public IReadOnlyList<KeyRun> LastKeys => lastKeys;
+
+    /// <summary>Counts the frames in which keys ran, so a display can tell a new run from the last one.</summary>
+    public int KeyFrames { get; private set; }
+
+    /// <summary>Levels of the grid table when this run last wrote the "B" files; -1 before the first write.</summary>
+    public int SavedLevels { get; private set; } = -1;
+
+    /// <summary>The last write of the "B" files failed: the tables in memory hold what the files may lack.</summary>
+    public bool SaveFailed { get; private set; }
+
     public override void OnCreate()
     {
         Instance = this;
@@ -127,19 +149,35 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
             World.Log.Error("the authoring tool did not start (see the first error above): no key works until it is started again");
             return;
         }
+        lastKeys.Clear();
+        KeyFrames++;
         // Keys that go down in the same frame run in this order.
         if (t)
-            CreateTxtFiles();
+            Run("T", CreateTxtFiles);
         if (m)
-            GenerateMirrorImage();
+            Run("M", GenerateMirrorImage);
         if (q)
-            GenerateRotatedLevels();
-        if (s && RecordLevel())
-            SaveFiles();
+            Run("Q", GenerateRotatedLevels);
+        if (s)
+            Run("S", RecordAndSave);
         if (space)
-            ResortLevelData();
+            Run("Space", ResortLevelData);
         if (d)
-            DeleteLevelData();
+            Run("D", DeleteLevelData);
+    }
+
+    private void Run(string key, Action operation)
+    {
+        long errors = World.Log.Errors;
+        int before = gridList.Count;
+        operation();
+        lastKeys.Add(new KeyRun(key, World.Log.Errors == errors, before, gridList.Count));
+    }
+
+    private void RecordAndSave()
+    {
+        if (RecordLevel())
+            SaveFiles();
     }
 
     // ----- table I/O -----
@@ -185,14 +223,18 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     /// <summary>Writes the tables as they stand in memory to the "B" files.</summary>
     public void SaveFiles()
     {
-        WriteTables(LevelDataFiles.GridsSaved, LevelDataFiles.BlocksSaved, gridList, blockList);
+        SaveFailed = !WriteTables(LevelDataFiles.GridsSaved, LevelDataFiles.BlocksSaved, gridList, blockList);
+        if (!SaveFailed)
+            SavedLevels = gridList.Count;
         LogCounts();
     }
 
-    private void WriteTables(string gridPrefix, string blockPrefix, IReadOnlyList<string> grids, IReadOnlyList<IReadOnlyList<Block>> pieces)
+    // Both files are written even when the first fails; true when both were.
+    private bool WriteTables(string gridPrefix, string blockPrefix, IReadOnlyList<string> grids, IReadOnlyList<IReadOnlyList<Block>> pieces)
     {
-        LevelDataFiles.WriteGridTable(FileOf(gridPrefix), grids, World.Log);
-        LevelDataFiles.WritePieceTable(FileOf(blockPrefix), pieces, World.Log);
+        bool grid = LevelDataFiles.WriteGridTable(FileOf(gridPrefix), grids, World.Log);
+        bool piece = LevelDataFiles.WritePieceTable(FileOf(blockPrefix), pieces, World.Log);
+        return grid && piece;
     }
 
     private void LogCounts()
