@@ -26,7 +26,9 @@ internal sealed class AuthoringFixture : IDisposable
         IReadOnlyList<string>? grids = null,
         IReadOnlyList<IReadOnlyList<Block>>? pieces = null,
         bool orderByPieces = false,
-        Action<string>? prepare = null)
+        Action<string>? prepare = null,
+        int screenWidth = ScreenWidth,
+        int screenHeight = ScreenHeight)
     {
         Mode = mode;
         Root = Path.Combine(Path.GetTempPath(), "snugpups-author-" + Guid.NewGuid().ToString("N"));
@@ -37,7 +39,7 @@ internal sealed class AuthoringFixture : IDisposable
             File.WriteAllBytes(PathOf(LevelDataFiles.Blocks), LevelTables.WritePieceTable(pieces));
         prepare?.Invoke(LevelDataFiles.FolderOf(Root));
 
-        Host = new HeadlessHost(new HeadlessOptions { Seed = 11, ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight });
+        Host = new HeadlessHost(new HeadlessOptions { Seed = 11, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         Host.Load(w => Creator = AuthoringScene.Build(w, new AuthoringLaunch { Mode = mode, ProjectRoot = Root, OrderByPieces = orderByPieces }));
         Input = Creator.GetComponent<InputControl>()!;
         Host.Step();
@@ -52,6 +54,12 @@ internal sealed class AuthoringFixture : IDisposable
     public LevelCreator Creator { get; private set; } = null!;
 
     public InputControl Input { get; }
+
+    /// <summary>The workbench's status strip over the scene.</summary>
+    public AuthoringStatus Status => Host.World.Find("Workbench")!.GetComponent<AuthoringStatus>()!;
+
+    /// <summary>The camera framing of the scene.</summary>
+    public AuthoringView View => Host.World.Find("Main Camera")!.GetComponent<AuthoringView>()!;
 
     public List<string> LogLines => Host.World.Log.Lines.ToList();
 
