@@ -1,0 +1,139 @@
+using System.Globalization;
+using SnugPups.Data;
+using SnugPups.Engine.Storage;
+
+namespace SnugPups.LevelSheets;
+
+/// <summary>
+/// The command line of the contact sheets:
+/// <c>LevelSheets MODE [--out DIR] [--grids FILE --pieces FILE] [--font FILE]</c>, MODE one of
+/// easy, medium, hard (the bed size and the bed colour) or all (the three shipped modes). Exit
+/// codes: 0 written, 1 a table could not be read or a page not written, 2 a bad argument,
+/// 3 no font.
+/// </summary>
+public static class SheetCommand
+{
+    public const string Usage = "Usage: LevelSheets easy|medium|hard|all [--out DIR] [--grids FILE --pieces FILE] [--font FILE]";
+    public const string DefaultOut = "sheets";
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    {
+        string? mode = null, outDir = null, grids = null, pieces = null, font = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            bool hasValue = i + 1 < args.Length;
+            switch (a)
+            {
+                case "--out" when hasValue: outDir = args[++i]; break;
+                case "--grids" when hasValue: grids = args[++i]; break;
+                case "--pieces" when hasValue: pieces = args[++i]; break;
+                case "--font" when hasValue: font = args[++i]; break;
+                default:
+                    if (a.StartsWith('-') || mode != null)
+                        return Refuse(errors, $"unknown or incomplete argument '{a}'");
+                    mode = a;
+                    break;
+            }
+        }
+        if (mode == null)
+            return Refuse(errors, "name the mode");
+        int[] tableSets;
+        if (string.Equals(mode, "all", StringComparison.OrdinalIgnoreCase))
+            tableSets = [0, 1, 2];
+        else if (Modes.Names.ToList().FindIndex(n => string.Equals(n, mode, StringComparison.OrdinalIgnoreCase)) is var set and >= 0)
+            tableSets = [set];
+        else
+            return Refuse(errors, $"mode '{mode}' is none of easy, medium, hard, all");
+        if ((grids == null) != (pieces == null))
+            return Refuse(errors, "--grids and --pieces go together: a level is a grid table entry and a piece table entry");
+        if (grids != null && tableSets.Length != 1)
+            return Refuse(errors, "table files belong to one mode: name easy, medium or hard");
+
+        var typeface = SheetFont.Find(font, out var fontProblem);
+        if (typeface == null)
+        {
+            errors.WriteLine("LevelSheets: " + fontProblem);
+            return 3;
+        }
+        using (typeface)
+        {
+            string assets = AssetStore.FindDefaultRoot();
+            outDir = Path.GetFullPath(outDir ?? DefaultOut);
+            foreach (int tableSet in tableSets)
+            {
+                var source = grids == null
+                    ? Shipped(assets, tableSet)
+                    : new Source(Path.GetFullPath(grids), Path.GetFullPath(pieces!), Path.GetFileNameWithoutExtension(grids));
+                int code = Write(source, tableSet, assets, typeface, outDir, output, errors);
+                if (code != 0)
+                    return code;
+            }
+        }
+        return 0;
+    }
+
+    private sealed record Source(string Grids, string Pieces, string Prefix);
+
+    private static Source Shipped(string assets, int tableSet) =>
+        new(Path.Combine(assets, LevelFiles.GridAsset(tableSet)), Path.Combine(assets, LevelFiles.PieceAsset(tableSet)), Modes.Names[tableSet].ToLowerInvariant());
+
+    private static int Write(Source source, int tableSet, string assets, SkiaSharp.SKTypeface typeface, string outDir, TextWriter output, TextWriter errors)
+    {
+        List<string> gridTable;
+        List<List<Block>> pieceTable;
+        try
+        {
+            gridTable = LevelTables.ReadGridTable(File.ReadAllBytes(source.Grids));
+        }
+        catch (Exception e) when (e is NrbfFormatException or IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"LevelSheets: cannot read the grid table '{source.Grids}': {e.Message}");
+            return 1;
+        }
+        try
+        {
+            pieceTable = LevelTables.ReadPieceTable(File.ReadAllBytes(source.Pieces));
+        }
+        catch (Exception e) when (e is NrbfFormatException or IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"LevelSheets: cannot read the piece table '{source.Pieces}': {e.Message}");
+            return 1;
+        }
+        if (gridTable.Count != pieceTable.Count)
+            errors.WriteLine($"LevelSheets: warning: '{source.Grids}' holds {gridTable.Count} levels and '{source.Pieces}' {pieceTable.Count}; the sheets show the first {Math.Min(gridTable.Count, pieceTable.Count)}");
+
+        var sheet = new ContactSheet(SheetPalette.FromArt(assets, tableSet), typeface);
+        var pages = ContactSheet.Pages(gridTable, pieceTable.ToList<IReadOnlyList<Block>>());
+        int count = Math.Min(gridTable.Count, pieceTable.Count);
+        int digits = Math.Max(3, count.ToString(CultureInfo.InvariantCulture).Length);
+        int side = 4 + tableSet;
+        string files = Path.GetFileName(source.Grids) + " + " + Path.GetFileName(source.Pieces);
+        try
+        {
+            Directory.CreateDirectory(outDir);
+            foreach (var page in pages)
+            {
+                int first = page[0].Number, last = page[^1].Number;
+                string title = $"{Modes.Names[tableSet]} {side} x {side} · levels {first}-{last} of {count} · {files}";
+                string name = $"{source.Prefix}-{Pad(first, digits)}-{Pad(last, digits)}.png";
+                AtomicFile.WriteAllBytes(Path.Combine(outDir, name), sheet.Render(title, side, page));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"LevelSheets: cannot write the sheets to '{outDir}': {e.Message}");
+            return 1;
+        }
+        output.WriteLine($"LevelSheets: {Modes.Names[tableSet]}: {pages.Count} {(pages.Count == 1 ? "sheet" : "sheets")} of {count} levels from {files} in {outDir}");
+        return 0;
+    }
+
+    private static string Pad(int n, int digits) => n.ToString(CultureInfo.InvariantCulture).PadLeft(digits, '0');
+
+    private static int Refuse(TextWriter errors, string why)
+    {
+        errors.WriteLine($"LevelSheets: {why}. {Usage}");
+        return 2;
+    }
+}
