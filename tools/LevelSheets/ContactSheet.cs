@@ -21,7 +21,7 @@ public sealed class ContactSheet
     public const int Margin = 24;
     public const int HeaderHeight = 64;
     public const int TileWidth = 200;
-    public const int TileHeight = 250;
+    public const int TileHeight = 264;
     public const int BedBox = 176;
     public const int Width = 2 * Margin + Columns * TileWidth;
     public const int Height = HeaderHeight + Margin + Rows * TileHeight;
@@ -99,18 +99,52 @@ public sealed class ContactSheet
         canvas.DrawText(pups.ToString(CultureInfo.InvariantCulture) + (pups == 1 ? " pup" : " pups"), left + TileWidth - 12f, captionTop, SKTextAlign.Right, nameFont, ink);
 
         float line = captionTop + 18f;
+        float width = TileWidth - 24f;
         if (difficulty != null)
-        {
-            canvas.DrawText(difficulty, left + 12f, line, SKTextAlign.Left, smallFont, ink);
-            line += 15f;
-        }
+            line = DrawWrapped(canvas, difficulty, left + 12f, line, width, smallFont, ink, 1);
         if (level.Fault is { } fault)
-            canvas.DrawText(fault, left + 12f, line, SKTextAlign.Left, smallFont, red);
+            DrawWrapped(canvas, fault, left + 12f, line, width, smallFont, red, 2);
         else
-            canvas.DrawText(level.Grid, left + 12f, line, SKTextAlign.Left, smallFont, faint);
+            DrawWrapped(canvas, level.Grid, left + 12f, line, width, smallFont, faint, 2);
 
         if (level.Problem == null)
             DrawBed(canvas, slot, side, level);
+    }
+
+    /// <summary>
+    /// Draws the text in lines no wider than <paramref name="width"/>, broken after a blank or a
+    /// comma (level strings have only commas), at most <paramref name="most"/> lines, the last
+    /// ending in "..." when the text goes on; returns the baseline of the line after.
+    /// </summary>
+    private static float DrawWrapped(SKCanvas canvas, string text, float x, float y, float width, SKFont font, SKPaint paint, int most)
+    {
+        float step = font.Size * 1.25f;
+        int start = 0;
+        for (int n = 0; n < most && start < text.Length; n++)
+        {
+            int end = text.Length;
+            if (font.MeasureText(text.AsSpan(start)) > width)
+            {
+                end = start;
+                for (int i = start; i < text.Length; i++)
+                {
+                    if (text[i] != ' ' && text[i] != ',')
+                        continue;
+                    if (font.MeasureText(text.AsSpan(start, i + 1 - start)) > width)
+                        break;
+                    end = i + 1;
+                }
+                if (end == start)
+                    end = text.Length;
+            }
+            string piece = text[start..end].TrimEnd();
+            if (n == most - 1 && end < text.Length)
+                piece += "...";
+            canvas.DrawText(piece, x, y, SKTextAlign.Left, font, paint);
+            y += step;
+            start = end;
+        }
+        return y;
     }
 
     private void DrawBed(SKCanvas canvas, int slot, int side, SheetLevel level)
