@@ -42,15 +42,8 @@ public class AuthoringBenchmarks
         host.Step(30);
         if (!input.objectSelected)
             throw new InvalidOperationException("the benchmark's finger missed the pup");
-        const int points = 240;
-        fingerPath = new Vector2[points];
-        for (int k = 0; k < points; k++)
-        {
-            double a = 2 * Math.PI * k / points;
-            var pivot = new Vector3((float)(1.5 * Math.Cos(a)), (float)(1.5 * Math.Sin(2 * a)), 0f);
-            fingerPath[k] = host.WorldToScreen(pivot - input.touchOffset);
-        }
-        for (int k = 0; k < points; k++)
+        fingerPath = FingerPath.Loop(host, input.touchOffset, 1.5f);
+        for (int k = 0; k < FingerPath.Points; k++)
             HeldFrame();
     }
 

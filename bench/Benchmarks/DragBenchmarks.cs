@@ -64,17 +64,10 @@ public class DragBenchmarks
         if (!input.objectSelected)
             throw new InvalidOperationException("the benchmark's finger missed the pup");
 
-        // Finger points that put the pup's pivot on a loop over the bed, in screen pixels.
-        const int points = 240;
-        fingerPath = new Vector2[points];
-        for (int k = 0; k < points; k++)
-        {
-            double a = 2 * Math.PI * k / points;
-            var pivot = new Vector3((float)(2.2 * Math.Cos(a)), (float)(2.2 * Math.Sin(2 * a)), 0f);
-            fingerPath[k] = host.WorldToScreen(pivot - input.touchOffset);
-        }
+        // Finger points that put the pup's pivot on a loop over the bed.
+        fingerPath = FingerPath.Loop(host, input.touchOffset, 2.2f);
         // Settle the per-frame state (lists, routines, first previews) before measuring.
-        for (int k = 0; k < points; k++)
+        for (int k = 0; k < FingerPath.Points; k++)
             DragFrame();
     }
 

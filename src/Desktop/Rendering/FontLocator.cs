@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using FontStashSharp;
+using SnugPups.Engine.Storage;
 
 namespace SnugPups.Desktop.Rendering;
 
@@ -15,17 +15,6 @@ public static class FontLocator
 
     public const string InstallHint =
         "no TrueType font found for the game's text. Install one (Debian/Ubuntu: apt-get install fonts-dejavu-core; Fedora: dnf install dejavu-sans-fonts) or name a .ttf file with --font FILE";
-
-    private static readonly string[] FontconfigPatterns = ["DejaVu Sans:bold", "sans-serif:bold", "sans-serif"];
-
-    private static readonly string[] KnownFiles =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        "/Library/Fonts/Arial Bold.ttf",
-    ];
 
     private static readonly string[] WindowsFiles = ["segoeuib.ttf", "arialbd.ttf", "segoeui.ttf", "arial.ttf"];
 
@@ -56,47 +45,12 @@ public static class FontLocator
 
     private static IEnumerable<string> Candidates()
     {
-        foreach (var pattern in FontconfigPatterns)
-            if (AskFontconfig(pattern) is { } file)
-                yield return file;
-        foreach (var file in KnownFiles)
+        foreach (var file in FontFiles.Candidates())
             yield return file;
         var windows = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
         if (windows.Length > 0)
             foreach (var file in WindowsFiles)
                 yield return Path.Combine(windows, file);
-    }
-
-    private static string? AskFontconfig(string pattern)
-    {
-        try
-        {
-            var start = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add(pattern);
-            using var p = Process.Start(start);
-            if (p == null)
-                return null;
-            var output = p.StandardOutput.ReadToEnd().Trim();
-            p.StandardError.ReadToEnd();
-            if (!p.WaitForExit(5000))
-            {
-                p.Kill();
-                return null;
-            }
-            return p.ExitCode == 0 && output.Length > 0 ? output : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            // No fontconfig on this system: the known font files are tried next.
-            return null;
-        }
     }
 
     private static bool TryOpen(string path, out byte[] bytes, out string why)

@@ -14,6 +14,11 @@ public sealed class WorkbenchTests
 
     private static List<string> Beds(int levels) => Enumerable.Repeat("4,4", levels).ToList();
 
+    /// <summary>The strip's texts and their colours, but for the table set and the log.</summary>
+    private sealed record Strip(string Levels, string Saved, Color SavedColour, string Action, Color ActionColour);
+
+    private static Strip Read(AuthoringStatus s) => new(s.levels!.Text, s.savedState!.Text, s.savedState.Color, s.lastAction!.Text, s.lastAction.Color);
+
     // The log lines the strip shows, top to bottom.
     private static List<UiText> ShownLog(AuthoringStatus status) => status.logLines.Where(l => l.Text.Length > 0).ToList();
 
@@ -33,9 +38,7 @@ public sealed class WorkbenchTests
         var s = f.Status;
 
         Assert.Equal("Medium (table set 1)", s.tableSet!.Text);
-        Assert.Equal("12 levels", s.levels!.Text);
-        Assert.Equal("B files not written yet", s.savedState!.Text);
-        Assert.Equal(AuthoringStatus.FirstHint, s.lastAction!.Text);
+        Assert.Equal(new Strip("12 levels", "B files not written yet", AuthoringStatus.Quiet, AuthoringStatus.FirstHint, AuthoringStatus.Quiet), Read(s));
         Assert.Equal(["Started", "There Are this of dog: 0", "Most Dogs 11 0"], ShownLog(s).TakeLast(3).Select(l => l.Text));
         AssertLogShownAsLogged(f);
         // What each key does, in the order the tool runs them.
@@ -52,11 +55,7 @@ public sealed class WorkbenchTests
         f.Press(Key.S);
 
         var s = f.Status;
-        Assert.Equal("Level 13 recorded: 2,2 with 1 pup", s.lastAction!.Text);
-        Assert.Equal(AuthoringStatus.Done, s.lastAction.Color);
-        Assert.Equal("13 levels", s.levels!.Text);
-        Assert.Equal("B files saved: 13 levels", s.savedState!.Text);
-        Assert.Equal(AuthoringStatus.Done, s.savedState.Color);
+        Assert.Equal(new Strip("13 levels", "B files saved: 13 levels", AuthoringStatus.Done, "Level 13 recorded: 2,2 with 1 pup", AuthoringStatus.Done), Read(s));
         Assert.Equal(["13", "13"], ShownLog(s).TakeLast(2).Select(l => l.Text));
         AssertLogShownAsLogged(f);
     }
@@ -73,14 +72,11 @@ public sealed class WorkbenchTests
         f.Press(Key.S);
 
         var s = f.Status;
-        Assert.Equal("S refused: no level recorded", s.lastAction!.Text);
-        Assert.Equal(AuthoringStatus.Refusal, s.lastAction.Color);
+        // What was saved before stays saved.
+        Assert.Equal(new Strip("3 levels", "B files saved: 3 levels", AuthoringStatus.Done, "S refused: no level recorded", AuthoringStatus.Refusal), Read(s));
         var last = ShownLog(s)[^1];
         Assert.Equal("error: S: nothing done: no cell of the grid is covered; lay the level out from the grid's top-left cell first", last.Text);
         Assert.Equal(AuthoringStatus.Refusal, last.Color);
-        // What was saved before stays saved.
-        Assert.Equal("3 levels", s.levels!.Text);
-        Assert.Equal("B files saved: 3 levels", s.savedState!.Text);
         AssertLogShownAsLogged(f);
     }
 
@@ -93,10 +89,7 @@ public sealed class WorkbenchTests
         f.Press(Key.M);
 
         var s = f.Status;
-        Assert.Equal("M: levels 301-400 added, the mirror images of levels 1-100", s.lastAction!.Text);
-        Assert.Equal(AuthoringStatus.Done, s.lastAction.Color);
-        Assert.Equal("400 levels", s.levels!.Text);
-        Assert.Equal("B files saved: 400 levels", s.savedState!.Text);
+        Assert.Equal(new Strip("400 levels", "B files saved: 400 levels", AuthoringStatus.Done, "M: levels 301-400 added, the mirror images of levels 1-100", AuthoringStatus.Done), Read(s));
         Assert.Equal(["400", "400"], ShownLog(s).TakeLast(2).Select(l => l.Text));
         AssertLogShownAsLogged(f);
     }
@@ -110,11 +103,8 @@ public sealed class WorkbenchTests
         f.Press(Key.D);
 
         var s = f.Status;
-        Assert.Equal("D: dataGrids0.txt and dataBlocks0.txt now hold levels 1-100; memory keeps all 150", s.lastAction!.Text);
-        Assert.Equal(AuthoringStatus.Done, s.lastAction.Color);
-        Assert.Equal("150 levels", s.levels!.Text);
         // D leaves the B files alone and logs nothing of its own.
-        Assert.Equal("B files not written yet", s.savedState!.Text);
+        Assert.Equal(new Strip("150 levels", "B files not written yet", AuthoringStatus.Quiet, "D: dataGrids0.txt and dataBlocks0.txt now hold levels 1-100; memory keeps all 150", AuthoringStatus.Done), Read(s));
         Assert.Equal(before, ShownLog(s).Select(l => l.Text));
         Assert.Equal(100, f.ReadGrids(LevelDataFiles.Grids).Count);
     }
@@ -145,10 +135,7 @@ public sealed class WorkbenchTests
         f.Press(Key.S);
 
         var s = f.Status;
-        Assert.Equal("B files unsaved: see log", s.savedState!.Text);
-        Assert.Equal(AuthoringStatus.Refusal, s.savedState.Color);
-        Assert.Equal("Level 1 recorded: 2,2 with 1 pup (an error was logged)", s.lastAction!.Text);
-        Assert.Equal(AuthoringStatus.Refusal, s.lastAction.Color);
+        Assert.Equal(new Strip("1 level", "B files unsaved: see log", AuthoringStatus.Refusal, "Level 1 recorded: 2,2 with 1 pup (an error was logged)", AuthoringStatus.Refusal), Read(s));
         Assert.Contains(ShownLog(s), l => l.Text.StartsWith("error: cannot write", StringComparison.Ordinal) && l.Color == AuthoringStatus.Refusal);
         AssertLogShownAsLogged(f);
     }
