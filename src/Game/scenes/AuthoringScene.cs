@@ -93,8 +93,11 @@ public static class AuthoringScene
         // Added after the touch input, so it frames the camera after the input has read the touches.
         var view = cam.AddComponent<AuthoringView>();
         view.overview = shelves.View;
+        // Below the grid the close-up keeps room for the finger: a held pup floats above it, so
+        // laying one on the bottom row puts the finger under the grid.
         float half = side / 2f + CloseUpMargin;
-        view.closeUp = new Vector4(-half, -half, half, half);
+        float fingerRoom = InputControl.LiftAboveFinger - 0.5f;
+        view.closeUp = new Vector4(-half, -half - fingerRoom, half, half);
         view.top = strip;
         view.bottom = help;
         view.input = input;

@@ -219,6 +219,9 @@ public sealed class WorkbenchTests
         Assert.True(camera.OrthographicSize * 1.5f <= restSize, $"close-up size {camera.OrthographicSize}, overview {restSize}");
         for (int k = 0; k < f.Creator.blockPositions.Length; k++)
             AssertInBand(f, f.Cell(k), 0.5f, $"cell {k}");
+        // A pup floats above the finger: the finger that lays one on the bottom row is on screen too.
+        var bottomRow = f.Cell(f.Creator.blockPositions.Length - 1);
+        AssertInBand(f, bottomRow - new Vector3(0f, SnugPups.Input.InputControl.LiftAboveFinger, 0f), 0.1f, "the finger laying a pup on the bottom row");
 
         // Let go over the shelves: the pup goes home and the overview returns.
         f.Host.Release(f.Host.WorldToScreen(home));
