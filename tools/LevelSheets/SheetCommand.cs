@@ -115,7 +115,8 @@ public static class SheetCommand
             foreach (var page in pages)
             {
                 int first = page[0].Number, last = page[^1].Number;
-                string title = $"{Modes.Names[tableSet]} {side} x {side} · levels {first}-{last} of {count} · {files}";
+                string which = first == last ? $"level {first}" : $"levels {first}-{last}";
+                string title = $"{Modes.Names[tableSet]} {side} x {side} · {which} of {count} · {files}";
                 string name = $"{source.Prefix}-{Pad(first, digits)}-{Pad(last, digits)}.png";
                 AtomicFile.WriteAllBytes(Path.Combine(outDir, name), sheet.Render(title, side, page));
             }

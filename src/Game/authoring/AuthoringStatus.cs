@@ -23,7 +23,7 @@ public sealed class AuthoringStatus : Component, IFrameUpdate
     }.Select(entry => entry.Replace(' ', '\u00a0')));
 
     /// <summary>Shown before the first key: how a level is laid out.</summary>
-    public const string FirstHint = "Lay the pups out from the grid's top-left cell, then press S to record the level.";
+    public const string FirstHint = "Lay pups out from the grid's top-left cell, then press S.";
 
     public static readonly Color Ink = new(0.93f, 0.95f, 0.97f);
     public static readonly Color Quiet = new(0.68f, 0.73f, 0.8f);

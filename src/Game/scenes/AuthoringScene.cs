@@ -40,7 +40,7 @@ public static class AuthoringScene
     // The workbench interface, in canvas units: a 1200 x 800 window shows one unit a pixel, and a
     // narrow window shrinks the text no further than its width needs for 600 units.
     private static readonly Vector2 CanvasReference = new(600f, 800f);
-    private const float StripHeight = 176f;
+    private const float StripHeight = 188f;
     private const float HelpHeight = 48f;
     private const float Pad = 10f;
     private const float TitleFont = 17f;
@@ -156,7 +156,8 @@ public static class AuthoringScene
         status.tableSet = Label(world, "tableSet", strip, new Vector2(0f, 1f), new Vector2(Pad, -Pad), new Vector2(0.36f, row), TitleFont, TextAlign.Left);
         status.levels = Label(world, "levels", strip, new Vector2(0.36f, 1f), new Vector2(0f, -Pad), new Vector2(0.22f, row), TitleFont, TextAlign.Center);
         status.savedState = Label(world, "savedState", strip, new Vector2(0.58f, 1f), new Vector2(-Pad, -Pad), new Vector2(0.42f, row), TitleFont, TextAlign.Right);
-        float actionRow = ActionFont * 1.5f;
+        // Two lines, for what a key did on a narrow window.
+        float actionRow = ActionFont * 2.6f;
         status.lastAction = Label(world, "lastAction", strip, new Vector2(0f, 1f), new Vector2(Pad, -Pad - row), new Vector2(1f, actionRow), ActionFont, TextAlign.Left, -2f * Pad);
 
         var logArea = world.CreateObject("log", strip.Object);
