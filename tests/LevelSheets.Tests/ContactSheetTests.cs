@@ -166,8 +166,8 @@ public sealed class ContactSheetTests
 
     private static (int Code, string Output, string Errors) Run(string[] args)
     {
-        var output = new StringWriter();
-        var errors = new StringWriter();
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
         int code = SheetCommand.Run(args, output, errors);
         return (code, output.ToString(), errors.ToString());
     }

@@ -24,7 +24,8 @@ public static class SheetFont
         }
         foreach (var file in FontFiles.Candidates())
         {
-            if (Open(file) is { } typeface)
+            var typeface = Open(file);
+            if (typeface != null)
             {
                 problem = "";
                 return typeface;
