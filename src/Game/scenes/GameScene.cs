@@ -5,6 +5,7 @@ using SnugPups.Engine.Effects;
 using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Game;
+using SnugPups.Pieces;
 using SnugPups.Screens;
 
 namespace SnugPups.Scenes;
@@ -29,7 +30,7 @@ public static class GameScene
         var camera = cam.AddComponent<Camera>();
         camera.OrthographicSize = 8f;
         camera.Background = new Color(0.93f, 0.84f, 0.72f);
-        ViewScene.AttachCamera(world, cam);
+        var framing = ViewScene.AttachCamera(world, cam);
         ViewScene.CreateBackground(world);
 
         var controller = world.CreateObject("GameController");
@@ -50,7 +51,8 @@ public static class GameScene
         game.soundHint = Clips(world, "hint0");
         game.effectPuff = Puff(world);
 
-        UiScene.Build(world);
+        var ui = UiScene.Build(world);
+        framing.winPanel = ui.panelWin;
 
         var starter = world.CreateObject("Start");
         starter.AddComponent<ToviSocial>();
@@ -74,8 +76,8 @@ public static class GameScene
         hand.Transform.Position = new Vector3(0f, 100f, 0f);
         var r = hand.AddComponent<SpriteRenderer>();
         r.Sprite = SceneAssets.SpriteOfWidth(world.Assets, AssetNames.Hand, 1.1f);
-        r.SortingLayerName = "Effects";
-        r.SortingOrder = 60;
+        r.SortingLayerName = BlockControl.RestingLayer;
+        r.SortingOrder = PiecesScene.OverPups + 60;
         var tester = holder.AddComponent<BTester>();
         tester.tutorialHand = hand;
         tester.handOffset = new Vector3(0.35f, -0.45f, 0f);
@@ -99,6 +101,8 @@ public static class GameScene
         p.EndSize = 0.15f;
         p.StartColor = new Color(1f, 1f, 1f, 0.9f);
         p.EndColor = new Color(1f, 1f, 1f, 0f);
+        p.SortingLayerName = BlockControl.RestingLayer;
+        p.SortingOrder = PiecesScene.OverPups + 10;
         return o;
     }
 }

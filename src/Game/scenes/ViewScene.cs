@@ -11,8 +11,11 @@ public static class ViewScene
     /// <summary>The win zoom closes in to this share of the level framing's size...</summary>
     public const float WinZoom = 0.88f;
 
-    /// <summary>...at this rate per second.</summary>
-    public const float WinZoomSpeed = 0.6f;
+    /// <summary>
+    /// ...at this rate per second: quick enough that the bed has nearly reached its place above
+    /// the win panel when the panel appears, after the hearts.
+    /// </summary>
+    public const float WinZoomSpeed = 2.5f;
 
     public const float BackgroundSpeed = 0.35f;
 

@@ -1,13 +1,19 @@
 using System.Numerics;
+using SnugPups.Board;
 using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
+using SnugPups.Engine.UI;
 
 namespace SnugPups.View;
 
 /// <summary>
 /// Frames what the player sees of the playfield: a fixed framing for the menus, one fitted to the
 /// bed's row count and the screen's shape for play, and a slow zoom towards the bed after a win.
-/// Sits on the main camera's object.
+/// Sits on the main camera's object. Portrait screens (up to 3:4) use the fitted framing as
+/// designed; wider ones show a fixed height (reached by 1:1, growing smoothly from the 3:4
+/// framing's), so the title, the bed and the tray keep their places under the interface's top
+/// row and only the sides grow. With a win panel set, the
+/// zoom ends with the solved bed wholly visible above it, on any shape and after any resize.
 /// </summary>
 public sealed class CameraControl : Component, IFrameUpdate
 {
@@ -16,6 +22,20 @@ public sealed class CameraControl : Component, IFrameUpdate
 
     // The portrait shape the framings are designed for (9:16).
     private const float DesignAspect = 0.5625f;
+
+    // The widest shape the fitted framing is used on (3:4); on wider screens it would show ever
+    // less height, until the title runs into the bed and the tray falls off the bottom.
+    private const float WidestFittedAspect = 0.75f;
+
+    // From 3:4 to 1:1 the height shown grows a little, then stays: half of it is this many times
+    // the base width, room enough for the title above the tallest bed and for the lowest tray row.
+    private const float SquareAspect = 1f;
+    private const float WideSizePerBase = 0.83f;
+
+    // How far the bed's rim, edge and shadow reach beyond its cells: at the sides, above, below.
+    private const float BedSideRim = 0.45f;
+    private const float BedTopRim = 0.3f;
+    private const float BedBottomRim = 0.65f;
 
     private const int NoLevelFraming = int.MinValue;
 
@@ -36,6 +56,9 @@ public sealed class CameraControl : Component, IFrameUpdate
     public SceneObject? banner;
 
     public bool testMode;
+
+    /// <summary>The panel shown over the won level; the zoom keeps the solved bed above it. Without one the zoom heads for the fixed targets.</summary>
+    public SceneObject? winPanel;
 
     private Camera? camera;
 
@@ -67,10 +90,20 @@ public sealed class CameraControl : Component, IFrameUpdate
         float w = World.Screen.Width, h = World.Screen.Height;
         // Wider screens than 9:16 show more across; taller ones keep the width and show more above and below.
         float r = w / h;
-        float f = baseWidth * ((r + 1f) - DesignAspect);
-        float fitted = MathF.Max(f, baseWidth);
         var cam = Cam;
-        cam.OrthographicSize = fitted / w * 0.5f * h;
+        if (r > WidestFittedAspect)
+        {
+            // From the 3:4 framing's height (its fitted width is base × (1.75 - 0.5625)) to the wide one.
+            float at34 = baseWidth * ((WidestFittedAspect + 1f) - DesignAspect) / WidestFittedAspect * 0.5f;
+            float k = Math.Clamp((r - WidestFittedAspect) / (SquareAspect - WidestFittedAspect), 0f, 1f);
+            cam.OrthographicSize = at34 + (baseWidth * WideSizePerBase - at34) * k;
+        }
+        else
+        {
+            float f = baseWidth * ((r + 1f) - DesignAspect);
+            float fitted = MathF.Max(f, baseWidth);
+            cam.OrthographicSize = fitted / w * 0.5f * h;
+        }
         orthSize = cam.OrthographicSize;
         smallSize = orthSize * scaleAmt;
         framedRows = rows;
@@ -104,18 +137,62 @@ public sealed class CameraControl : Component, IFrameUpdate
 
     public void OnUpdate()
     {
+        bool reshaped = framedRows != NoLevelFraming && (World.Screen.Width != framedWidth || World.Screen.Height != framedHeight);
         if (!zooming)
         {
             // A desktop window can change shape during play: keep the bed's width in view.
-            if (framedRows != NoLevelFraming && (World.Screen.Width != framedWidth || World.Screen.Height != framedHeight))
+            if (reshaped)
                 Fit(framedRows);
             return;
         }
-        float t = Math.Clamp(World.Time.DeltaTime * scaleSpeed, 0f, 1f);
         var cam = Cam;
+        if (!WinTarget(out float targetSize, out float targetY))
+        {
+            // No panel to keep clear of: the zoom closes in on fixed targets, fitted once.
+            targetSize = smallSize;
+            targetY = -1f;
+        }
+        else if (reshaped)
+        {
+            // The zoom so far was fitted to the old shape: take the new shape's framing and go
+            // straight to its end, so the bed never hangs past the new edges.
+            Fit(framedRows);
+            WinTarget(out targetSize, out targetY);
+            cam.OrthographicSize = targetSize;
+            Transform.Position = new Vector3(0f, targetY, -10f);
+            return;
+        }
+        float t = Math.Clamp(World.Time.DeltaTime * scaleSpeed, 0f, 1f);
         float size = cam.OrthographicSize;
-        cam.OrthographicSize = size + (smallSize - size) * t;
+        cam.OrthographicSize = size + (targetSize - size) * t;
         float y = Transform.Position.Y;
-        Transform.Position = new Vector3(0f, y + (-1f - y) * t, -10f);
+        Transform.Position = new Vector3(0f, y + (targetY - y) * t, -10f);
+    }
+
+    /// <summary>Where the win zoom ends with the solved bed above <see cref="winPanel"/>; false without a panel or a bed.</summary>
+    public bool WinTarget(out float size, out float y)
+    {
+        size = smallSize;
+        y = -1f;
+        var grid = GridControl.Instance;
+        var rect = winPanel?.GetComponent<UiRect>();
+        if (grid == null || grid.rows <= 0 || grid.columns <= 0 || rect == null || CanvasOf(winPanel!) is not { } canvas)
+            return false;
+        // The panel's top at rest: its growing animation scales it about its middle.
+        var box = rect.Resolve();
+        float top = (box.Centre.Y + rect.SizeDelta.Y * 0.5f) * canvas.Scale;
+        float halfWidth = grid.columns / 2f + BedSideRim;
+        float bedTop = grid.gridOrigin.Y + BedTopRim;
+        float bedBottom = grid.gridBottom() - BedBottomRim;
+        (size, y) = WinFraming.Target(World.Screen.Width, World.Screen.Height, top, -halfWidth, halfWidth, bedBottom, bedTop, smallSize);
+        return true;
+    }
+
+    private static UiCanvas? CanvasOf(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p.GetComponent<UiCanvas>() is { } c)
+                return c;
+        return null;
     }
 }

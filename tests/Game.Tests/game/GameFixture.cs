@@ -14,10 +14,10 @@ namespace SnugPups.Game.Tests.Game;
 /// <summary>The whole game scene in a headless host, on a data folder the test chooses.</summary>
 internal sealed class GameFixture : IDisposable
 {
-    public GameFixture(string dataDir, StartOrder order = StartOrder.AsCreated, GameLaunch? launch = null)
+    public GameFixture(string dataDir, StartOrder order = StartOrder.AsCreated, GameLaunch? launch = null, int width = 1080, int height = 1920)
     {
         DataDir = dataDir;
-        Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, StartOrder = order });
+        Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, StartOrder = order, ScreenWidth = width, ScreenHeight = height });
         Host.Load(w => GameScene.Build(w, launch ?? new GameLaunch()));
     }
 

@@ -15,8 +15,13 @@ public sealed class CameraControlTests
         { 1536, 2048, 4, 19f / 2f, 19f / 3f },
         { 1536, 2048, 5, 171f / 16f, 57f / 8f },
         { 1536, 2048, 6, 95f / 8f, 95f / 12f },
-        // A landscape window: the width grows with the shape.
-        { 1920, 1080, 4, 8f * (1920f / 1080f + 0.4375f), 8f * (1920f / 1080f + 0.4375f) / 1920f * 540f },
+        // From 1:1 on the height shown is 1.66 times the base width, and the width grows with the shape.
+        { 1920, 1080, 4, 2f * 6.64f * 1920f / 1080f, 6.64f },
+        { 1280, 720, 5, 2f * 7.47f * 1280f / 720f, 7.47f },
+        { 2560, 1080, 6, 2f * 8.3f * 2560f / 1080f, 8.3f },
+        { 1000, 1000, 4, 2f * 6.64f, 6.64f },
+        // Between 3:4 and 1:1 it grows from the 3:4 framing's height: half way at 7:8.
+        { 1400, 1600, 4, 2f * (19f / 3f + 6.64f) / 2f * 1400f / 1600f, (19f / 3f + 6.64f) / 2f },
     };
 
     [Theory]
