@@ -19,6 +19,11 @@ public static class PiecesScene
     /// <summary>Pup pictures carry this many pixels per cell, with a margin around the cells.</summary>
     public const float PupPixelsPerCell = 128f;
 
+    /// <summary>
+    /// Hearts, bursts and the pointing hand draw on the resting pups' layer above every pup (a
+    /// level's sorting orders stay far below this), and under the held pup.
+    /// </summary>
+    public const int OverPups = 1000;
 
     // World widths of the effect pictures.
     private const float HeartWidth = 0.6f;
@@ -86,8 +91,8 @@ public static class PiecesScene
         var template = world.CreateTemplate("heart");
         var r = template.AddComponent<SpriteRenderer>();
         r.Sprite = SceneAssets.SpriteOfWidth(world.Assets, AssetNames.Heart, HeartWidth);
-        r.SortingLayerName = BlockLoader.HintLayer;
-        r.SortingOrder = 20;
+        r.SortingLayerName = BlockControl.RestingLayer;
+        r.SortingOrder = OverPups + 20;
         return template;
     }
 
@@ -105,7 +110,8 @@ public static class PiecesScene
         p.EndSize = 0.1f;
         p.StartColor = new Color(1f, 0.95f, 0.55f, 1f);
         p.EndColor = new Color(1f, 0.95f, 0.55f, 0f);
-        p.SortingOrder = 30;
+        p.SortingLayerName = BlockControl.RestingLayer;
+        p.SortingOrder = OverPups + 30;
         return o;
     }
 
@@ -125,7 +131,8 @@ public static class PiecesScene
         p.EndSize = 0.2f;
         p.StartColor = new Color(1f, 0.45f, 0.55f, 1f);
         p.EndColor = new Color(1f, 0.45f, 0.55f, 0f);
-        p.SortingOrder = 25;
+        p.SortingLayerName = BlockControl.RestingLayer;
+        p.SortingOrder = OverPups + 25;
         return o;
     }
 
@@ -135,8 +142,8 @@ public static class PiecesScene
         o.Transform.Position = new Vector3(100f, 100f, 0f);
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = SceneAssets.SpriteOfWidth(world.Assets, AssetNames.Hand, HandWidth);
-        r.SortingLayerName = BlockLoader.HintLayer;
-        r.SortingOrder = 50;
+        r.SortingLayerName = BlockControl.RestingLayer;
+        r.SortingOrder = OverPups + 50;
         o.SetActive(false);
         return o;
     }
