@@ -10,7 +10,9 @@ public readonly record struct UiDrawItem(UiBox Box, UiImage? Image, UiText? Text
 /// <summary>
 /// Lays out the canvases, hands the host what to draw (parents before children) and turns the
 /// frame's touches into button clicks: the topmost object under a finger that catches touches
-/// gets it, and a button clicks when the same finger lifts over it.
+/// gets it, and a button clicks when the same finger lifts over it. A finger that comes down on
+/// anything of the interface that catches touches belongs to the interface until it lifts, so
+/// the playfield beneath never sees it.
 /// </summary>
 public sealed class UiSystem
 {
@@ -18,6 +20,7 @@ public sealed class UiSystem
     private readonly World world;
     private readonly List<UiDrawItem> scratch = new(256);
     private readonly UiButton?[] pressed = new UiButton?[MaxFingers];
+    private readonly bool[] owned = new bool[MaxFingers];
     private readonly List<UiCanvas> sortedCanvases = new(4);
 
     internal UiSystem(World world) => this.world = world;
@@ -75,6 +78,12 @@ public sealed class UiSystem
     /// <summary>The button that a touch at this screen point would press, or null.</summary>
     public UiButton? ButtonAt(Vector2 screenPixels) => HitTest(screenPixels)?.Button;
 
+    /// <summary>
+    /// True while the finger, down in this frame's touches, came down on a visible part of the
+    /// interface that catches touches (a button, a panel); such a touch is the interface's alone.
+    /// </summary>
+    public bool OwnsTouch(int fingerId) => (uint)fingerId < MaxFingers && owned[fingerId];
+
     internal void ProcessInput()
     {
         var input = world.Input;
@@ -84,7 +93,9 @@ public sealed class UiSystem
             switch (t.Phase)
             {
                 case TouchPhase.Began:
-                    var b = ButtonAt(t.Position);
+                    var hit = HitTest(t.Position);
+                    owned[t.FingerId] = hit != null;
+                    var b = hit?.Button;
                     pressed[t.FingerId] = b is { Interactable: true } ? b : null;
                     if (pressed[t.FingerId] is { } p)
                         p.IsPressed = true;

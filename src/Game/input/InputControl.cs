@@ -10,7 +10,8 @@ namespace SnugPups.Input;
 /// <summary>
 /// Turns fingers into piece moves: a finger that comes down on a piece picks it up, the piece
 /// floats above the fingertip while the landing place is previewed, and any lifted finger drops
-/// it. Input can be switched off as a whole (panels over the game, a won level).
+/// it. Fingers that came down on the interface are left to it. Input can be switched off as a
+/// whole (panels over the game, a won level).
 /// </summary>
 public sealed class InputControl : Component, IFrameUpdate
 {
@@ -30,6 +31,9 @@ public sealed class InputControl : Component, IFrameUpdate
     public bool canTouch = true;
     public int touchIndex;
 
+    /// <summary>The id of the finger that picked the held piece up; the list position above changes as other fingers come and go.</summary>
+    public int touchFinger;
+
     private readonly List<Collider2D> hits = new(16);
     private BlockControl? held;
 
@@ -47,12 +51,23 @@ public sealed class InputControl : Component, IFrameUpdate
         for (int i = 0; i < count; i++)
         {
             var touch = input.GetTouch(i);
+            // A finger that came down on a button or a panel is the interface's: it neither picks up nor drops.
+            if (World.Ui.OwnsTouch(touch.FingerId))
+                continue;
             // Input may go off inside this loop (the drop that wins): a later finger then picks nothing up.
             if (touch.Phase == TouchPhase.Began && !objectSelected && canTouch)
                 CheckTouch(getTouchPosition(touch.Position), i);
 
-            if (objectSelected && canTouch && touchIndex < count)
-                Follow(input.GetTouch(touchIndex).Position);
+            // The held piece follows the finger that picked it up, wherever that finger now stands in the list.
+            if (objectSelected && canTouch)
+            {
+                int at = IndexOfFinger(input, count, touchFinger);
+                if (at >= 0)
+                {
+                    touchIndex = at;
+                    Follow(input.GetTouch(at).Position);
+                }
+            }
 
             if (touch.Phase == TouchPhase.Ended && objectSelected)
             {
@@ -61,7 +76,7 @@ public sealed class InputControl : Component, IFrameUpdate
                 held!.DownSort();
                 GameControl.Instance?.PlaySound(1);
             }
-            else if (touch.Phase == TouchPhase.Canceled && objectSelected && i == touchIndex)
+            else if (touch.Phase == TouchPhase.Canceled && objectSelected && touch.FingerId == touchFinger)
             {
                 // The system took the finger away (a call, a gesture): no drop, the piece goes home.
                 objectSelected = false;
@@ -69,6 +84,14 @@ public sealed class InputControl : Component, IFrameUpdate
                 held!.DownSort();
             }
         }
+    }
+
+    private static int IndexOfFinger(InputState input, int count, int finger)
+    {
+        for (int k = 0; k < count; k++)
+            if (input.GetTouch(k).FingerId == finger)
+                return k;
+        return -1;
     }
 
     // A piece destroyed under the finger (the level left) is no longer held.
@@ -109,6 +132,7 @@ public sealed class InputControl : Component, IFrameUpdate
         selectObj = chosen.Object;
         held = piece;
         touchIndex = tIndex;
+        touchFinger = (uint)tIndex < (uint)World.Input.TouchCount ? World.Input.GetTouch(tIndex).FingerId : tIndex;
         var at = selectObj.Transform.Position;
         touchOffset = new Vector3(at.X - touchOrigin.X, LiftAboveFinger - piece.bottomPos().Y, 0f);
         piece.PickupBlock();

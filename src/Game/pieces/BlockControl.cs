@@ -250,9 +250,10 @@ public sealed class BlockControl : Component
         blockPlaced = false;
         if (InGame)
         {
-            // Let go over or above the bed it goes home; in the tray area it stays where it fell.
+            // Let go over or above the bed it goes home; in the tray area it stays where it fell,
+            // unless part of it would lie off screen there, out of the player's reach.
             float bottom = GridControl.Instance?.gridBottom() ?? float.NegativeInfinity;
-            if (Transform.Position.Y + topPos().Y > bottom)
+            if (Transform.Position.Y + topPos().Y > bottom || !WhollyInView(Transform.Position, smallSize))
                 Transform.Position = blockOrigin;
             Transform.SetScale(smallSize);
             if (blockTemp != null)
@@ -328,6 +329,24 @@ public sealed class BlockControl : Component
                 fits = false;
         }
         return fits;
+    }
+
+    /// <summary>Whether every cell of the piece, with its pivot at <paramref name="pivot"/> and drawn at <paramref name="scale"/>, lies inside the camera's view.</summary>
+    public bool WhollyInView(Vector3 pivot, float scale)
+    {
+        var camera = World.MainCamera;
+        if (camera == null)
+            return true;
+        var c = camera.Transform.Position;
+        float halfHeight = camera.OrthographicSize, halfWidth = camera.ViewWidth / 2f;
+        float half = 0.5f * scale;
+        foreach (var o in blockPositions)
+        {
+            float x = pivot.X + scale * o.X, y = pivot.Y + scale * o.Y;
+            if (x - half < c.X - halfWidth || x + half > c.X + halfWidth || y - half < c.Y - halfHeight || y + half > c.Y + halfHeight)
+                return false;
+        }
+        return true;
     }
 
     private SpriteRenderer? ShadowRenderer => shadowRenderer ??= blockTemp?.GetComponent<SpriteRenderer>();

@@ -186,6 +186,8 @@ public sealed partial class BlockLoader : Component, IFrameUpdate
     {
         gameWon = false;
         playTutorial = false;
+        // The hand belongs to the level: it must not stay behind over the next screen.
+        tutorialHand?.SetActive(false);
         // Leaving during the hearts must not let a routine reach for a destroyed heart.
         heartRoutine?.Stop();
         heartRoutine = null;

@@ -84,8 +84,8 @@ public sealed class PlacementTests
     {
         using var f = new PlayfieldFixture();
         f.Open("4,4", 0, Square(-1f, 1f));
-        // Far off to the right nothing is within reach, so the piece cannot fit anywhere.
-        var letGo = new Vector3(3.9f, y, 0f);
+        // Off to the right, still wholly on screen, nothing is within reach, so the piece cannot fit anywhere.
+        var letGo = new Vector3(3.2f, y, 0f);
         var p = f.Pieces[0];
         var origin = p.blockOrigin;
 
