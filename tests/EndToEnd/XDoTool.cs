@@ -5,8 +5,8 @@ namespace SnugPups.EndToEnd;
 
 /// <summary>
 /// Real mouse and key events in an X display, through xdotool. Positions are window pixels from
-/// the top-left corner of the game's client area. The game polls the mouse once a frame, so a
-/// press is held, and a drag moves in steps, long enough for several frames to see each state.
+/// the top-left corner of the game's client area. A press is held, and a drag moves in steps,
+/// long enough for several frames to see each state, except where a test means the opposite.
 /// </summary>
 public sealed class XDoTool(string display)
 {
@@ -62,6 +62,28 @@ public sealed class XDoTool(string display)
             args.AddRange(["mousemove", "--window", window, S(x), S(y), "sleep", S(StepSeconds)]);
         }
         args.AddRange(["sleep", S(holdSeconds), "mouseup", "1", "sleep", S(StepSeconds)]);
+        Run([.. args]);
+    }
+
+    /// <summary>
+    /// A press and release at one point with nothing between them, as a touchpad tap sends:
+    /// both arrive within one frame of the game.
+    /// </summary>
+    public void InstantClick(string window, int x, int y) =>
+        Run("mousemove", "--window", window, S(x), S(y), "sleep", S(StepSeconds), "click", "1", "sleep", S(StepSeconds));
+
+    /// <summary>Presses at a window point, moves in steps to a point of the screen (it may lie outside the window) and releases there.</summary>
+    public void DragToScreen(string window, (int X, int Y) from, (int X, int Y) toScreen, int steps = 6)
+    {
+        var (wx, wy, _, _) = Geometry(window);
+        var start = (X: wx + from.X, Y: wy + from.Y);
+        var args = new List<string> { "mousemove", S(start.X), S(start.Y), "sleep", S(StepSeconds), "mousedown", "1", "sleep", S(StepSeconds) };
+        for (int i = 1; i <= steps; i++)
+        {
+            int x = start.X + (toScreen.X - start.X) * i / steps, y = start.Y + (toScreen.Y - start.Y) * i / steps;
+            args.AddRange(["mousemove", S(x), S(y), "sleep", S(StepSeconds)]);
+        }
+        args.AddRange(["mouseup", "1", "sleep", S(StepSeconds)]);
         Run([.. args]);
     }
 

@@ -123,7 +123,10 @@ public sealed class DesktopHost : XnaGame
 
         traceInput = Environment.GetEnvironmentVariable(TraceInputVariable) == "1";
         if (traceInput)
+        {
             pointer.Trace = log.Info;
+            world.Input.Trace = log.Info;
+        }
         Window.ClientSizeChanged += (_, _) => SyncScreenSize();
         Window.KeyDown += OnKeyDown;
         world.LoadScene(buildScene);
@@ -275,6 +278,7 @@ public sealed class DesktopHost : XnaGame
                 world.Routines.StopAll();
                 world.Dispose();
             }
+            pointer.Dispose();
             audio?.Dispose();
             textures?.Dispose();
             text?.Dispose();

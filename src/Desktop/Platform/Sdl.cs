@@ -4,15 +4,31 @@ using System.Runtime.InteropServices;
 namespace SnugPups.Desktop.Platform;
 
 /// <summary>
-/// The few SDL calls MonoGame does not expose. MonoGame's mouse state freezes during a drag
-/// under some X servers and it reads no touch screens, so the host asks SDL itself; SDL is
-/// already loaded by MonoGame, and the resolver below finds the same library file.
+/// The few SDL calls MonoGame does not expose. MonoGame polls the mouse once a frame (a click
+/// inside one frame is lost, and under some X servers the position freezes during a drag) and
+/// reads no touch screens, so the host watches SDL's events itself; SDL is already loaded by
+/// MonoGame, and the resolver below finds the same library file.
 /// </summary>
 internal static partial class Sdl
 {
     private const string Library = "SDL2";
 
     public const uint ButtonLeftMask = 1;
+
+    // Event types and mouse buttons, as SDL 2 numbers them.
+    public const uint MouseMotion = 0x400;
+    public const uint MouseButtonDown = 0x401;
+    public const uint MouseButtonUp = 0x402;
+    public const uint FingerDown = 0x700;
+    public const uint FingerUp = 0x701;
+    public const uint FingerMotion = 0x702;
+    public const byte ButtonLeft = 1;
+
+    /// <summary>The first extra button, which mice with side buttons send for "back".</summary>
+    public const byte ButtonBack = 4;
+
+    /// <summary>The mouse id SDL gives the mouse events it makes up from touches.</summary>
+    public const uint TouchMouseId = uint.MaxValue;
 
     static Sdl() => NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
 
@@ -34,17 +50,12 @@ internal static partial class Sdl
     [LibraryImport(Library)]
     public static partial uint SDL_GetMouseState(out int x, out int y);
 
+    /// <summary>Calls <paramref name="filter"/> for every event as it is added to SDL's queue.</summary>
     [LibraryImport(Library)]
-    public static partial int SDL_GetNumTouchDevices();
+    public static unsafe partial void SDL_AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, Event*, int> filter, IntPtr userdata);
 
     [LibraryImport(Library)]
-    public static partial long SDL_GetTouchDevice(int index);
-
-    [LibraryImport(Library)]
-    public static partial int SDL_GetNumTouchFingers(long touchId);
-
-    [LibraryImport(Library)]
-    public static partial IntPtr SDL_GetTouchFinger(long touchId, int index);
+    public static unsafe partial void SDL_DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, Event*, int> filter, IntPtr userdata);
 
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     public static partial int SDL_SetHint(string name, string value);
@@ -58,13 +69,65 @@ internal static partial class Sdl
     [LibraryImport(Library)]
     public static partial void SDL_FreeSurface(IntPtr surface);
 
-    /// <summary>SDL_Finger: a touch point, its position normalised to the window.</summary>
-    [StructLayout(LayoutKind.Sequential)]
-    public struct Finger
+    /// <summary>SDL_Event: the parts of the union the pointer reads (SDL 2's layout, 56 bytes).</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 56)]
+    public struct Event
     {
-        public long Id;
+        [FieldOffset(0)]
+        public uint Type;
+
+        [FieldOffset(0)]
+        public MouseMotionEvent Motion;
+
+        [FieldOffset(0)]
+        public MouseButtonEvent Button;
+
+        [FieldOffset(0)]
+        public TouchFingerEvent Finger;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct MouseMotionEvent
+    {
+        public uint Type;
+        public uint Timestamp;
+        public uint WindowId;
+        public uint Which;
+        public uint State;
+        public int X;
+        public int Y;
+        public int XRel;
+        public int YRel;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct MouseButtonEvent
+    {
+        public uint Type;
+        public uint Timestamp;
+        public uint WindowId;
+        public uint Which;
+        public byte Button;
+        public byte State;
+        public byte Clicks;
+        public byte Padding;
+        public int X;
+        public int Y;
+    }
+
+    /// <summary>A finger of a touch screen; its position is a fraction of the window, from the top-left.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct TouchFingerEvent
+    {
+        public uint Type;
+        public uint Timestamp;
+        public long TouchId;
+        public long FingerId;
         public float X;
         public float Y;
+        public float DX;
+        public float DY;
         public float Pressure;
+        public uint WindowId;
     }
 }

@@ -31,6 +31,12 @@ public sealed class InputState
 
     public bool MouseButtonUp { get; private set; }
 
+    /// <summary>
+    /// When set, the interface and the touch input report here what the touches did (buttons
+    /// clicked, pups picked up and let go): a diagnostic for window tests, off otherwise.
+    /// </summary>
+    public Action<string>? Trace { get; set; }
+
     // ----- host side -----
 
     public void PointerDown(int finger, Vector2 pixels) => Queue(finger, pixels, PointerKind.Down);

@@ -106,7 +106,10 @@ public sealed class UiSystem
                         down.IsPressed = false;
                         pressed[t.FingerId] = null;
                         if (ButtonAt(t.Position) == down)
+                        {
+                            input.Trace?.Invoke($"button {down.Object.Name} clicked");
                             down.Click();
+                        }
                     }
                     break;
                 case TouchPhase.Canceled:

@@ -72,9 +72,12 @@ public sealed class InputControl : Component, IFrameUpdate
             if (touch.Phase == TouchPhase.Ended && objectSelected)
             {
                 objectSelected = false;
-                held!.PlaceBlock();
-                held!.DownSort();
+                var letGo = held!.Transform.Position;
+                held.PlaceBlock();
+                held.DownSort();
                 GameControl.Instance?.PlaySound(1);
+                if (input.Trace is { } trace)
+                    trace(TraceDrop(held, letGo));
             }
             else if (touch.Phase == TouchPhase.Canceled && objectSelected && touch.FingerId == touchFinger)
             {
@@ -138,6 +141,14 @@ public sealed class InputControl : Component, IFrameUpdate
         piece.PickupBlock();
         piece.UpSort();
         GameControl.Instance?.PlaySound(0);
+        World.Input.Trace?.Invoke($"picked up {selectObj.Name}");
+    }
+
+    private static string TraceDrop(BlockControl piece, Vector3 letGo)
+    {
+        var at = piece.Transform.Position;
+        string where = piece.blockPlaced ? "placed" : at == piece.blockOrigin ? "home" : "left in the tray";
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"let go {piece.Object.Name} at {letGo.X:0.##},{letGo.Y:0.##}: {where} at {at.X:0.##},{at.Y:0.##}");
     }
 
     /// <summary>

@@ -1,0 +1,62 @@
+using System.Numerics;
+using SnugPups.Engine.Hosting;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.UI;
+using SnugPups.Game;
+using SnugPups.Pieces;
+using SnugPups.Scenes;
+using SnugPups.Screens;
+
+namespace SnugPups.EndToEnd;
+
+/// <summary>
+/// Where things lie in a window of a given size, found by running the same game headless in this
+/// process (same tables, same layout, same camera) and converted to window pixels from the
+/// top-left, as xdotool takes them. So window tests aim at buttons and pups, not at numbers.
+/// </summary>
+public sealed class GameLayout : IDisposable
+{
+    private readonly HeadlessHost host;
+
+    public GameLayout(int width, int height, string? play = null)
+    {
+        host = new HeadlessHost(new HeadlessOptions { ScreenWidth = width, ScreenHeight = height });
+        host.Load(w => GameScene.Build(w, new GameLaunch { Play = play }));
+        host.RunUntil(() => UIControl.Instance?.panelFade?.ActiveSelf == false, 5f, "the first screen is shown");
+    }
+
+    public int Height => host.World.Screen.Height;
+
+    /// <summary>The middle of the named button or panel.</summary>
+    public (int X, int Y) Control(string name)
+    {
+        var o = FindUnder(UIControl.Instance!.Object, name) ?? throw new InvalidOperationException($"no '{name}' in the interface");
+        var canvas = UIControl.Instance.GetComponent<UiCanvas>()!;
+        return ToWindow(o.GetComponent<UiRect>()!.Resolve().Centre * canvas.Scale);
+    }
+
+    /// <summary>The middle of pup <paramref name="index"/>'s first cell, where it rests in the tray.</summary>
+    public (int X, int Y) Pup(int index, out string name)
+    {
+        var pup = GameControl.Instance!.GetComponent<BlockLoader>()!.Pieces[index];
+        name = pup.Object.Name;
+        var cell = pup.Transform.Position + pup.blockPositions[0] * pup.smallSize;
+        return ToWindow(host.WorldToScreen(cell));
+    }
+
+    private (int X, int Y) ToWindow(Vector2 pixels) => ((int)MathF.Floor(pixels.X), (int)MathF.Floor(Height - pixels.Y));
+
+    private static SceneObject? FindUnder(SceneObject root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.Name == name)
+                return child;
+            if (FindUnder(child, name) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    public void Dispose() => host.Dispose();
+}

@@ -1,0 +1,70 @@
+namespace SnugPups.EndToEnd;
+
+/// <summary>The window with a mouse as people use it: instant clicks, drags that leave the window, the back key.</summary>
+public sealed class MouseWindowTests
+{
+    private const int Width = 540;
+    private const int Height = 960;
+
+    // Long enough for the first fade-in (and the next screen's) to end under a busy software renderer.
+    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(2);
+
+    [WindowFact("Xvfb", "xdotool")]
+    public void Instant_clicks_press_the_buttons_they_land_on()
+    {
+        (int X, int Y) start, easy;
+        using (var layout = new GameLayout(Width, Height))
+        {
+            start = layout.Control("btnStart");
+            easy = layout.Control("btnModeEasy");
+        }
+        using var display = new XvfbDisplay();
+        using var dir = new TempFolder();
+        using var game = StartTraced(display, dir, []);
+        var xdo = new XDoTool(display.Name);
+        var window = xdo.WaitForWindow("SnugPups", TimeSpan.FromSeconds(10));
+
+        Thread.Sleep(Settle);
+        xdo.InstantClick(window, start.X, start.Y);
+        game.WaitForOutput("button btnStart clicked", TimeSpan.FromSeconds(10));
+        Thread.Sleep(Settle);
+        xdo.InstantClick(window, easy.X, easy.Y);
+        game.WaitForOutput("button btnModeEasy clicked", TimeSpan.FromSeconds(10));
+    }
+
+    [WindowFact("Xvfb", "xdotool")]
+    public void A_pup_dragged_out_of_the_window_and_let_go_there_comes_home()
+    {
+        (int X, int Y) pup;
+        string name;
+        using (var layout = new GameLayout(Width, Height, "easy:1"))
+            pup = layout.Pup(0, out name);
+        using var display = new XvfbDisplay(1600, 1600);
+        using var dir = new TempFolder();
+        using var game = StartTraced(display, dir, ["--play", "easy:1"]);
+        var xdo = new XDoTool(display.Name);
+        var window = xdo.WaitForWindow("SnugPups", TimeSpan.FromSeconds(10));
+        var (wx, wy, ww, wh) = xdo.Geometry(window);
+        var outside = (X: wx - 200, Y: wy + wh + 250);
+        Assert.True(outside.X >= 0 && outside.Y < 1600, $"no room left of and below the window at {wx},{wy} {ww}x{wh}");
+
+        Thread.Sleep(Settle);
+        // Out through the bottom-left corner, released well away from the window, where the pup
+        // trailing the pointer would lie off screen.
+        xdo.DragToScreen(window, pup, outside);
+
+        game.WaitForOutput($"let go {name}", TimeSpan.FromSeconds(10));
+        var log = game.Stdout;
+        Assert.Contains($"picked up {name}", log);
+        var drop = log.Split('\n').First(l => l.Contains($"let go {name}", StringComparison.Ordinal));
+        Assert.Contains(": home at", drop);
+    }
+
+    private static RunningProgram StartTraced(XvfbDisplay display, TempFolder dir, string[] extra)
+    {
+        var env = new Dictionary<string, string>(display.Environment) { ["SNUGPUPS_TRACE_INPUT"] = "1" };
+        var game = ProgramRunner.Start(["--data-dir", dir.Path, "--frames", "3600", "--window", $"{Width}x{Height}", .. extra], null, env);
+        game.WaitForOutput($"window open at {Width}x{Height}", TimeSpan.FromSeconds(30));
+        return game;
+    }
+}
