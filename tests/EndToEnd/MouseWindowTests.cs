@@ -60,6 +60,24 @@ public sealed class MouseWindowTests
         Assert.Contains(": home at", drop);
     }
 
+    [WindowFact("Xvfb", "xdotool")]
+    public void Escape_and_the_mouse_back_button_take_the_player_back()
+    {
+        using var display = new XvfbDisplay();
+        using var dir = new TempFolder();
+        using var game = StartTraced(display, dir, ["--play", "easy:1"]);
+        var xdo = new XDoTool(display.Name);
+        var window = xdo.WaitForWindow("SnugPups", TimeSpan.FromSeconds(10));
+
+        Thread.Sleep(Settle);
+        xdo.Key(window, "Escape");
+        game.WaitForOutput("back key presses btnLevelSelect", TimeSpan.FromSeconds(10));
+        Thread.Sleep(Settle);
+        // X numbers the back button of a mouse 8.
+        xdo.Run("mousemove", "--window", window, "20", "20", "click", "8");
+        game.WaitForOutput("back key presses btnBack", TimeSpan.FromSeconds(10));
+    }
+
     private static RunningProgram StartTraced(XvfbDisplay display, TempFolder dir, string[] extra)
     {
         var env = new Dictionary<string, string>(display.Environment) { ["SNUGPUPS_TRACE_INPUT"] = "1" };

@@ -58,6 +58,7 @@ public static class UiScene
         var tutorialRect = ui.panelTutorial!.GetComponent<UiRect>()!;
         animator.AddState(UIControl.TutorialState, TutorialSeconds, t => tutorialRect.Scale = 0.8f + 0.2f * EaseOutBack(t));
         animator.AddState(UIControl.IdleState, 0f);
+        BackKeyScene.Attach(root, ui);
         return ui;
     }
 

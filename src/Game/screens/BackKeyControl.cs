@@ -1,0 +1,49 @@
+using SnugPups.Engine.Input;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.UI;
+
+namespace SnugPups.Screens;
+
+/// <summary>
+/// Escape (and the mouse's back button, which the window turns into Escape) does what the back
+/// control on screen does: the first entry whose panel is showing has its button pressed, so an
+/// open panel closes before the screen is left. Nothing happens while a fade runs, while a
+/// panel that must be answered is up, or while something drawn over the interface (the video)
+/// covers it. Sits on the interface's root, beside <see cref="UIControl"/>.
+/// </summary>
+public sealed class BackKeyControl : Component, IFrameUpdate
+{
+    /// <summary>Panels and the button that takes the player back from each, the topmost first.</summary>
+    public List<(SceneObject Panel, UiButton Button)> backs = [];
+
+    /// <summary>Panels during which the key does nothing (the fade overlay, the hint tutorial's offer).</summary>
+    public List<SceneObject> waits = [];
+
+    public void OnUpdate()
+    {
+        if (!World.Input.GetKeyDown(Key.Escape) || Covered())
+            return;
+        foreach (var wait in waits)
+            if (wait.ActiveInHierarchy)
+                return;
+        foreach (var (panel, button) in backs)
+        {
+            if (!panel.ActiveInHierarchy)
+                continue;
+            World.Input.Trace?.Invoke($"back key presses {button.Object.Name}");
+            button.Click();
+            return;
+        }
+    }
+
+    // Another canvas drawn over this interface (the rewarded video) has the player's attention.
+    private bool Covered()
+    {
+        var own = GetComponent<UiCanvas>();
+        int order = own?.SortingOrder ?? 0;
+        foreach (var canvas in World.Canvases)
+            if (canvas != own && canvas.SortingOrder > order && canvas.Object.ActiveInHierarchy)
+                return true;
+        return false;
+    }
+}
