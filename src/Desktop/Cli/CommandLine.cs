@@ -240,6 +240,7 @@ public static class CommandLine
             Frames = parse.GetValue(FramesOption) ?? (shot != null ? LaunchSettings.DefaultScreenshotFrames : null),
             Width = window?.W ?? defaultSize?.W ?? (headless ? LaunchSettings.HeadlessWidth : LaunchSettings.DefaultWidth),
             Height = window?.H ?? defaultSize?.H ?? (headless ? LaunchSettings.HeadlessHeight : LaunchSettings.DefaultHeight),
+            WindowSizeGiven = window != null,
             Screenshot = shot == null ? null : Path.GetFullPath(shot),
             Ads = parse.GetValue(AdsOption),
             FontFile = parse.GetValue(FontOption),

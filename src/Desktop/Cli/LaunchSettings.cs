@@ -35,6 +35,9 @@ public sealed class LaunchSettings
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>The size came from --window: this run neither uses nor changes the remembered window placement.</summary>
+    public bool WindowSizeGiven { get; init; }
+
     /// <summary>Full path of the PNG to save after the last frame.</summary>
     public string? Screenshot { get; init; }
 

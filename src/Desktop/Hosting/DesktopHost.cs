@@ -19,8 +19,10 @@ namespace SnugPups.Desktop.Hosting;
 /// <summary>
 /// The game in a window: owns one world, feeds it the mouse, touches and keys, steps it at a
 /// fixed 60 frames a second and draws it (world through the camera, then the interface).
-/// Resizing the window resizes the game's screen; F11 toggles full screen. With a frame count
-/// it stops after that many frames, saving a screenshot first when one was asked for.
+/// Resizing the window resizes the game's screen; F11 toggles full screen. Unless the command
+/// line gives a size, the window opens where, as big and as full-screen as it was last, and
+/// keeps that in its own file of the data folder. With a frame count it stops after that many
+/// frames, saving a screenshot first when one was asked for.
 /// Only one of these may exist in a process (MonoGame cannot make a second game).
 /// </summary>
 public sealed class DesktopHost : XnaGame
@@ -55,15 +57,30 @@ public sealed class DesktopHost : XnaGame
     private bool announced;
     private bool traceInput;
 
+    // The remembered placement: the one read at start, the last one written, and how many frames
+    // the current one has held (it is written once it settles, not during a drag of the border).
+    private readonly string? placementPath;
+    private readonly WindowPlacement? startPlacement;
+    private readonly string? placementProblem;
+    private WindowPlacement keptPlacement;
+    private int placementFrames;
+    private const int PlacementSettleFrames = 30;
+
     public DesktopHost(LaunchSettings settings, byte[] fontBytes, Action<World> buildScene)
     {
         this.settings = settings;
         this.fontBytes = fontBytes;
         this.buildScene = buildScene;
+        if (!settings.WindowSizeGiven)
+        {
+            placementPath = new DataFolder(settings.DataDir).PathOf(WindowPlacement.FileName);
+            var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            startPlacement = WindowPlacement.Load(placementPath, out placementProblem)?.FitTo(display.Width, display.Height);
+        }
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = settings.Width,
-            PreferredBackBufferHeight = settings.Height,
+            PreferredBackBufferWidth = startPlacement?.Width ?? settings.Width,
+            PreferredBackBufferHeight = startPlacement?.Height ?? settings.Height,
             GraphicsProfile = GraphicsProfile.HiDef,
             SynchronizeWithVerticalRetrace = true,
             // Full screen at the display's current mode. Unlike the borderless kind it also
@@ -129,6 +146,7 @@ public sealed class DesktopHost : XnaGame
         }
         Window.ClientSizeChanged += (_, _) => SyncScreenSize();
         Window.KeyDown += OnKeyDown;
+        RestorePlacement(log);
         world.LoadScene(buildScene);
         // Everything the scene will show or play is loaded now, not in the middle of a level.
         textures.Preload(assets.SpriteNames);
@@ -136,6 +154,55 @@ public sealed class DesktopHost : XnaGame
         uiPainter.Prepare(world, BackBufferSize().Y, everyLabel: false);
         // The labels of hidden panels are drawn on the next frame, not before the first one.
         prepareEveryLabel = true;
+    }
+
+    private void RestorePlacement(Log log)
+    {
+        if (placementProblem != null)
+            log.Warn(placementProblem);
+        if (startPlacement is not { } p)
+        {
+            keptPlacement = CurrentPlacement();
+            return;
+        }
+        Window.Position = new Point(p.X, p.Y);
+        if (p.FullScreen)
+        {
+            ToggleFullScreen();
+            // Leaving full screen gives back the window as it was kept.
+            windowedSize = new Point(p.Width, p.Height);
+            windowedPosition = new Point(p.X, p.Y);
+        }
+        keptPlacement = p;
+        log.Info($"window placed as last time: {p}");
+    }
+
+    // The windowed size and position, and whether the window fills the screen now.
+    private WindowPlacement CurrentPlacement()
+    {
+        if (graphics.IsFullScreen)
+            return new WindowPlacement(windowedPosition.X, windowedPosition.Y, windowedSize.X, windowedSize.Y, true);
+        var size = BackBufferSize();
+        var at = Window.Position;
+        return new WindowPlacement(at.X, at.Y, size.X, size.Y, false);
+    }
+
+    /// <summary>Writes the placement once it has held still for a moment (or at once, when <paramref name="now"/>).</summary>
+    private void KeepPlacement(bool now)
+    {
+        if (placementPath == null || world == null)
+            return;
+        var current = CurrentPlacement();
+        if (current.Width < WindowPlacement.MinSide || current.Height < WindowPlacement.MinSide || current == keptPlacement)
+        {
+            placementFrames = 0;
+            return;
+        }
+        if (!now && ++placementFrames < PlacementSettleFrames)
+            return;
+        placementFrames = 0;
+        keptPlacement = current;
+        current.Save(placementPath, world.Log);
     }
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
@@ -163,6 +230,7 @@ public sealed class DesktopHost : XnaGame
             ToggleFullScreen();
         }
         SyncScreenSize();
+        KeepPlacement(now: false);
         if (settings.Frames is not { } limit || frames < limit)
         {
             pointer.Poll(world.Input, world.Screen.Width, world.Screen.Height);
@@ -273,6 +341,7 @@ public sealed class DesktopHost : XnaGame
         if (disposing && !disposed)
         {
             disposed = true;
+            KeepPlacement(now: true);
             if (world != null)
             {
                 world.Routines.StopAll();
