@@ -117,7 +117,12 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
         DrawSliced(batch, texture, sprite.Border, box, item.Box.Scale * item.CanvasScale, color);
     }
 
-    /// <summary>Nine slices; one picture pixel is one canvas unit, so borders scale with the canvas.</summary>
+    /// <summary>
+    /// Nine slices; one picture pixel is one canvas unit, so borders scale with the canvas. A
+    /// middle that is shorter than the picture's shows the picture's middle cut down rather than
+    /// squeezed: squeezed in one direction only, a slice would be read from a blurrier mip level
+    /// than the corners beside it and stand out from them.
+    /// </summary>
     private static void DrawSliced(SpriteBatch batch, Texture2D texture, System.Numerics.Vector4 border, RectangleF box, float pixelsPerUnit, Color color)
     {
         float l = border.X, bottom = border.Y, r = border.Z, top = border.W;
@@ -127,18 +132,34 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
         Span<float> ys = [box.Y, box.Y + top * pixelsPerUnit * fitY, box.Y + box.H - bottom * pixelsPerUnit * fitY, box.Y + box.H];
         Span<int> us = [0, (int)l, texture.Width - (int)r, texture.Width];
         Span<int> vs = [0, (int)top, texture.Height - (int)bottom, texture.Height];
+        var (u0, u1) = Middle(us[1], us[2], (xs[2] - xs[1]) / pixelsPerUnit);
+        var (v0, v1) = Middle(vs[1], vs[2], (ys[2] - ys[1]) / pixelsPerUnit);
         for (int row = 0; row < 3; row++)
         {
             int y0 = (int)MathF.Round(ys[row]), y1 = (int)MathF.Round(ys[row + 1]);
             for (int col = 0; col < 3; col++)
             {
                 int x0 = (int)MathF.Round(xs[col]), x1 = (int)MathF.Round(xs[col + 1]);
-                var source = new Rectangle(us[col], vs[row], us[col + 1] - us[col], vs[row + 1] - vs[row]);
+                int sx0 = col == 1 ? u0 : us[col], sx1 = col == 1 ? u1 : us[col + 1];
+                int sy0 = row == 1 ? v0 : vs[row], sy1 = row == 1 ? v1 : vs[row + 1];
+                var source = new Rectangle(sx0, sy0, sx1 - sx0, sy1 - sy0);
                 if (x1 <= x0 || y1 <= y0 || source.Width <= 0 || source.Height <= 0)
                     continue;
                 batch.Draw(texture, new Rectangle(x0, y0, x1 - x0, y1 - y0), source, color);
             }
         }
+    }
+
+    // The part of the picture's middle span [from, to) that is drawn: all of it, or, when it is
+    // drawn shorter, that many pixels about its centre.
+    private static (int From, int To) Middle(int from, int to, float drawn)
+    {
+        int span = to - from;
+        int keep = Math.Max(1, (int)MathF.Round(drawn));
+        if (span <= 0 || keep >= span)
+            return (from, to);
+        int start = from + (span - keep) / 2;
+        return (start, start + keep);
     }
 
     private static Rectangle Snap(RectangleF r)
