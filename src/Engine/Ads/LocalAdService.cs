@@ -132,7 +132,8 @@ public sealed class LocalAdService : IAdvertisingService
         var canvas = overlay.AddComponent<UiCanvas>();
         canvas.SortingOrder = 1000;
         overlay.AddComponent<UiRect>().Fill();
-        overlay.AddComponent<UiImage>().Color = new Color(0.08f, 0.07f, 0.1f, 0.96f);
+        // Opaque, as a video is: nothing of the game shows through it.
+        overlay.AddComponent<UiImage>().Color = new Color(0.08f, 0.07f, 0.1f, 1f);
 
         var title = world.CreateObject("AdTitle", overlay);
         title.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(900f, 120f), new Vector2(0.5f, 0.5f));

@@ -103,22 +103,29 @@ public static class UiScene
         kit.Button("btnNextLevel", panel, Bottom, new Vector2(225, 150), new Vector2(220, 140), "Next", ui.ButtonNextLevel);
     }
 
+    // The offer and the video's result are one card: the result takes the offer's place, with its
+    // title, and its OK where the offer's Close is; back from it the offer shows the new balance.
+    private static readonly Vector2 HintCardSize = new(860, 760);
+
     private static void BuildHints(UiKit kit, SceneObject root, UIControl ui)
     {
         var shade = kit.Image("panelHints", root, Centre, Vector2.Zero, Vector2.Zero, null, blocks: true);
         shade.Object.GetComponent<UiRect>()!.Fill(-40f);
         shade.Color = new Color(0f, 0f, 0f, 0.45f);
         ui.panelHints = shade.Object;
-        var panel = kit.Panel("hints", shade.Object, Centre, Vector2.Zero, new Vector2(860, 760));
+        var panel = kit.Panel("hints", shade.Object, Centre, Vector2.Zero, HintCardSize);
         kit.Text("title", panel, Top, new Vector2(0, -100), new Vector2(760, 120), "Hint Points", 86f);
-        kit.Text("offer", panel, Centre, new Vector2(0, 90), new Vector2(760, 160), "Watch a video for 5 hint points", 54f);
-        ui.rewardedAds = kit.Button("rewardedAds", panel, Centre, new Vector2(0, -90), new Vector2(560, 160), "Watch", ui.ShowRewardedVideo);
+        var balance = kit.Text("balance", panel, Centre, new Vector2(0, 175), new Vector2(760, 90), HintPointsBalance.Describe(0), 52f);
+        shade.Object.AddComponent<HintPointsBalance>().balanceText = balance;
+        kit.Text("offer", panel, Centre, new Vector2(0, 85), new Vector2(760, 90), "Watch a video for 5 more", 52f);
+        ui.rewardedAds = kit.Button("rewardedAds", panel, Centre, new Vector2(0, -70), new Vector2(560, 160), "Watch", ui.ShowRewardedVideo);
         kit.Button("btnCloseHints", panel, Bottom, new Vector2(0, 100), new Vector2(400, 130), "Close", ui.ButtonCloseHints);
 
-        var result = kit.Panel("panelResult", shade.Object, Centre, new Vector2(0, 0), new Vector2(820, 480));
+        var result = kit.Panel("panelResult", shade.Object, Centre, Vector2.Zero, HintCardSize);
         ui.panelResult = result;
-        ui.resultText = kit.Text("resultText", result, Centre, new Vector2(0, 60), new Vector2(740, 240), "", 50f);
-        kit.Button("btnCloseResult", result, Bottom, new Vector2(0, 100), new Vector2(360, 130), "OK", ui.CloseResult);
+        kit.Text("title", result, Top, new Vector2(0, -100), new Vector2(760, 120), "Hint Points", 86f);
+        ui.resultText = kit.Text("resultText", result, Centre, new Vector2(0, 40), new Vector2(760, 300), "", 54f);
+        kit.Button("btnCloseResult", result, Bottom, new Vector2(0, 100), new Vector2(400, 130), "OK", ui.CloseResult);
     }
 
     private static void BuildTutorial(UiKit kit, SceneObject root, UIControl ui)
