@@ -94,7 +94,8 @@ public static class UiScene
 
     private static void BuildWin(UiKit kit, SceneObject root, UIControl ui)
     {
-        var panel = kit.Image("panelWin", root, Centre, new Vector2(0, -380), new Vector2(810, 720), kit.Picture("ui/win_panel.png"), blocks: true).Object;
+        // Low on the screen: the camera keeps the solved bed in the room above it.
+        var panel = kit.Image("panelWin", root, Centre, new Vector2(0, -440), new Vector2(810, 720), kit.Picture("ui/win_panel.png"), blocks: true).Object;
         ui.panelWin = panel;
         ui.txtLevelWon = kit.Text("txtLevelWon", panel, Top, new Vector2(0, -290), new Vector2(700, 120), "Level 1 Complete", 76f);
         kit.IconButton("btnBack", panel, Bottom, new Vector2(-285, 150), 140, "ui/icon_prev.png", ui.ButtonBack);

@@ -32,10 +32,11 @@ public sealed class CameraControl : Component, IFrameUpdate
     private const float SquareAspect = 1f;
     private const float WideSizePerBase = 0.83f;
 
-    // How far the bed's rim, edge and shadow reach beyond its cells: at the sides, above, below.
-    private const float BedSideRim = 0.45f;
-    private const float BedTopRim = 0.3f;
-    private const float BedBottomRim = 0.65f;
+    // How far the bed's rim, edge and shadow, and the props at its corners, reach beyond its
+    // cells: at the sides, above, below.
+    private const float BedSideRim = 0.6f;
+    private const float BedTopRim = 0.8f;
+    private const float BedBottomRim = 0.7f;
 
     private const int NoLevelFraming = int.MinValue;
 
