@@ -45,7 +45,8 @@ public sealed class DrawOrderTests
         var top = Renderer(f, 3);
         foreach (var r in f.World.Renderers)
         {
-            if (r == top || !r.IsVisible)
+            // The held pup's own parts (its face) go with it.
+            if (!r.IsVisible || IsPartOf(r.Object, held.Object))
                 continue;
             Assert.True(SpriteRenderer.CompareDrawOrder(top, r) > 0, $"'{r.Object.Name}' ({r.SortingLayerName} {r.SortingOrder}) draws over the held pup");
         }
@@ -72,6 +73,14 @@ public sealed class DrawOrderTests
             Assert.Equal(r.SortingLayerName, star.SortingLayerName);
             Assert.True(star.SortingOrder > r.SortingOrder);
         }
+    }
+
+    private static bool IsPartOf(SceneObject o, SceneObject whole)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p == whole)
+                return true;
+        return false;
     }
 
     private static SpriteRenderer Renderer(PlayfieldFixture f, int i) => f.Piece(i).GetComponent<SpriteRenderer>()!;
