@@ -30,7 +30,7 @@ public sealed class GameLayout : IDisposable
     /// <summary>The middle of the named button or panel.</summary>
     public (int X, int Y) Control(string name)
     {
-        var o = FindUnder(UIControl.Instance!.Object, name) ?? throw new InvalidOperationException($"no '{name}' in the interface");
+        var o = UIControl.Instance!.Object.FindInChildren(name) ?? throw new InvalidOperationException($"no '{name}' in the interface");
         var canvas = UIControl.Instance.GetComponent<UiCanvas>()!;
         return ToWindow(o.GetComponent<UiRect>()!.Resolve().Centre * canvas.Scale);
     }
@@ -45,18 +45,6 @@ public sealed class GameLayout : IDisposable
     }
 
     private (int X, int Y) ToWindow(Vector2 pixels) => ((int)MathF.Floor(pixels.X), (int)MathF.Floor(Height - pixels.Y));
-
-    private static SceneObject? FindUnder(SceneObject root, string name)
-    {
-        foreach (var child in root.Children)
-        {
-            if (child.Name == name)
-                return child;
-            if (FindUnder(child, name) is { } found)
-                return found;
-        }
-        return null;
-    }
 
     public void Dispose() => host.Dispose();
 }

@@ -97,6 +97,19 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first object named <paramref name="name"/> below this one, depth first, or null.</summary>
+    public SceneObject? FindInChildren(string name)
+    {
+        foreach (var child in children)
+        {
+            if (child.Name == name)
+                return child;
+            if (child.FindInChildren(name) is { } found)
+                return found;
+        }
+        return null;
+    }
+
     /// <summary>Re-parents the object, keeping its world position, rotation and size by default.</summary>
     public void SetParent(SceneObject? parent, bool keepWorld = true)
     {

@@ -26,17 +26,5 @@ public static class BackKeyScene
     }
 
     private static UiButton Button(SceneObject panel, string name) =>
-        Find(panel, name)?.GetComponent<UiButton>() ?? throw new InvalidOperationException($"the back key finds no button '{name}' on '{panel.Name}'");
-
-    private static SceneObject? Find(SceneObject root, string name)
-    {
-        foreach (var child in root.Children)
-        {
-            if (child.Name == name)
-                return child;
-            if (Find(child, name) is { } found)
-                return found;
-        }
-        return null;
-    }
+        panel.FindInChildren(name)?.GetComponent<UiButton>() ?? throw new InvalidOperationException($"the back key finds no button '{name}' on '{panel.Name}'");
 }

@@ -90,6 +90,15 @@ internal sealed class PlayfieldFixture : IDisposable
         Host.Step();
     }
 
+    /// <summary>A 4 x 4 bed (origin (-2, 2)) tiled by four 2 x 2 squares (kind 4, pivot at the square's centre).</summary>
+    public static readonly Block[] FourSquares =
+    [
+        new(4, 1f, -1f, 0),
+        new(4, 3f, -1f, 0),
+        new(4, 1f, -3f, 0),
+        new(4, 3f, -3f, 0),
+    ];
+
     /// <summary>The board and the touch input alone, as the board's and the camera's tests use them.</summary>
     public static PlayfieldFixture BoardOnly(int width = 1080, int height = 1920, int seed = 1) =>
         new(pieces: false, seed: seed, width: width, height: height);

@@ -69,19 +69,7 @@ public sealed class InterfaceTouchTests
     }
 
     private static SceneObject Find(SceneObject root, string name) =>
-        FindUnder(root, name) ?? throw new InvalidOperationException($"no '{name}' under '{root.Name}'");
-
-    private static SceneObject? FindUnder(SceneObject root, string name)
-    {
-        foreach (var child in root.Children)
-        {
-            if (child.Name == name)
-                return child;
-            if (FindUnder(child, name) is { } found)
-                return found;
-        }
-        return null;
-    }
+        root.FindInChildren(name) ?? throw new InvalidOperationException($"no '{name}' under '{root.Name}'");
 
     private static Vector2 ScreenCentre(SceneObject o)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SnugPups.Data;
 using SnugPups.Engine.Rendering;
 using SnugPups.Pieces;
 
@@ -11,16 +10,7 @@ namespace SnugPups.Game.Tests.Input;
 /// </summary>
 public sealed class StrayTouchTests
 {
-    // A 4 x 4 bed (origin (-2, 2)) tiled by four 2 x 2 squares.
-    private static readonly Block[] FourSquares =
-    [
-        new(4, 1f, -1f, 0),
-        new(4, 3f, -1f, 0),
-        new(4, 1f, -3f, 0),
-        new(4, 3f, -3f, 0),
-    ];
-
-    private static PlayfieldFixture Play() => new(level: "4,4", levelPieces: FourSquares);
+    private static PlayfieldFixture Play() => new(level: "4,4", levelPieces: PlayfieldFixture.FourSquares);
 
     [Fact]
     public void A_press_and_release_between_two_frames_picks_the_pup_up_in_one_and_drops_it_in_the_next()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SnugPups.Data;
 using SnugPups.Engine.Input;
 using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
@@ -9,17 +8,8 @@ namespace SnugPups.Game.Tests.Input;
 
 public sealed class TouchLoopTests
 {
-    /// <summary>A 4 x 4 bed tiled by four 2 x 2 squares (kind 4, pivot at the square's centre).</summary>
-    private static readonly Block[] FourSquares =
-    [
-        new(4, 1f, -1f, 0),
-        new(4, 3f, -1f, 0),
-        new(4, 1f, -3f, 0),
-        new(4, 3f, -3f, 0),
-    ];
-
     /// <summary>The four squares' level, opened as the game opens it.</summary>
-    private static PlayfieldFixture Play() => new(level: "4,4", levelPieces: FourSquares);
+    private static PlayfieldFixture Play() => new(level: "4,4", levelPieces: PlayfieldFixture.FourSquares);
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SnugPups.Data;
 using SnugPups.Engine.Effects;
 using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
@@ -9,19 +8,10 @@ namespace SnugPups.Game.Tests.Pieces;
 /// <summary>What draws over what in the world: hints under the pups, the held pup over everything.</summary>
 public sealed class DrawOrderTests
 {
-    // A 4 x 4 bed (origin (-2, 2)) tiled by four 2 x 2 squares.
-    private static readonly Block[] FourSquares =
-    [
-        new(4, 1f, -1f, 0),
-        new(4, 3f, -1f, 0),
-        new(4, 1f, -3f, 0),
-        new(4, 3f, -3f, 0),
-    ];
-
     [Fact]
     public void A_hinted_pup_put_in_its_place_covers_its_hint_and_the_held_pup_draws_over_everything()
     {
-        using var f = new PlayfieldFixture(tutorialDone: false, level: "4,4", levelPieces: FourSquares);
+        using var f = new PlayfieldFixture(tutorialDone: false, level: "4,4", levelPieces: PlayfieldFixture.FourSquares);
         // The first game's hand points at pup 0 through its hint; a paid hint shows pup 1's.
         f.Loader.ShowHint();
         f.DragPiece(0, f.Solution(0));
@@ -61,7 +51,7 @@ public sealed class DrawOrderTests
     [Fact]
     public void The_hand_hearts_and_bursts_draw_over_the_resting_pups()
     {
-        using var f = new PlayfieldFixture(tutorialDone: false, level: "4,4", levelPieces: FourSquares);
+        using var f = new PlayfieldFixture(tutorialDone: false, level: "4,4", levelPieces: PlayfieldFixture.FourSquares);
         var hand = f.Loader.tutorialHand!.GetComponent<SpriteRenderer>()!;
         var heart = f.Loader.hearts![0].GetComponent<SpriteRenderer>()!;
         var star = f.Loader.effectStar!.GetComponent<ParticleEffect>()!;
