@@ -6,8 +6,8 @@ public sealed class MouseWindowTests
     private const int Width = 540;
     private const int Height = 960;
 
-    // Long enough for the first fade-in (and the next screen's) to end under a busy software renderer.
-    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(2);
+    // Seconds long enough for the first fade-in (and the next screen's) to end under a busy software renderer.
+    private const double Settle = 2;
 
     [WindowFact("Xvfb", "xdotool")]
     public void Instant_clicks_press_the_buttons_they_land_on()
@@ -24,10 +24,10 @@ public sealed class MouseWindowTests
         var xdo = new XDoTool(display.Name);
         var window = xdo.WaitForWindow("SnugPups", TimeSpan.FromSeconds(10));
 
-        Thread.Sleep(Settle);
+        xdo.Pause(Settle);
         xdo.InstantClick(window, start.X, start.Y);
         game.WaitForOutput("button btnStart clicked", TimeSpan.FromSeconds(10));
-        Thread.Sleep(Settle);
+        xdo.Pause(Settle);
         xdo.InstantClick(window, easy.X, easy.Y);
         game.WaitForOutput("button btnModeEasy clicked", TimeSpan.FromSeconds(10));
     }
@@ -48,7 +48,7 @@ public sealed class MouseWindowTests
         var outside = (X: wx - 200, Y: wy + wh + 250);
         Assert.True(outside.X >= 0 && outside.Y < 1600, $"no room left of and below the window at {wx},{wy} {ww}x{wh}");
 
-        Thread.Sleep(Settle);
+        xdo.Pause(Settle);
         // Out through the bottom-left corner, released well away from the window, where the pup
         // trailing the pointer would lie off screen.
         xdo.DragToScreen(window, pup, outside);
@@ -69,10 +69,10 @@ public sealed class MouseWindowTests
         var xdo = new XDoTool(display.Name);
         var window = xdo.WaitForWindow("SnugPups", TimeSpan.FromSeconds(10));
 
-        Thread.Sleep(Settle);
+        xdo.Pause(Settle);
         xdo.Key(window, "Escape");
         game.WaitForOutput("back key presses btnLevelSelect", TimeSpan.FromSeconds(10));
-        Thread.Sleep(Settle);
+        xdo.Pause(Settle);
         // X numbers the back button of a mouse 8.
         xdo.Run("mousemove", "--window", window, "20", "20", "click", "8");
         game.WaitForOutput("back key presses btnBack", TimeSpan.FromSeconds(10));

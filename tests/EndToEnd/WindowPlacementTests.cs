@@ -11,10 +11,10 @@ public sealed class WindowPlacementTests
     {
         using var dir = new TempFolder();
         var path = dir.File(WindowPlacement.FileName);
-        var log = new Log(null, null);
+        using var log = new Log(null, null);
         var kept = new WindowPlacement(-20, 35, 720, 1280, true);
 
-        kept.Save(path, log);
+        Assert.True(kept.Save(path, log));
 
         Assert.Equal(kept, WindowPlacement.Load(path, out var problem));
         Assert.Null(problem);
@@ -82,7 +82,8 @@ public sealed class WindowPlacementTests
             xdo.Resize(window, 600, 700);
             xdo.Run("windowmove", "--sync", window, "100", "50");
             first.WaitForOutput("screen resized to 600x700", TimeSpan.FromSeconds(10));
-            WaitFor(() => WindowPlacement.Load(path, out _) is { X: 100, Y: 50, Width: 600, Height: 700, FullScreen: false }, "the moved window kept");
+            first.WaitForOutput("window placement kept: 600x700 at 100,50", TimeSpan.FromSeconds(10));
+            Assert.Equal(new WindowPlacement(100, 50, 600, 700, false), WindowPlacement.Load(path, out _));
         }
 
         using (var second = Start(display, dir, "window open at 600x700"))
@@ -92,7 +93,8 @@ public sealed class WindowPlacementTests
             Assert.Equal((100, 50, 600, 700), xdo.Geometry(window));
             xdo.Key(window, "F11");
             second.WaitForOutput("screen resized to 1280x1024", TimeSpan.FromSeconds(10));
-            WaitFor(() => WindowPlacement.Load(path, out _) is { X: 100, Y: 50, Width: 600, Height: 700, FullScreen: true }, "full screen kept");
+            second.WaitForOutput("window placement kept: 600x700 at 100,50, full screen", TimeSpan.FromSeconds(10));
+            Assert.Equal(new WindowPlacement(100, 50, 600, 700, true), WindowPlacement.Load(path, out _));
         }
 
         using (var third = Start(display, dir, "window open at 1280x1024"))
@@ -115,16 +117,5 @@ public sealed class WindowPlacementTests
         var game = ProgramRunner.Start(["--data-dir", dir.Path, "--frames", "3600"], null, display.Environment);
         game.WaitForOutput(expect, TimeSpan.FromSeconds(30));
         return game;
-    }
-
-    private static void WaitFor(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException($"'{what}' did not happen within 10 s");
-            Thread.Sleep(100);
-        }
     }
 }

@@ -94,6 +94,9 @@ public sealed class XDoTool(string display)
     public void Key(string window, string key) =>
         Run("mousemove", "--window", window, "5", "5", "keydown", key, "sleep", S(StepSeconds), "keyup", key, "sleep", S(StepSeconds));
 
+    /// <summary>Lets the game run on for a while (its fades, a panel growing) before the next event.</summary>
+    public void Pause(double seconds) => Run("sleep", S(seconds));
+
     public void Resize(string window, int width, int height) => Run("windowsize", "--sync", window, S(width), S(height), "sleep", S(StepSeconds));
 
     private static string S(double v) => v.ToString(CultureInfo.InvariantCulture);

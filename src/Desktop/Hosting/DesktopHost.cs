@@ -202,7 +202,8 @@ public sealed class DesktopHost : XnaGame
             return;
         placementFrames = 0;
         keptPlacement = current;
-        current.Save(placementPath, world.Log);
+        if (current.Save(placementPath, world.Log))
+            world.Log.Info($"window placement kept: {current}");
     }
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)

@@ -46,16 +46,18 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         return null;
     }
 
-    /// <summary>Writes the placement whole (or not at all); a failure is logged, never thrown.</summary>
-    public void Save(string path, Log log)
+    /// <summary>Writes the placement whole (or not at all); false, with the reason logged, when it cannot.</summary>
+    public bool Save(string path, Log log)
     {
         try
         {
             AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(new Stored(X, Y, Width, Height, FullScreen), Options));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warn($"the window placement cannot be kept in '{path}' ({e.Message})");
+            return false;
         }
     }
 

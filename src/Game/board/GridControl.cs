@@ -25,6 +25,12 @@ public sealed class GridControl : Component, IBlockBoard
 
     public const string SortingLayer = "Bed";
 
+    // How far the bed's rim, edge and shadow, and the props at its corners, reach beyond its
+    // cells: at the sides, above, below.
+    private const float BedSideReach = 0.6f;
+    private const float BedTopReach = 0.8f;
+    private const float BedBottomReach = 0.7f;
+
     private static readonly Color CellColor = new(1f, 1f, 1f, 0.75f);
     private static readonly Color EdgeColor = new(0.64f, 0.45f, 0.45f, 1f);
     private static readonly Color ShadowColor = new(1f, 1f, 1f, 0.55f);
@@ -172,7 +178,14 @@ public sealed class GridControl : Component, IBlockBoard
             cellRenderer.SortingLayerName = SortingLayer;
         });
 
-        CameraOfScene()?.ResetCam(rows);
+        if (CameraOfScene() is { } camera)
+        {
+            camera.ResetCam(rows);
+            // What the win zoom must keep in view: the cells, the rim, edge and shadow around
+            // them, and the props at the corners.
+            camera.bedMin = new Vector2(gridOrigin.X - BedSideReach, gridBottom() - BedBottomReach);
+            camera.bedMax = new Vector2(gridOrigin.X + columns + BedSideReach, gridOrigin.Y + BedTopReach);
+        }
 
         GetComponent<BlockLoader>()?.LoadBlocks(world, level);
 

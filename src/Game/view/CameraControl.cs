@@ -1,5 +1,4 @@
 using System.Numerics;
-using SnugPups.Board;
 using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.UI;
@@ -32,11 +31,6 @@ public sealed class CameraControl : Component, IFrameUpdate
     private const float SquareAspect = 1f;
     private const float WideSizePerBase = 0.83f;
 
-    // How far the bed's rim, edge and shadow, and the props at its corners, reach beyond its
-    // cells: at the sides, above, below.
-    private const float BedSideRim = 0.6f;
-    private const float BedTopRim = 0.8f;
-    private const float BedBottomRim = 0.7f;
 
     private const int NoLevelFraming = int.MinValue;
 
@@ -60,6 +54,10 @@ public sealed class CameraControl : Component, IFrameUpdate
 
     /// <summary>The panel shown over the won level; the zoom keeps the solved bed above it. Without one the zoom heads for the fixed targets.</summary>
     public SceneObject? winPanel;
+
+    /// <summary>The corners of what the open level's bed draws (world units), set by the board with each level; the win zoom keeps it in view.</summary>
+    public Vector2 bedMin;
+    public Vector2 bedMax;
 
     private Camera? camera;
 
@@ -170,22 +168,18 @@ public sealed class CameraControl : Component, IFrameUpdate
         Transform.Position = new Vector3(0f, y + (targetY - y) * t, -10f);
     }
 
-    /// <summary>Where the win zoom ends with the solved bed above <see cref="winPanel"/>; false without a panel or a bed.</summary>
+    /// <summary>Where the win zoom ends with the bed (<see cref="bedMin"/> to <see cref="bedMax"/>) above <see cref="winPanel"/>; false without a panel or a bed.</summary>
     public bool WinTarget(out float size, out float y)
     {
         size = smallSize;
         y = -1f;
-        var grid = GridControl.Instance;
         var rect = winPanel?.GetComponent<UiRect>();
-        if (grid == null || grid.rows <= 0 || grid.columns <= 0 || rect == null || CanvasOf(winPanel!) is not { } canvas)
+        if (bedMax.X <= bedMin.X || bedMax.Y <= bedMin.Y || rect == null || CanvasOf(winPanel!) is not { } canvas)
             return false;
         // The panel's top at rest: its growing animation scales it about its middle.
         var box = rect.Resolve();
         float top = (box.Centre.Y + rect.SizeDelta.Y * 0.5f) * canvas.Scale;
-        float halfWidth = grid.columns / 2f + BedSideRim;
-        float bedTop = grid.gridOrigin.Y + BedTopRim;
-        float bedBottom = grid.gridBottom() - BedBottomRim;
-        (size, y) = WinFraming.Target(World.Screen.Width, World.Screen.Height, top, -halfWidth, halfWidth, bedBottom, bedTop, smallSize);
+        (size, y) = WinFraming.Target(World.Screen.Width, World.Screen.Height, top, bedMin.X, bedMax.X, bedMin.Y, bedMax.Y, smallSize);
         return true;
     }
 
