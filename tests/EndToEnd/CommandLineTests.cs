@@ -24,6 +24,8 @@ public sealed class CommandLineTests
         { ["--autoplay-delay", "soon"], "--autoplay-delay" },
         { ["tables"], "tables" },
         { ["levels"], "levels" },
+        { ["levels", "stats", "expert"], "stats" },
+        { ["levels", "stats"], "stats" },
     };
 
     [Theory]
@@ -56,6 +58,7 @@ public sealed class CommandLineTests
     [InlineData(1, "tables", "show", "@missing")]
     [InlineData(1, "tables", "check", "@grids0", "@missing")]
     [InlineData(0, "levels", "verify")]
+    [InlineData(0, "levels", "stats", "hard")]
     public void The_table_and_level_tools_run_from_the_same_program(int exitCode, params string[] args)
     {
         var levelData = Path.Combine(Engine.Storage.AssetStore.FindDefaultRoot(), "Resources", "LevelData");

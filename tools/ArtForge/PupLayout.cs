@@ -10,8 +10,8 @@ namespace SnugPups.ArtForge;
 /// </summary>
 public sealed class PupLayout
 {
-    public const int Cell = 128;
-    public const int Margin = 16;
+    public const int Cell = PupShapes.PicturePixelsPerCell;
+    public const int Margin = PupShapes.PictureMarginPixels;
 
     public required IReadOnlyList<(int Col, int Row)> Cells { get; init; }
     public required int Width { get; init; }

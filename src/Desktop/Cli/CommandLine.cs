@@ -207,21 +207,41 @@ public static class CommandLine
 
     private static Command BuildLevels()
     {
-        var levels = new Command("levels", "Make or prove the starter level tables");
+        var levels = new Command("levels", "Make, prove or grade the level tables");
         var outDir = new Option<string>("--out") { Description = "Folder for the six tables (default: the Assets level folder)", HelpName = "DIR" };
-        var forge = new Command("forge", "Write the starter level tables") { outDir };
+        var forge = new Command("forge", "Make the level tables with the level forge and write them") { outDir };
         forge.SetAction(parse => LevelsCommand.Forge(FullPath(parse.GetValue(outDir)) ?? LevelsCommand.DefaultDir, Console.Out, Console.Error));
         var dir = new Argument<string>("DIR") { Description = "Folder holding the six tables (default: the Assets level folder)", Arity = ArgumentArity.ZeroOrOne };
-        var verify = new Command("verify", "Read the six tables and prove every level's solution covers its bed") { dir };
+        var verify = new Command("verify", "Prove the six tables: cover, one solution, no turned or mirrored repeats, trays that fit, easiest first") { dir };
         verify.SetAction(parse => LevelsCommand.Verify(FullPath(parse.GetValue(dir)) ?? LevelsCommand.DefaultDir, Console.Out, Console.Error));
+        var statsMode = new Argument<int>("MODE") { Description = "easy, medium or hard (or 0, 1, 2)", CustomParser = ParseLevelsMode };
+        var statsDir = new Argument<string>("DIR") { Description = "Folder holding the six tables (default: the Assets level folder)", Arity = ArgumentArity.ZeroOrOne };
+        var stats = new Command("stats", "Print each level's pups, blocked cells and difficulty") { statsMode, statsDir };
+        stats.SetAction(parse => LevelsCommand.Stats(FullPath(parse.GetValue(statsDir)) ?? LevelsCommand.DefaultDir, parse.GetValue(statsMode), Console.Out, Console.Error));
         levels.Subcommands.Add(forge);
         levels.Subcommands.Add(verify);
+        levels.Subcommands.Add(stats);
         levels.SetAction(_ =>
         {
-            Console.Error.WriteLine("snugpups: levels needs 'forge [--out DIR]' or 'verify [DIR]' (see --help)");
+            Console.Error.WriteLine("snugpups: levels needs 'forge [--out DIR]', 'verify [DIR]' or 'stats MODE [DIR]' (see --help)");
             return BadArguments;
         });
         return levels;
+    }
+
+    private static int ParseLevelsMode(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        int mode = text.ToLowerInvariant() switch
+        {
+            "easy" or "0" => 0,
+            "medium" or "1" => 1,
+            "hard" or "2" => 2,
+            _ => -1,
+        };
+        if (mode < 0)
+            r.AddError($"levels stats: '{text}' is not a mode: easy, medium or hard (or 0, 1, 2)");
+        return Math.Max(mode, 0);
     }
 
     private static string? FullPath(string? path) => string.IsNullOrEmpty(path) ? null : Path.GetFullPath(path);

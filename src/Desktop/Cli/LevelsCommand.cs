@@ -1,3 +1,4 @@
+using System.Globalization;
 using SnugPups.Data;
 using SnugPups.Engine.Storage;
 using SnugPups.Levels;
@@ -5,79 +6,108 @@ using SnugPups.Levels;
 namespace SnugPups.Desktop.Cli;
 
 /// <summary>
-/// The content commands: `levels forge` writes the starter tables, `levels verify` proves that
-/// every level of a folder's tables is tiled exactly by its recorded solution.
-/// Exit code 0 when all went well, 1 otherwise.
+/// The content commands, printing only: `levels forge` writes the tables the level forge makes,
+/// `levels verify` prints the level checks' line per mode and every fault, `levels stats` prints
+/// each level's pups, blocked cells and difficulty. Exit code 0 when all went well, 1 otherwise.
 /// </summary>
 public static class LevelsCommand
 {
     /// <summary>The checkout's (or the installed game's) level folder, Assets/Resources/LevelData.</summary>
     public static string DefaultDir => Path.Combine(AssetStore.FindDefaultRoot(), LevelFiles.AssetFolder);
 
-    /// <summary>Makes the three modes' starter tables and writes the six files into <paramref name="outDir"/>.</summary>
+    /// <summary>
+    /// Makes the three modes' tables, checks them and only then writes the six files into
+    /// <paramref name="outDir"/>, so a fault leaves the folder as it was.
+    /// </summary>
     public static int Forge(string outDir, TextWriter o, TextWriter e)
     {
+        var made = LevelForge.MakeAll();
+        bool sound = true;
+        for (int mode = 0; mode < Modes.Count; mode++)
+        {
+            var report = LevelReport.Check(mode, made[mode].Grids, made[mode].Pieces);
+            o.WriteLine(report.Summary);
+            foreach (var f in report.Faults)
+                e.WriteLine(f);
+            sound &= report.Faults.Count == 0;
+        }
+        if (!sound)
+        {
+            e.WriteLine("levels forge: the forge made faulty tables; nothing was written");
+            return 1;
+        }
         try
         {
             Directory.CreateDirectory(outDir);
             for (int mode = 0; mode < Modes.Count; mode++)
             {
-                var (grids, pieces) = StarterLevels.Make(mode);
-                var faults = LevelVerifier.CheckTables(mode, grids, pieces);
-                if (faults.Count > 0)
-                {
-                    // The generator only emits tilings, so this is a fault in it; write nothing broken.
-                    foreach (var f in faults)
-                        e.WriteLine(f);
-                    return 1;
-                }
-                AtomicFile.WriteAllBytes(Path.Combine(outDir, LevelFiles.GridFile(mode)), LevelTables.WriteGridTable(grids));
-                AtomicFile.WriteAllBytes(Path.Combine(outDir, LevelFiles.PieceFile(mode)), LevelTables.WritePieceTable(pieces));
-                int count = pieces.Sum(p => p.Count);
-                o.WriteLine($"{Modes.Names[mode]}: {grids.Count} levels, {count} pups, {pieces.Min(p => p.Count)} to {pieces.Max(p => p.Count)} per level -> {LevelFiles.GridFile(mode)}, {LevelFiles.PieceFile(mode)}");
+                AtomicFile.WriteAllBytes(Path.Combine(outDir, LevelFiles.GridFile(mode)), LevelTables.WriteGridTable(made[mode].Grids));
+                AtomicFile.WriteAllBytes(Path.Combine(outDir, LevelFiles.PieceFile(mode)), LevelTables.WritePieceTable(made[mode].Pieces));
             }
             o.WriteLine($"wrote {Path.GetFullPath(outDir)}");
             return 0;
         }
-        catch (IOException ex)
-        {
-            e.WriteLine($"levels forge: {ex.Message}");
-            return 1;
-        }
-        catch (UnauthorizedAccessException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             e.WriteLine($"levels forge: {ex.Message}");
             return 1;
         }
     }
 
-    /// <summary>Reads the six tables from <paramref name="dir"/> and checks every level's solution.</summary>
+    /// <summary>Reads the six tables from <paramref name="dir"/> and prints the checks' line for each mode, and every fault.</summary>
     public static int Verify(string dir, TextWriter o, TextWriter e)
     {
         bool sound = true;
         for (int mode = 0; mode < Modes.Count; mode++)
         {
-            List<string> grids;
-            List<List<Block>> pieces;
-            try
+            if (!TryRead(dir, mode, e, out var grids, out var pieces))
             {
-                grids = LevelTables.ReadGridTable(File.ReadAllBytes(Path.Combine(dir, LevelFiles.GridFile(mode))));
-                pieces = LevelTables.ReadPieceTable(File.ReadAllBytes(Path.Combine(dir, LevelFiles.PieceFile(mode))));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NrbfFormatException)
-            {
-                e.WriteLine($"{Modes.Names[mode]}: {ex.Message}");
                 sound = false;
                 continue;
             }
-            var faults = LevelVerifier.CheckTables(mode, grids, pieces);
-            foreach (var f in faults)
+            var report = LevelReport.Check(mode, grids, pieces);
+            o.WriteLine(report.Summary);
+            foreach (var f in report.Faults)
                 e.WriteLine(f);
-            if (faults.Count > 0)
-                sound = false;
-            else
-                o.WriteLine($"{Modes.Names[mode]}: {grids.Count} levels, every one tiled exactly by its pups");
+            sound &= report.Faults.Count == 0;
         }
         return sound ? 0 : 1;
+    }
+
+    /// <summary>Prints one line per level of one mode: pups, blocked cells, the solver's work and the difficulty.</summary>
+    public static int Stats(string dir, int mode, TextWriter o, TextWriter e)
+    {
+        if (!TryRead(dir, mode, e, out var grids, out var pieces))
+            return 1;
+        var report = LevelReport.Check(mode, grids, pieces);
+        o.WriteLine($"{Modes.Names[mode]}: level, pups, blocked cells, solver positions, guesses, difficulty");
+        for (int l = 0; l < report.Grades.Count; l++)
+        {
+            var g = report.Grades[l];
+            o.WriteLine(g is { } grade
+                ? string.Create(CultureInfo.InvariantCulture, $"{l + 1,4} {grade.Pups,3} {grade.Blocked,3} {grade.Nodes,6} {grade.Guesses,5} {grade.Difficulty,6}")
+                : $"{l + 1,4}   its solution does not cover its bed");
+        }
+        o.WriteLine(report.Summary);
+        foreach (var f in report.Faults)
+            e.WriteLine(f);
+        return report.Faults.Count == 0 ? 0 : 1;
+    }
+
+    private static bool TryRead(string dir, int mode, TextWriter e, out List<string> grids, out List<IReadOnlyList<Block>> pieces)
+    {
+        try
+        {
+            grids = LevelTables.ReadGridTable(File.ReadAllBytes(Path.Combine(dir, LevelFiles.GridFile(mode))));
+            pieces = LevelTables.ReadPieceTable(File.ReadAllBytes(Path.Combine(dir, LevelFiles.PieceFile(mode)))).ToList<IReadOnlyList<Block>>();
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NrbfFormatException)
+        {
+            e.WriteLine($"{Modes.Names[mode]}: {ex.Message}");
+            grids = [];
+            pieces = [];
+            return false;
+        }
     }
 }

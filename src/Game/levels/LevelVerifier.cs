@@ -95,29 +95,42 @@ public static class LevelVerifier
         return null;
     }
 
+    /// <summary>One fault of a pair of tables: of level <see cref="Level"/> (its table entry), or of the tables as a whole when that is -1.</summary>
+    /// <param name="Text">What is wrong.</param>
+    /// <param name="Line">The same, naming the mode and the table entry.</param>
+    public readonly record struct TableFault(int Level, string Text, string Line);
+
     /// <summary>
     /// Every fault of one mode's pair of tables: too few levels, counts that differ, beds that are
     /// not the mode's square, and each level whose solution does not tile its bed. Empty when sound.
     /// </summary>
-    public static List<string> CheckTables(int mode, IReadOnlyList<string> grids, IReadOnlyList<IReadOnlyList<Block>> pieces)
+    public static List<TableFault> FaultsOf(int mode, IReadOnlyList<string> grids, IReadOnlyList<IReadOnlyList<Block>> pieces)
     {
-        var faults = new List<string>();
+        var faults = new List<TableFault>();
         int side = Variants.Side(mode);
-        if (grids.Count < StarterLevels.LevelCount)
-            faults.Add($"mode {mode}: the grid table holds {grids.Count} levels, fewer than {StarterLevels.LevelCount}");
+        void OfTables(string text) => faults.Add(new(-1, text, $"mode {mode}: {text}"));
+        if (grids.Count < LevelForge.LevelCount)
+            OfTables($"the grid table holds {grids.Count} levels, fewer than {LevelForge.LevelCount}");
         if (pieces.Count != grids.Count)
-            faults.Add($"mode {mode}: the grid table holds {grids.Count} levels but the piece table {pieces.Count}");
+            OfTables($"the grid table holds {grids.Count} levels but the piece table {pieces.Count}");
         int n = Math.Min(grids.Count, pieces.Count);
         for (int l = 0; l < n; l++)
         {
             if (LevelString.TryParse(grids[l], out var bed) && bed is not null && (bed.columns != side || bed.rows != side))
-                faults.Add($"mode {mode} level {l}: bed {bed.columns} x {bed.rows}, expected {side} x {side}");
+            {
+                string text = $"bed {bed.columns} x {bed.rows}, expected {side} x {side}";
+                faults.Add(new(l, text, $"mode {mode} level {l}: {text}"));
+            }
             var fault = Check(grids[l], pieces[l]);
             if (fault != null)
-                faults.Add($"mode {mode} level {l} \"{grids[l]}\": {fault}");
+                faults.Add(new(l, fault, $"mode {mode} level {l} \"{grids[l]}\": {fault}"));
         }
         return faults;
     }
+
+    /// <summary>The faults of <see cref="FaultsOf"/> as lines naming the mode and the table entry.</summary>
+    public static List<string> CheckTables(int mode, IReadOnlyList<string> grids, IReadOnlyList<IReadOnlyList<Block>> pieces) =>
+        FaultsOf(mode, grids, pieces).Select(f => f.Line).ToList();
 
     private static string ParseProblem(string level)
     {

@@ -26,38 +26,31 @@ public static class PieceCells
     public static Vector3 TurnClockwise(Vector3 v) => new(v.Y, -v.X, v.Z);
 
     /// <summary>The smallest x among the turned offsets and 0, as a piece's own query gives it.</summary>
-    public static float LeftPos(int kind, int rotation)
-    {
-        float best = 0f;
-        foreach (var o in Offsets(kind, rotation))
-            best = MathF.Min(best, o.X);
-        return best;
-    }
+    public static float LeftPos(int kind, int rotation) => PupExtents.Left(Offsets(kind, rotation));
 
     /// <summary>The largest x among the turned offsets and 0.</summary>
-    public static float RightPos(int kind, int rotation)
-    {
-        float best = 0f;
-        foreach (var o in Offsets(kind, rotation))
-            best = MathF.Max(best, o.X);
-        return best;
-    }
+    public static float RightPos(int kind, int rotation) => PupExtents.Right(Offsets(kind, rotation));
 
-    /// <summary>
-    /// The offset of the highest cell, the first one winning a tie, or zero when no cell lies
-    /// above the pivot; the tray uses its y to hang a piece from the row's top line.
-    /// </summary>
-    public static Vector3 TopPos(int kind, int rotation)
-    {
-        var best = Vector3.Zero;
-        foreach (var o in Offsets(kind, rotation))
-            if (o.Y > best.Y)
-                best = o;
-        return best;
-    }
+    /// <summary>The tray extents of a record's pup at its stored rotation, as the piece reports them.</summary>
+    public static TrayLayout.Extents TrayExtents(int kind, int rotation) => TrayLayout.Extents.Of(Offsets(kind, rotation));
 
     /// <summary>Number of cells a pup of this kind covers.</summary>
     public static int Size(int kind) => Turned[kind][0].Length;
+
+    /// <summary>
+    /// The record of <paramref name="kind"/> at <paramref name="rotation"/> whose top row's
+    /// leftmost cell covers cell (<paramref name="row"/>, <paramref name="column"/>) of a bed,
+    /// rows counted down from the top: the pivot sits that cell's centre away from that offset.
+    /// </summary>
+    public static Block At(int kind, int rotation, int row, int column)
+    {
+        var offsets = Offsets(kind, rotation);
+        var anchor = offsets[0];
+        foreach (var o in offsets)
+            if (o.Y > anchor.Y || (o.Y == anchor.Y && o.X < anchor.X))
+                anchor = o;
+        return new Block(kind, column + 0.5f - anchor.X, -(row + 0.5f) - anchor.Y, rotation);
+    }
 
     /// <summary>Where a record's pivot lies in the world, given the bed's top-left corner.</summary>
     public static Vector3 SolutionPosition(Block b, Vector3 gridOrigin) =>

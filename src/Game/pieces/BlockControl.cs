@@ -21,6 +21,9 @@ public sealed class BlockControl : Component
     private static readonly Color ShadowPreview = new(0f, 0f, 0f, 0.7f);
     private static readonly Vector3 OutOfView = new(0f, 100f, 0f);
 
+    /// <summary>Where the shadow lies from the piece at full size: a little right and down.</summary>
+    public static readonly Vector3 ShadowOffset = new(0.08f, -0.08f, 0f);
+
     /// <summary>The board a piece plays on when no game controller exists (the authoring scene).</summary>
     public static IBlockBoard? AuthoringBoard { get; set; }
 
@@ -72,7 +75,7 @@ public sealed class BlockControl : Component
 
     public void SetupBlock(int sortStart, Sprite? highLightSprite, Sprite? shadowSprite)
     {
-        shadowOffset = new Vector3(0.08f, -0.08f, 0f);
+        shadowOffset = ShadowOffset;
         blockOrigin = Transform.Position;
 
         var shadow = World.CreateObject(Object.Name + "temp");
@@ -129,40 +132,14 @@ public sealed class BlockControl : Component
     public int getRotation() => rotation;
 
     /// <summary>Offset of the highest cell (the first of equals), or zero when none lies above the pivot.</summary>
-    public Vector3 topPos()
-    {
-        var best = Vector3.Zero;
-        foreach (var p in blockPositions)
-            if (p.Y > best.Y)
-                best = p;
-        return best;
-    }
+    public Vector3 topPos() => PupExtents.Top(blockPositions);
 
     /// <summary>Offset of the lowest cell (the first of equals), or zero when none lies below the pivot.</summary>
-    public Vector3 bottomPos()
-    {
-        var best = Vector3.Zero;
-        foreach (var p in blockPositions)
-            if (p.Y < best.Y)
-                best = p;
-        return best;
-    }
+    public Vector3 bottomPos() => PupExtents.Bottom(blockPositions);
 
-    public float LeftPos()
-    {
-        float best = 0f;
-        foreach (var p in blockPositions)
-            best = MathF.Min(best, p.X);
-        return best;
-    }
+    public float LeftPos() => PupExtents.Left(blockPositions);
 
-    public float RightPos()
-    {
-        float best = 0f;
-        foreach (var p in blockPositions)
-            best = MathF.Max(best, p.X);
-        return best;
-    }
+    public float RightPos() => PupExtents.Right(blockPositions);
 
     public void UpSort() => SetLayer(HeldLayer);
 

@@ -21,12 +21,6 @@ public sealed partial class BlockLoader : Component, IFrameUpdate
 {
     public const string HintLayer = "Effects";
 
-    // Tray rows are this far apart, whatever the heights of the pups in them.
-    private const float RowPitch = 1.75f;
-
-    // A pup that would hang into the banner strip is lifted this much, once.
-    private const float BannerRaise = 0.75f;
-
     private static readonly Vector3 Parked = new(0f, 100f, 0f);
     private static readonly Vector3 OutOfView = new(100f, 100f, 0f);
     private static readonly Color HintColor = new(1f, 1f, 1f, 0.75f);
@@ -91,15 +85,7 @@ public sealed partial class BlockLoader : Component, IFrameUpdate
         tempList = ReadLevel(w, l);
         int n = tempList.Count;
 
-        var (startX, firstRowY) = w switch
-        {
-            0 => (-4.0f, -2.5f),
-            1 => (-4.5f, -3.0f),
-            2 => (-5.0f, -3.5f),
-            _ => (-3.15f, -4.95f),
-        };
-        float rightLimit = -0.5f - startX;
-        float lowLimit = Camera()?.bannerPos() + 0.5f ?? float.NegativeInfinity;
+        var tray = new TrayLayout.Cursor(w, Camera() is { } camera ? TrayLayout.LowLimit(camera.bannerPos()) : float.NegativeInfinity);
 
         blockObjs = new SceneObject[n];
         hearts = new SceneObject[n];
@@ -107,13 +93,10 @@ public sealed partial class BlockLoader : Component, IFrameUpdate
         hintUsed = new bool[n];
         pieces = new BlockControl[n];
 
-        float cursorX = startX;
-        float rowY = firstRowY;
-        float leftmost = 0f, rightmost = 0f;
         for (int i = 0; i < n; i++)
         {
             var b = tempList[i];
-            var piece = World.Instantiate(blockTypes[b.type], new Vector3(cursorX, rowY, 0f), 0f);
+            var piece = World.Instantiate(blockTypes[b.type], tray.Next, 0f);
             blockObjs[i] = piece;
             var control = piece.GetComponent<BlockControl>()
                 ?? throw new InvalidOperationException($"pup template '{blockTypes[b.type].Name}' has no BlockControl");
@@ -124,24 +107,9 @@ public sealed partial class BlockLoader : Component, IFrameUpdate
                 control.RotateBlock();
             }
 
-            float left = control.LeftPos();
-            float right = control.RightPos();
-            float top = control.topPos().Y;
-            float x = cursorX - left + 0.5f;
-            // The rightmost cell's centre, not its edge, must stay within the limit.
-            if (x + right > rightLimit)
-            {
-                rowY -= RowPitch;
-                x = startX - left + 0.5f;
-            }
-            var at = new Vector3(x, rowY - (top + 0.5f), 0f);
-            if (at.Y < lowLimit)
-                at.Y += BannerRaise;
-            piece.Transform.Position = at;
+            piece.Transform.Position = tray.Place(TrayLayout.Extents.Of(control.blockPositions));
 
             control.SetupBlock(i, SpriteOf(highlightSprites, b.type), SpriteOf(shadowSprites, b.type));
-            leftmost = MathF.Min(leftmost, x + left);
-            rightmost = MathF.Max(rightmost, x + right);
 
             if (heart != null)
             {
@@ -163,11 +131,9 @@ public sealed partial class BlockLoader : Component, IFrameUpdate
             hintRenderer.SortingOrder = 0;
             hint.Transform.Rotation = piece.Transform.Rotation;
             hintObjs[i] = hint;
-
-            cursorX = x + right + 0.5f;
         }
 
-        float shift = -(leftmost + rightmost) / 2f;
+        float shift = tray.Shift;
         foreach (var control in pieces)
             control.RecenterBlocks(shift);
 

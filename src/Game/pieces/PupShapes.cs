@@ -60,6 +60,16 @@ public static class PupShapes
         return new Vector3(col - (w - 1) / 2f, (h - 1) / 2f - row, 0f);
     }
 
+    /// <summary>A pup picture gives each cell this many pixels, so one cell is one world unit at full size.</summary>
+    public const int PicturePixelsPerCell = 128;
+
+    /// <summary>
+    /// The clear border of a pup picture around its cells' bounding box, in pixels. The painter
+    /// keeps every stroke within this border of a covered cell, so a cell's square grown by it
+    /// holds everything drawn for that cell: the tray checks measure a pup by these squares.
+    /// </summary>
+    public const int PictureMarginPixels = 16;
+
     /// <summary>Cell offsets from the pivot in world units (x right, y up), entry 0 the reference cell.</summary>
     public static Vector3[] Offsets(int kind)
     {
@@ -76,10 +86,12 @@ public static class PupShapes
     /// <summary>Bounding box in cells at the template orientation.</summary>
     public static (int Width, int Height) Size(int kind) => (Rows[kind][0].Length, Rows[kind].Length);
 
-    /// <summary>Tray scale: the longer side of a pup shows at about 1.6 world units, within [0.4, 0.8].</summary>
-    public static float SmallSize(int kind)
-    {
-        var (w, h) = Size(kind);
-        return Math.Clamp(1.6f / Math.Max(w, h), 0.4f, 0.8f);
-    }
+    /// <summary>
+    /// Tray scale: every pup rests in the tray at half its size on the bed, so a pup twice as long
+    /// looks twice as long, and rows of the tray stay apart as drawn.
+    /// </summary>
+    public static float SmallSize(int kind) => TrayScale;
+
+    /// <summary>The one tray scale of every kind.</summary>
+    public const float TrayScale = 0.5f;
 }

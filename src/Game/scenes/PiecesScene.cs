@@ -17,7 +17,7 @@ namespace SnugPups.Scenes;
 public static class PiecesScene
 {
     /// <summary>Pup pictures carry this many pixels per cell, with a margin around the cells.</summary>
-    public const float PupPixelsPerCell = 128f;
+    public const float PupPixelsPerCell = PupShapes.PicturePixelsPerCell;
 
     /// <summary>
     /// Hearts, bursts and the pointing hand draw on the resting pups' layer above every pup (a

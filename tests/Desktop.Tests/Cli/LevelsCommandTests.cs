@@ -5,7 +5,7 @@ using SnugPups.Levels;
 
 namespace SnugPups.Desktop.Tests.Cli;
 
-/// <summary>`levels verify` and `levels forge` on the shipped tables and on a damaged folder.</summary>
+/// <summary>`levels verify`, `levels forge` and `levels stats` on the shipped tables and on a damaged folder.</summary>
 public sealed class LevelsCommandTests
 {
     private static readonly AssetStore Assets = new(AssetStore.FindDefaultRoot());
@@ -35,10 +35,26 @@ public sealed class LevelsCommandTests
     }
 
     [Fact]
+    public void Stats_prints_every_level_s_pups_blocked_cells_and_difficulty()
+    {
+        using var o = new StringWriter();
+        using var e = new StringWriter();
+        Assert.Equal(0, LevelsCommand.Stats(Path.Combine(Assets.Root, LevelFiles.AssetFolder), 2, o, e));
+        Assert.Equal("", e.ToString());
+        var lines = o.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(302, lines.Length);
+        Assert.StartsWith("Hard: level, pups, blocked cells", lines[0], StringComparison.Ordinal);
+        var grade = LevelGrade.Of(LevelTables.ReadGridTable(Grids(2))[299], LevelTables.ReadPieceTable(Pieces(2))[299]);
+        Assert.Equal([300, grade.Pups, grade.Blocked, grade.Nodes, grade.Guesses, grade.Difficulty],
+            lines[300].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => int.Parse(t, System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.StartsWith("Hard: 300 levels, 300 unique", lines[301], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Verify_reports_a_missing_file_and_a_broken_level()
     {
         using var dir = new TempDir();
-        var grids = StarterLevels.Make(0).Grids;
+        var grids = LevelTables.ReadGridTable(Grids(0));
         grids[42] = "5,5";
         File.WriteAllBytes(dir.File(LevelFiles.GridFile(0)), LevelTables.WriteGridTable(grids));
         File.WriteAllBytes(dir.File(LevelFiles.PieceFile(0)), Pieces(0));

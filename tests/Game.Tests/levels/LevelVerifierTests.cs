@@ -86,8 +86,8 @@ public sealed class LevelVerifierTests
     [Fact]
     public void Table_faults_name_the_mode_and_the_level()
     {
-        var grids = Enumerable.Repeat(Level, StarterLevels.LevelCount).ToList();
-        var pieces = Enumerable.Repeat<IReadOnlyList<Block>>(Solution(), StarterLevels.LevelCount).ToList();
+        var grids = Enumerable.Repeat(Level, LevelForge.LevelCount).ToList();
+        var pieces = Enumerable.Repeat<IReadOnlyList<Block>>(Solution(), LevelForge.LevelCount).ToList();
         Assert.Empty(LevelVerifier.CheckTables(0, grids, pieces));
 
         grids[7] = "5,5";

@@ -1,27 +1,24 @@
 using SnugPups.Data;
 using SnugPups.Levels;
+using SnugPups.Pieces;
 
 namespace SnugPups.Game.Tests.Levels;
 
-public sealed class StarterLevelsTests
+public sealed class LevelForgeTests
 {
-    private static readonly Lazy<(List<string> Grids, List<List<Block>> Pieces)>[] Made =
-    [
-        new(() => StarterLevels.Make(0)),
-        new(() => StarterLevels.Make(1)),
-        new(() => StarterLevels.Make(2)),
-    ];
+    // The three modes are made together, as `levels forge` makes them.
+    private static readonly Lazy<(List<string> Grids, List<List<Block>> Pieces)[]> Made = new(LevelForge.MakeAll);
 
     public static TheoryData<int> Modes() => [0, 1, 2];
 
-    internal static (List<string> Grids, List<List<Block>> Pieces) Tables(int mode) => Made[mode].Value;
+    internal static (List<string> Grids, List<List<Block>> Pieces) Tables(int mode) => Made.Value[mode];
 
     [Theory]
     [MemberData(nameof(Modes))]
     public void Every_level_is_tiled_by_its_pups(int mode)
     {
         var (grids, pieces) = Tables(mode);
-        Assert.Equal(StarterLevels.LevelCount, grids.Count);
+        Assert.Equal(LevelForge.LevelCount, grids.Count);
         Assert.Empty(LevelVerifier.CheckTables(mode, grids, pieces.ToList<IReadOnlyList<Block>>()));
     }
 
@@ -30,18 +27,19 @@ public sealed class StarterLevelsTests
     public void Levels_keep_the_content_rules(int mode)
     {
         var (grids, pieces) = Tables(mode);
-        var (min, max) = StarterLevels.PieceCountRange(mode);
+        var rules = LevelForge.RulesOf(mode);
+        var (min, max) = (rules.MinPups, rules.MaxPups);
         int side = Variants.Side(mode);
         var seen = new HashSet<string>();
         for (int l = 0; l < grids.Count; l++)
         {
             var bed = LevelString.Parse(grids[l], l);
             Assert.Equal((side, side), (bed.columns, bed.rows));
-            Assert.InRange(bed.blocked.Count, 0, StarterLevels.MaxBlocked);
+            Assert.InRange(bed.blocked.Count, 0, rules.MaxBlocked);
             Assert.Equal(bed.blocked.Order(), bed.blocked);
             Assert.InRange(pieces[l].Count, min, max);
             Assert.InRange(pieces[l].Count(b => b.type == 0), 0, 1);
-            Assert.InRange(StarterLevels.TrayRows(mode, pieces[l]), 1, StarterLevels.MaxTrayRows);
+            Assert.InRange(TrayRows(mode, pieces[l]), 1, 3);
             var cover = pieces[l]
                 .Select(b => b.type + ":" + string.Join('.', LevelVerifier.SolutionCells(b, side, side).Order()))
                 .Order(StringComparer.Ordinal);
@@ -80,9 +78,33 @@ public sealed class StarterLevelsTests
     [Fact]
     public void The_same_seed_makes_the_same_tables()
     {
-        var again = StarterLevels.Make(0);
+        var again = LevelForge.Make(0);
         Assert.Equal(Tables(0).Grids, again.Grids);
         Assert.Equal(Tables(0).Pieces, again.Pieces);
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Every_kind_that_fits_shows_in_levels_of_its_own_and_none_crowds_the_others(int mode)
+    {
+        var (_, pieces) = Tables(mode);
+        var rules = LevelForge.RulesOf(mode);
+        int side = Variants.Side(mode);
+        int total = pieces.Sum(p => p.Count);
+        for (int kind = 0; kind < PieceCells.KindCount; kind++)
+        {
+            var (h, w) = PupShape.Span(PupShape.Key(kind, 0));
+            int levels = pieces.Count(p => p.Exists(b => b.type == kind));
+            int pups = pieces.Sum(p => p.Count(b => b.type == kind));
+            if (Math.Max(h, w) <= side)
+                Assert.True(levels >= LevelForge.MinKindLevels, $"kind {kind} shows in {levels} levels");
+            else
+                Assert.Equal(0, levels);
+            Assert.True(pups * rules.KindShare <= total, $"kind {kind} takes {pups} of {total} pups");
+            Assert.All(pieces, p => Assert.InRange(p.Count(b => b.type == kind), 0, rules.MaxSameKind));
+        }
+        // The pup counts reach both ends of the mode's range.
+        Assert.Equal((rules.MinPups, rules.MaxPups), (pieces.Min(p => p.Count), pieces.Max(p => p.Count)));
     }
 
     [Fact]
@@ -101,7 +123,7 @@ public sealed class StarterLevelsTests
     {
         // Straight fours lying flat are four cells wide; Easy's tray takes two to a row, Hard's too.
         var blocks = Enumerable.Repeat(new Block(3, 2f, -0.5f, 0), fours).ToList();
-        Assert.Equal(rows, StarterLevels.TrayRows(mode, blocks));
+        Assert.Equal(rows, TrayRows(mode, blocks));
     }
 
     [Fact]
@@ -109,7 +131,14 @@ public sealed class StarterLevelsTests
     {
         var lying = Enumerable.Repeat(new Block(3, 2f, -0.5f, 0), 3).ToList();
         var standing = Enumerable.Repeat(new Block(3, 0.5f, -2f, 1), 3).ToList();
-        Assert.Equal(2, StarterLevels.TrayRows(0, lying));
-        Assert.Equal(1, StarterLevels.TrayRows(0, standing));
+        Assert.Equal(2, TrayRows(0, lying));
+        Assert.Equal(1, TrayRows(0, standing));
+    }
+
+    // Rows the tray's own layout needs for these pups in this order, with no pup lifted.
+    private static int TrayRows(int mode, IReadOnlyList<Block> blocks)
+    {
+        TrayLayout.Lay(mode, blocks.Select(b => PieceCells.TrayExtents(b.type, b.rotation)).ToArray(), float.NegativeInfinity, out int rows);
+        return rows;
     }
 }

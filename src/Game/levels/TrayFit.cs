@@ -1,0 +1,152 @@
+using System.Numerics;
+using SnugPups.Data;
+using SnugPups.Engine.Hosting;
+using SnugPups.Engine.Rendering;
+using SnugPups.Pieces;
+using SnugPups.View;
+
+namespace SnugPups.Levels;
+
+/// <summary>
+/// Whether a level's tray reads cleanly on a portrait phone screen: laid out by the loader's own
+/// <see cref="TrayLayout"/>, framed by the game's own <see cref="CameraControl"/>, no two pups
+/// overlap as drawn and every pup lies on screen between the tray's first row line and the
+/// banner's middle (<c>bannerPos</c>). A pup is measured as drawn at its tray scale about its
+/// pivot: each covered cell's square grown by the picture's clear border (which holds every
+/// stroke the painter makes for that cell), and the same squares again where its shadow lies.
+/// </summary>
+public static class TrayFit
+{
+    /// <summary>
+    /// The 9:16 screens a tray must fit: the phone screen the game is drawn for, and the desktop
+    /// window's first size, whose banner strip of the same pixel rows reaches higher.
+    /// </summary>
+    public static readonly (int Width, int Height)[] Screens = [(1080, 1920), (540, 960)];
+
+    // Squares that share only an edge do not overlap.
+    private const float Touching = 1e-4f;
+
+    private static readonly float Grow = PupShapes.PictureMarginPixels / (float)PupShapes.PicturePixelsPerCell;
+
+    private static readonly Lazy<Frame[,]> Frames = new(MeasureFrames);
+
+    /// <summary>Where a mode's tray may draw on one screen, in world units.</summary>
+    /// <param name="LowLimit">The loader lifts a pup whose pivot would lie below this.</param>
+    public sealed record Frame(int Width, int Height, float Left, float Right, float Top, float BannerPos, float LowLimit);
+
+    /// <summary>The frame of mode <paramref name="mode"/>'s tray on screen <paramref name="screen"/> of <see cref="Screens"/>.</summary>
+    public static Frame FrameOf(int mode, int screen) => Frames.Value[mode, screen];
+
+    /// <summary>Null when the tray of these pups, in this order, fits every screen; otherwise the first fault.</summary>
+    public static string? Fault(int mode, IReadOnlyList<Block> blocks)
+    {
+        var footprints = new Footprint[blocks.Count];
+        var extents = new TrayLayout.Extents[blocks.Count];
+        for (int i = 0; i < blocks.Count; i++)
+            extents[i] = PieceCells.TrayExtents(blocks[i].type, blocks[i].rotation);
+        for (int screen = 0; screen < Screens.Length; screen++)
+        {
+            var frame = FrameOf(mode, screen);
+            var at = TrayLayout.Lay(mode, extents, frame.LowLimit);
+            for (int i = 0; i < blocks.Count; i++)
+                footprints[i] = new Footprint(blocks[i], at[i]);
+            var fault = Fault(footprints, frame);
+            if (fault != null)
+                return $"{fault} on a {frame.Width} x {frame.Height} screen";
+        }
+        return null;
+    }
+
+    private static string? Fault(Footprint[] pups, Frame frame)
+    {
+        for (int i = 0; i < pups.Length; i++)
+        {
+            var box = pups[i].Bounds;
+            if (box.MinX < frame.Left - Touching || box.MaxX > frame.Right + Touching)
+                return $"pup {i + 1} reaches off the screen's side ({box.MinX:0.00} to {box.MaxX:0.00}, the screen {frame.Left:0.00} to {frame.Right:0.00})";
+            if (box.MinY < frame.BannerPos - Touching)
+                return $"pup {i + 1} reaches below the banner ({box.MinY:0.00}, the banner's middle {frame.BannerPos:0.00})";
+            if (box.MaxY > frame.Top + Touching)
+                return $"pup {i + 1} rises above the tray's first row ({box.MaxY:0.00}, the row line {frame.Top:0.00})";
+        }
+        for (int i = 0; i < pups.Length; i++)
+            for (int j = i + 1; j < pups.Length; j++)
+                if (pups[i].Overlaps(pups[j]))
+                    return $"pups {i + 1} and {j + 1} overlap in the tray";
+        return null;
+    }
+
+    private static Frame[,] MeasureFrames()
+    {
+        var frames = new Frame[3, Screens.Length];
+        for (int screen = 0; screen < Screens.Length; screen++)
+        {
+            var (w, h) = Screens[screen];
+            using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = w, ScreenHeight = h });
+            CameraControl? control = null;
+            Camera? camera = null;
+            host.Load(world =>
+            {
+                var o = world.CreateObject("Main Camera");
+                o.Tag = "MainCamera";
+                camera = o.AddComponent<Camera>();
+                control = o.AddComponent<CameraControl>();
+            });
+            for (int mode = 0; mode < 3; mode++)
+            {
+                control!.ResetCam(Variants.Side(mode));
+                float left = camera!.ScreenToWorldPoint(Vector3.Zero).X;
+                float right = camera.ScreenToWorldPoint(new Vector3(w, 0f, 0f)).X;
+                float banner = control.bannerPos();
+                frames[mode, screen] = new Frame(w, h, left, right, TrayLayout.Start(mode).FirstRowY, banner, TrayLayout.LowLimit(banner));
+            }
+        }
+        return frames;
+    }
+
+    private readonly record struct Box(float MinX, float MinY, float MaxX, float MaxY)
+    {
+        public bool Overlaps(in Box o) =>
+            MinX < o.MaxX - Touching && o.MinX < MaxX - Touching && MinY < o.MaxY - Touching && o.MinY < MaxY - Touching;
+
+        public Box Union(in Box o) => new(MathF.Min(MinX, o.MinX), MathF.Min(MinY, o.MinY), MathF.Max(MaxX, o.MaxX), MathF.Max(MaxY, o.MaxY));
+    }
+
+    /// <summary>What one resting pup draws in the tray: its grown cell squares and its shadow's.</summary>
+    private sealed class Footprint
+    {
+        private readonly Box[] squares;
+
+        public Footprint(Block b, Vector3 pivot)
+        {
+            float scale = PupShapes.SmallSize(b.type);
+            float half = scale * (0.5f + Grow);
+            var offsets = PieceCells.Offsets(b.type, b.rotation);
+            var shadow = scale * BlockControl.ShadowOffset;
+            squares = new Box[2 * offsets.Length];
+            for (int k = 0; k < offsets.Length; k++)
+            {
+                var c = pivot + scale * offsets[k];
+                squares[2 * k] = new Box(c.X - half, c.Y - half, c.X + half, c.Y + half);
+                c += shadow;
+                squares[2 * k + 1] = new Box(c.X - half, c.Y - half, c.X + half, c.Y + half);
+            }
+            Bounds = squares[0];
+            foreach (var s in squares)
+                Bounds = Bounds.Union(s);
+        }
+
+        public Box Bounds { get; }
+
+        public bool Overlaps(Footprint other)
+        {
+            if (!Bounds.Overlaps(other.Bounds))
+                return false;
+            foreach (var a in squares)
+                foreach (var b in other.squares)
+                    if (a.Overlaps(b))
+                        return true;
+            return false;
+        }
+    }
+}
