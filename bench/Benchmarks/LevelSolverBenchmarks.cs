@@ -18,10 +18,10 @@ public class LevelSolverBenchmarks
     public void ReadShippedTables()
     {
         var assets = new AssetStore(AssetStore.FindDefaultRoot());
-        for (int mode = 0; mode < 3; mode++)
+        for (int mode = 0; mode < Modes.Count; mode++)
         {
-            var grids = LevelTables.ReadGridTable(assets.ReadBytes("Resources/LevelData/" + LevelsCommand.GridFile(mode)));
-            var pieces = LevelTables.ReadPieceTable(assets.ReadBytes("Resources/LevelData/" + LevelsCommand.PieceFile(mode)));
+            var grids = LevelTables.ReadGridTable(assets.ReadBytes(LevelFiles.GridAsset(mode)));
+            var pieces = LevelTables.ReadPieceTable(assets.ReadBytes(LevelFiles.PieceAsset(mode)));
             for (int l = 0; l < grids.Count; l++)
                 levels.Add((grids[l], pieces[l]));
         }

@@ -7,7 +7,7 @@ namespace SnugPups.Levels;
 /// <summary>
 /// When two levels are the same puzzle: one's bed and pups, turned or mirrored by one of the
 /// eight symmetries of the square, give the other's blocked cells and the same pup shapes (a
-/// mirrored S is a Z, whatever colour it wears). <see cref="Key"/> is the same text for every
+/// mirrored S is a Z, whatever colour it wears). <see cref="Key(string, IReadOnlyList{Block})"/> is the same text for every
 /// level of such a family, so a table's duplicates show up as equal keys.
 /// </summary>
 public static class LevelSymmetry

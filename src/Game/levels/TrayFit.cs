@@ -13,7 +13,9 @@ namespace SnugPups.Levels;
 /// overlap as drawn and every pup lies on screen between the tray's first row line and the
 /// banner's middle (<c>bannerPos</c>). A pup is measured as drawn at its tray scale about its
 /// pivot: each covered cell's square grown by the picture's clear border (which holds every
-/// stroke the painter makes for that cell), and the same squares again where its shadow lies.
+/// stroke the painter makes for that cell), the same squares again where its shadow lies, and
+/// the square of its upright face on the head's cell, which is never drawn smaller than
+/// <see cref="PupFace.MinScale"/> of its size.
 /// </summary>
 public static class TrayFit
 {
@@ -122,8 +124,8 @@ public static class TrayFit
             float scale = PupShapes.SmallSize(b.type);
             float half = scale * (0.5f + Grow);
             var offsets = PieceCells.Offsets(b.type, b.rotation);
-            var shadow = scale * BlockControl.ShadowOffset;
-            squares = new Box[2 * offsets.Length];
+            var shadow = scale * BlockControl.FullSizeShadowOffset;
+            squares = new Box[2 * offsets.Length + 1];
             for (int k = 0; k < offsets.Length; k++)
             {
                 var c = pivot + scale * offsets[k];
@@ -131,6 +133,13 @@ public static class TrayFit
                 c += shadow;
                 squares[2 * k + 1] = new Box(c.X - half, c.Y - half, c.X + half, c.Y + half);
             }
+            // The face turns its place with the pup but not itself; it is one cell's picture.
+            var head = PupShapes.HeadOffset(b.type);
+            for (int t = 0; t < ((b.rotation % 4) + 4) % 4; t++)
+                head = PieceCells.TurnClockwise(head);
+            var at = pivot + scale * head;
+            float face = MathF.Max(scale, PupFace.MinScale) * (0.5f + Grow);
+            squares[^1] = new Box(at.X - face, at.Y - face, at.X + face, at.Y + face);
             Bounds = squares[0];
             foreach (var s in squares)
                 Bounds = Bounds.Union(s);

@@ -22,7 +22,7 @@ public sealed class BlockControl : Component
     private static readonly Vector3 OutOfView = new(0f, 100f, 0f);
 
     /// <summary>Where the shadow lies from the piece at full size: a little right and down.</summary>
-    public static readonly Vector3 ShadowOffset = new(0.08f, -0.08f, 0f);
+    public static readonly Vector3 FullSizeShadowOffset = new(0.08f, -0.08f, 0f);
 
     /// <summary>The board a piece plays on when no game controller exists (the authoring scene).</summary>
     public static IBlockBoard? AuthoringBoard { get; set; }
@@ -75,7 +75,7 @@ public sealed class BlockControl : Component
 
     public void SetupBlock(int sortStart, Sprite? highLightSprite, Sprite? shadowSprite)
     {
-        shadowOffset = ShadowOffset;
+        shadowOffset = FullSizeShadowOffset;
         blockOrigin = Transform.Position;
 
         var shadow = World.CreateObject(Object.Name + "temp");

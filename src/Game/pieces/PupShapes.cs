@@ -90,7 +90,8 @@ public static class PupShapes
     /// Tray scale: every pup rests in the tray at half its size on the bed, so a pup twice as long
     /// looks twice as long, and rows of the tray stay apart as drawn.
     /// </summary>
-    public static float SmallSize(int kind) => TrayScale;
+    public static float SmallSize(int kind) =>
+        (uint)kind < (uint)Count ? TrayScale : throw new ArgumentOutOfRangeException(nameof(kind), kind, $"pup kinds are 0 to {Count - 1}");
 
     /// <summary>The one tray scale of every kind.</summary>
     public const float TrayScale = 0.5f;

@@ -11,8 +11,8 @@ public sealed class LevelReportTests
     private static readonly AssetStore Assets = new(AssetStore.FindDefaultRoot());
 
     private static (List<string> Grids, List<IReadOnlyList<Block>> Pieces) Easy() =>
-        (LevelTables.ReadGridTable(Assets.ReadBytes("Resources/LevelData/" + LevelsCommand.GridFile(0))),
-         LevelTables.ReadPieceTable(Assets.ReadBytes("Resources/LevelData/" + LevelsCommand.PieceFile(0))).ToList<IReadOnlyList<Block>>());
+        (LevelTables.ReadGridTable(Assets.ReadBytes(LevelFiles.GridAsset(0))),
+         LevelTables.ReadPieceTable(Assets.ReadBytes(LevelFiles.PieceAsset(0))).ToList<IReadOnlyList<Block>>());
 
     [Fact]
     public void A_level_with_several_solutions_is_refused()

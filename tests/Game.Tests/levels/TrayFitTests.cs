@@ -75,7 +75,7 @@ public sealed class TrayFitTests
     }
 
     [Fact]
-    public void Every_pixel_a_pup_or_its_shadow_draws_lies_within_its_cells_grown_by_the_picture_border()
+    public void Every_pixel_a_pup_its_shadow_or_its_face_draws_lies_where_the_tray_checks_measure_it()
     {
         // The tray checks measure a pup by these squares; a painter's stroke outside them would
         // let two pups touch on screen while the checks call them apart.
@@ -102,6 +102,12 @@ public sealed class TrayFitTests
                         Assert.True(inside, $"{name} draws at ({x}, {y}), outside its cells' grown squares");
                     }
                 }
+            }
+            // A face is one cell's picture with the same border, so the whole picture is its square.
+            foreach (string suffix in new[] { "_face", "_face_asleep" })
+            {
+                var image = ImageResult.FromMemory(Assets.ReadBytes($"Art/pups/pup{kind:00}{suffix}.png"), ColorComponents.RedGreenBlueAlpha);
+                Assert.Equal((cell + 2 * border, cell + 2 * border), (image.Width, image.Height));
             }
         }
     }
