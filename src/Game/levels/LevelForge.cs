@@ -25,7 +25,7 @@ public static class LevelForge
     public sealed record Rules(int MinPups, int MaxPups, int MaxBlocked, int MaxSameKind, int KindShare, int Draws);
 
     /// <summary>One candidate level: its bed, its pups in tray order and its grade.</summary>
-    public sealed record Candidate(string Level, List<Block> Blocks, LevelGrade Grade, string Family);
+    private sealed record Candidate(string Level, List<Block> Blocks, LevelGrade Grade, string Family);
 
     // Tries of a pup order before a level whose tray will not lay out cleanly is given up.
     private const int TrayOrders = 24;
@@ -80,7 +80,7 @@ public static class LevelForge
     }
 
     /// <summary>Every sound, distinct candidate of one mode, in the order they were drawn.</summary>
-    public static List<Candidate> Pool(int mode)
+    private static List<Candidate> Pool(int mode)
     {
         var rules = RulesOf(mode);
         var random = new GameRandom(Seed(mode));
@@ -118,7 +118,7 @@ public static class LevelForge
     /// at least <see cref="MinKindLevels"/> levels and no kind takes more than its share of the
     /// mode's pups (<see cref="Rules.KindShare"/>).
     /// </summary>
-    public static List<Candidate> Pick(int mode, List<Candidate> pool)
+    private static List<Candidate> Pick(int mode, List<Candidate> pool)
     {
         if (pool.Count < 2 * LevelCount)
             throw new InvalidOperationException($"mode {mode}: only {pool.Count} sound levels were drawn, too few to pick {LevelCount} from");
