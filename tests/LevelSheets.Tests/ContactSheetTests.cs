@@ -110,6 +110,20 @@ public sealed class ContactSheetTests
     }
 
     [Fact]
+    public void A_tile_grades_its_level_with_the_solver_and_warns_of_a_second_solution()
+    {
+        var levels = ContactSheet.Pages(Grids, Pieces).Single();
+        Assert.Matches(@"^difficulty \d+$", SheetCommand.DifficultyOf(levels[1]));
+        Assert.Null(SheetCommand.DifficultyOf(levels[2]));
+
+        // A square and two dominoes on a bed two wide and four high: the square fits at the top,
+        // in the middle or at the bottom.
+        var loose = SheetLevel.Of(0, "2,4", [new Block(4, 1f, -1f, 0), new Block(1, 1f, -2.5f, 0), new Block(1, 1f, -3.5f, 0)]);
+        Assert.Null(loose.Fault);
+        Assert.EndsWith(" · 2+ solutions", SheetCommand.DifficultyOf(loose));
+    }
+
+    [Fact]
     public void Table_files_given_on_the_command_line_give_the_same_bytes_every_time()
     {
         using var dir = new TempDir();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using SnugPups.Data;
 using SnugPups.Engine.Storage;
+using SnugPups.Levels;
 
 namespace SnugPups.LevelSheets;
 
@@ -118,7 +119,7 @@ public static class SheetCommand
                 string which = first == last ? $"level {first}" : $"levels {first}-{last}";
                 string title = $"{Modes.Names[tableSet]} {side} x {side} · {which} of {count} · {files}";
                 string name = $"{source.Prefix}-{Pad(first, digits)}-{Pad(last, digits)}.png";
-                AtomicFile.WriteAllBytes(Path.Combine(outDir, name), sheet.Render(title, side, page));
+                AtomicFile.WriteAllBytes(Path.Combine(outDir, name), sheet.Render(title, side, page, DifficultyOf));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -128,6 +129,31 @@ public static class SheetCommand
         }
         output.WriteLine($"LevelSheets: {Modes.Names[tableSet]}: {pages.Count} {(pages.Count == 1 ? "sheet" : "sheets")} of {count} levels from {files} in {outDir}");
         return 0;
+    }
+
+    // The game's own grade: the exact solver's work on the level, and a warning where the pups
+    // could be laid out in more than one way. A level the solver cannot read gets no figure;
+    // its fault is already on the tile.
+    public static string? DifficultyOf(SheetLevel level)
+    {
+        if (level.Fault != null)
+            return null;
+        LevelGrade grade;
+        try
+        {
+            grade = LevelGrade.Of(level.Grid, level.Pieces);
+        }
+        catch (Exception e) when (e is ArgumentException or LevelFormatException)
+        {
+            return null;
+        }
+        string text = "difficulty " + grade.Difficulty.ToString(CultureInfo.InvariantCulture);
+        return grade.Solutions switch
+        {
+            0 => text + " · no solution",
+            1 => text,
+            _ => text + " · 2+ solutions",
+        };
     }
 
     private static string Pad(int n, int digits) => n.ToString(CultureInfo.InvariantCulture).PadLeft(digits, '0');
