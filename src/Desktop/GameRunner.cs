@@ -45,12 +45,16 @@ public static class GameRunner
     {
         void Build(World w) => AuthoringScene.Build(w, launch);
         if (!settings.Headless)
-            return RunWindow(settings, Build);
+            return RunWindow(settings, Build, code => code == 0 ? AuthorExitCode() : code);
         using var host = NewHeadlessHost(settings);
         host.Load(Build);
         host.Step(settings.Frames ?? AuthorHeadlessFrames);
-        return LevelCreator.Instance?.Started == true ? 0 : 1;
+        return AuthorExitCode();
     }
+
+    // A tool run that did not start, or lost a write, must not look like success to a script.
+    private static int AuthorExitCode() =>
+        LevelCreator.Instance is { Started: true, Failures: 0 } ? 0 : 1;
 
     private static HeadlessHost NewHeadlessHost(LaunchSettings settings) => new(new HeadlessOptions
     {
@@ -85,12 +89,12 @@ public static class GameRunner
         return 0;
     }
 
-    private static int RunWindow(LaunchSettings settings, Action<World> build)
+    private static int RunWindow(LaunchSettings settings, Action<World> build, Func<int, int>? finish = null)
     {
-        var font = FontLocator.Find(settings.FontFile, out var problem);
+        var font = FontLocator.Find(settings.FontFile, out var problem, out var skipped, Path.Combine(settings.DataDir, FontTrial.TriedFileName));
         if (font == null)
         {
-            settings.Errors.WriteLine("snugpups: " + problem);
+            settings.Errors.WriteLine("snugpups: " + Quoted.OneLine(problem));
             return FontLocator.NoFontExitCode;
         }
         try
@@ -99,10 +103,12 @@ public static class GameRunner
             using var host = new DesktopHost(settings, font.Value.Bytes, build)
             {
                 Statistics = FrameStatistics.FromEnvironment(static () => GridControl.Instance is { rows: > 0 }),
+                StartupWarnings = skipped,
             };
             host.Run();
             host.Statistics?.Report(settings.Output);
-            return host.ExitCode;
+            // The world is still there until the host is disposed, so the scene can be asked how it went.
+            return finish?.Invoke(host.ExitCode) ?? host.ExitCode;
         }
         catch (NoSuitableGraphicsDeviceException e)
         {

@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using SnugPups.Authoring;
 using SnugPups.Data;
+using SnugPups.Desktop.Rendering;
 using SnugPups.Engine.Ads;
 using SnugPups.Engine.Storage;
 using SnugPups.Scenes;
@@ -140,6 +141,10 @@ public static class CommandLine
         root.Subcommands.Add(BuildTables());
         root.Subcommands.Add(BuildLevels());
         root.Subcommands.Add(BuildAuthor(runAuthor));
+        // The window's guarded font trial runs the program again with this; not for people.
+        var trial = new Command(FontTrial.CommandName, "Try the font on standard input with the text renderer") { Hidden = true };
+        trial.SetAction(_ => FontTrial.RunHere(Console.OpenStandardInput(), Console.Out));
+        root.Subcommands.Add(trial);
         return root;
     }
 
@@ -285,6 +290,10 @@ public static class CommandLine
         var dataDir = command.GetValue(DataDirOption);
         if (dataDir != null && (dataDir.Length == 0 || File.Exists(dataDir)))
             command.AddError($"--data-dir: '{dataDir}' is not a folder");
+        // A folder named on purpose that cannot hold the progress would lose every save: refused
+        // here. Only the default folder falls back to playing from memory.
+        else if (dataDir != null && !new DataFolder(dataDir).TryPrepare(out var why))
+            command.AddError($"--data-dir: '{dataDir}' cannot be used for progress and preferences ({Quoted.OneLine(why ?? "")})");
     }
 
     private static int? ParseInt(ArgumentResult r, string name, int min)

@@ -98,8 +98,8 @@ public static class LevelsCommand
     {
         try
         {
-            grids = LevelTables.ReadGridTable(File.ReadAllBytes(Path.Combine(dir, LevelFiles.GridFile(mode))));
-            pieces = LevelTables.ReadPieceTable(File.ReadAllBytes(Path.Combine(dir, LevelFiles.PieceFile(mode)))).ToList<IReadOnlyList<Block>>();
+            grids = LevelTables.ReadGridTable(ReadTable(Path.Combine(dir, LevelFiles.GridFile(mode))));
+            pieces = LevelTables.ReadPieceTable(ReadTable(Path.Combine(dir, LevelFiles.PieceFile(mode)))).ToList<IReadOnlyList<Block>>();
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NrbfFormatException)
@@ -110,4 +110,10 @@ public static class LevelsCommand
             return false;
         }
     }
+
+    // Bounded, and only from a file with a length, like every table the game reads.
+    private static byte[] ReadTable(string path) =>
+        BoundedFile.TryRead(path, LevelTables.MaxFileBytes, out var bytes, out var problem)
+            ? bytes
+            : throw new IOException($"'{path}' cannot be read: {problem}");
 }

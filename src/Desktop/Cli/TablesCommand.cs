@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 using SnugPups.Data;
+using SnugPups.Engine.Storage;
+using SnugPups.Pieces;
 
 namespace SnugPups.Desktop.Cli;
 
@@ -29,7 +31,7 @@ public static class TablesCommand
                 List<string> levels = LevelTables.ReadGridTable(bytes);
                 for (int i = 0; i < levels.Count; i++)
                 {
-                    text.Append(i.ToString(CultureInfo.InvariantCulture)).Append(": ").Append(levels[i]).Append('\n');
+                    text.Append(i.ToString(CultureInfo.InvariantCulture)).Append(": ").Append(Quoted.OneLine(levels[i])).Append('\n');
                 }
             }
             else
@@ -69,6 +71,7 @@ public static class TablesCommand
             return 1;
         }
         int result = 0;
+        var sound = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         foreach (string path in paths)
         {
             if (!TryRead(path, stderr, out byte[] bytes))
@@ -80,6 +83,7 @@ public static class TablesCommand
             if (fault is null)
             {
                 stdout.WriteLine($"{path}: {Describe(info)}");
+                sound[Path.GetFullPath(path)] = bytes;
             }
             else
             {
@@ -87,7 +91,59 @@ public static class TablesCommand
                 result = 1;
             }
         }
+        foreach (string path in paths)
+        {
+            // A grid table and its piece table checked together: each level's pieces on its own bed.
+            if (!sound.TryGetValue(Path.GetFullPath(path), out byte[]? grids) || PartnerOf(path) is not { } partner
+                || paths.FirstOrDefault(p => Path.GetFullPath(p) == Path.GetFullPath(partner)) is not { } given
+                || !sound.TryGetValue(Path.GetFullPath(partner), out byte[]? pieces))
+            {
+                continue;
+            }
+            if (PairFault(grids, pieces) is { } fault)
+            {
+                stderr.WriteLine($"{given}: {fault} (on its bed in {path})");
+                result = 1;
+            }
+        }
         return result;
+    }
+
+    // dataGrids0.txt goes with dataBlocks0.txt, dataGridsB1.txt with dataBlocksB1.txt, in the same folder.
+    private static string? PartnerOf(string gridPath)
+    {
+        string name = Path.GetFileName(gridPath);
+        if (!name.StartsWith(LevelFiles.Grids, StringComparison.Ordinal))
+        {
+            return null;
+        }
+        return Path.Combine(Path.GetDirectoryName(gridPath) ?? "", LevelFiles.Blocks + name[LevelFiles.Grids.Length..]);
+    }
+
+    private static string? PairFault(byte[] gridBytes, byte[] pieceBytes)
+    {
+        try
+        {
+            if (LevelTables.Identify(gridBytes).Kind != TableKind.Grid || LevelTables.Identify(pieceBytes).Kind != TableKind.Piece)
+            {
+                return null;
+            }
+            List<string> grids = LevelTables.ReadGridTable(gridBytes);
+            List<List<Block>> pieces = LevelTables.ReadPieceTable(pieceBytes);
+            for (int i = 0; i < pieces.Count && i < grids.Count; i++)
+            {
+                LevelCheck.Bed(grids[i], out LevelString? bed);
+                if (LevelCheck.Pieces(pieces[i], PupShapes.Count, bed) is { } fault)
+                {
+                    return $"level {i} {fault}";
+                }
+            }
+            return null;
+        }
+        catch (NrbfFormatException)
+        {
+            return null;
+        }
     }
 
     private static string Describe(TableInfo info) =>
@@ -105,20 +161,20 @@ public static class TablesCommand
                 List<string> levels = LevelTables.ReadGridTable(bytes);
                 for (int i = 0; i < levels.Count; i++)
                 {
-                    LevelString.Parse(levels[i], i);
+                    if (LevelCheck.Bed(levels[i], out _) is { } fault)
+                    {
+                        return $"level {i} {fault}";
+                    }
                 }
                 return null;
             }
+            // On its own a piece table says nothing of its beds: positions are held to the largest.
             List<List<Block>> pieces = LevelTables.ReadPieceTable(bytes);
             for (int i = 0; i < pieces.Count; i++)
             {
-                for (int j = 0; j < pieces[i].Count; j++)
+                if (LevelCheck.Pieces(pieces[i], PupShapes.Count, null) is { } fault)
                 {
-                    Block block = pieces[i][j];
-                    if (block.type < 0 || block.rotation is < 0 or > 3 || !float.IsFinite(block.xPos) || !float.IsFinite(block.yPos))
-                    {
-                        return $"level {i} piece {j}: {block} needs a kind of 0 or more, a rotation of 0 to 3 and a finite position";
-                    }
+                    return $"level {i} {fault}";
                 }
             }
             return null;
@@ -127,24 +183,15 @@ public static class TablesCommand
         {
             return "not a level table: " + e.Message;
         }
-        catch (LevelFormatException e)
-        {
-            return e.Message;
-        }
     }
 
     private static bool TryRead(string path, TextWriter stderr, out byte[] bytes)
     {
-        try
+        if (BoundedFile.TryRead(path, LevelTables.MaxFileBytes, out bytes, out string problem))
         {
-            bytes = File.ReadAllBytes(path);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"{path}: cannot read: {e.Message}");
-            bytes = [];
-            return false;
-        }
+        stderr.WriteLine($"{path}: cannot read: {problem}");
+        return false;
     }
 }

@@ -98,6 +98,9 @@ public sealed class DesktopHost : XnaGame
         prefetch = new PicturePrefetch(assets);
     }
 
+    /// <summary>Warnings from before the window opened (fonts skipped), written to the log once it is open.</summary>
+    public IReadOnlyList<string> StartupWarnings { get; init; } = [];
+
     /// <summary>The process exit code once <see cref="XnaGame.Run()"/> has returned.</summary>
     public int ExitCode { get; private set; }
 
@@ -114,6 +117,10 @@ public sealed class DesktopHost : XnaGame
         var log = new Log(settings.Output, dataOk ? data.PathOf(Log.FileName) : null);
         if (!dataOk)
             log.Error($"the data folder '{data.Path}' cannot be created ({dataError}); progress is kept only until the game closes");
+        else
+            AtomicFile.RemoveStale(data.Path, log);
+        foreach (var warning in StartupWarnings)
+            log.Warn(warning);
         audio = new SoundEffectAudio(assets, log);
         screenshots = new BackBufferScreenshots(data, log);
         var size = BackBufferSize();

@@ -6,8 +6,10 @@ namespace SnugPups.Desktop.Rendering;
 /// <summary>
 /// Finds the TrueType font the game's text is drawn with. The game ships none: it takes the one
 /// named on the command line, else asks fontconfig for DejaVu Sans Bold and then for any
-/// sans-serif, else tries the usual font files of Windows and macOS. Every candidate is opened
-/// with the text renderer before it is accepted, so a bitmap font or a damaged file is skipped.
+/// sans-serif, else tries the usual font files of Windows and macOS. Every candidate's structure
+/// is checked (<see cref="FontCheck"/>) and it goes through a guarded trial with the text
+/// renderer (<see cref="FontTrial"/>) before it is accepted, so a bitmap font or a damaged file
+/// is skipped, with a warning, and can never bring the game down.
 /// </summary>
 public static class FontLocator
 {
@@ -19,25 +21,38 @@ public static class FontLocator
     private static readonly string[] WindowsFiles = ["segoeuib.ttf", "arialbd.ttf", "segoeui.ttf", "arial.ttf"];
 
     /// <summary>The font file's bytes and path, or null with the reason in <paramref name="problem"/>.</summary>
-    public static (string Path, byte[] Bytes)? Find(string? requested, out string problem)
+    public static (string Path, byte[] Bytes)? Find(string? requested, out string problem) =>
+        Find(requested, out problem, out _);
+
+    /// <summary>
+    /// As <see cref="Find(string?, out string)"/>; <paramref name="skipped"/> says which found
+    /// fonts could not be used and why, one line each, for the log. With <paramref name="triedFile"/>
+    /// a font that came through the trial before is not tried again (<see cref="FontTrial.Problem(byte[], string?)"/>).
+    /// </summary>
+    public static (string Path, byte[] Bytes)? Find(string? requested, out string problem, out List<string> skipped, string? triedFile = null)
     {
+        skipped = [];
         if (requested != null)
         {
-            if (TryOpen(requested, out var bytes, out var why))
+            if (TryOpen(requested, triedFile, out var bytes, out var why))
             {
                 problem = "";
                 return (Path.GetFullPath(requested), bytes);
             }
-            problem = $"--font: '{requested}' cannot be used as a TrueType font ({why})";
+            problem = $"--font: '{requested}' cannot be used as a TrueType font: {why}";
             return null;
         }
+        var tried = new HashSet<string>(StringComparer.Ordinal);
         foreach (var candidate in Candidates())
         {
-            if (TryOpen(candidate, out var bytes, out _))
+            if (!File.Exists(candidate) || !tried.Add(Path.GetFullPath(candidate)))
+                continue;
+            if (TryOpen(candidate, triedFile, out var bytes, out var why))
             {
                 problem = "";
                 return (candidate, bytes);
             }
+            skipped.Add($"font '{candidate}' skipped: {why}; trying the next one");
         }
         problem = InstallHint;
         return null;
@@ -53,17 +68,23 @@ public static class FontLocator
                 yield return Path.Combine(windows, file);
     }
 
-    private static bool TryOpen(string path, out byte[] bytes, out string why)
+    /// <summary>Structure, then the guarded trial, then the font system the window will use.</summary>
+    private static bool TryOpen(string path, string? triedFile, out byte[] bytes, out string why)
     {
-        bytes = [];
+        if (!BoundedFile.TryRead(path, FontCheck.MaxFileBytes, out bytes, out why))
+            return false;
+        if (FontCheck.Problem(bytes) is { } structure)
+        {
+            why = structure;
+            return false;
+        }
+        if (FontTrial.Problem(bytes, triedFile) is { } trial)
+        {
+            why = trial;
+            return false;
+        }
         try
         {
-            if (!File.Exists(path))
-            {
-                why = "no such file";
-                return false;
-            }
-            bytes = File.ReadAllBytes(path);
             using var fonts = new FontSystem();
             fonts.AddFont(bytes);
             // Measuring rasterises nothing but does parse the tables, so it needs no GPU.

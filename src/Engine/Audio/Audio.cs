@@ -11,16 +11,37 @@ public interface IAudioOutput
     void PlayOneShot(AudioClip clip, float volume);
 }
 
-/// <summary>An audio output that plays nothing and keeps a list of what it was asked to play.</summary>
+/// <summary>
+/// An audio output that plays nothing and keeps a list of what it was asked to play: the latest
+/// <see cref="Kept"/> sounds, so a host left running for hours does not fill its memory.
+/// </summary>
 public sealed class RecordingAudio : IAudioOutput
 {
+    /// <summary>How many of the latest sounds <see cref="Played"/> holds.</summary>
+    public const int Kept = 1024;
+
     private readonly List<(AudioClip Clip, float Volume)> played = [];
 
+    /// <summary>The latest sounds played, oldest first.</summary>
     public IReadOnlyList<(AudioClip Clip, float Volume)> Played => played;
 
-    public void PlayOneShot(AudioClip clip, float volume) => played.Add((clip, volume));
+    /// <summary>Every sound played since the start or the last <see cref="Clear"/>, including those no longer kept.</summary>
+    public long Total { get; private set; }
 
-    public void Clear() => played.Clear();
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        // Dropping a quarter at a time keeps the copying rare.
+        if (played.Count >= Kept)
+            played.RemoveRange(0, Kept / 4);
+        played.Add((clip, volume));
+        Total++;
+    }
+
+    public void Clear()
+    {
+        played.Clear();
+        Total = 0;
+    }
 }
 
 /// <summary>Plays clips once each, without cutting off sounds already playing.</summary>

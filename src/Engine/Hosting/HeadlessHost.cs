@@ -56,6 +56,7 @@ public sealed class HeadlessHost : IDisposable
         var data = new DataFolder(dataDir);
         data.TryCreate(out _);
         var log = new Log(options.Console, data.PathOf(Log.FileName));
+        AtomicFile.RemoveStale(data.Path, log);
         Audio = new RecordingAudio();
         Screenshots = new NoScreenshots(log);
         var services = new WorldServices

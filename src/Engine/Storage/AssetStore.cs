@@ -53,12 +53,31 @@ public sealed class AssetStore
 
     public bool Exists(string name) => File.Exists(PathOf(name));
 
+    /// <summary>No asset of the game comes near this; a bigger file is refused unread.</summary>
+    public const int MaxAssetBytes = 64 << 20;
+
+    /// <summary>An asset's bytes; a <see cref="FileNotFoundException"/> when it is missing, an <see cref="IOException"/> naming the fault when it cannot be read.</summary>
     public byte[] ReadBytes(string name)
     {
         var p = PathOf(name);
-        if (!File.Exists(p))
+        if (!File.Exists(p) && !Directory.Exists(p))
             throw new FileNotFoundException($"asset '{name}' is missing (looked for '{p}')", p);
-        return File.ReadAllBytes(p);
+        if (!TryReadBytes(name, out var bytes, out var problem))
+            throw new IOException($"asset '{name}' cannot be read from '{p}': {problem}");
+        return bytes;
+    }
+
+    /// <summary>An asset's bytes, or false with what is wrong (missing, a folder, unreadable, too big) in <paramref name="problem"/>.</summary>
+    public bool TryReadBytes(string name, out byte[] bytes, out string problem)
+    {
+        var p = PathOf(name);
+        if (!File.Exists(p) && !Directory.Exists(p))
+        {
+            bytes = [];
+            problem = "it is missing";
+            return false;
+        }
+        return BoundedFile.TryRead(p, MaxAssetBytes, out bytes, out problem);
     }
 
     public string ReadText(string name) => System.Text.Encoding.UTF8.GetString(ReadBytes(name));

@@ -31,4 +31,27 @@ public sealed class DataFolder
             return false;
         }
     }
+
+    /// <summary>
+    /// Creates the folder and proves that a file can be written in it, as every save will; false
+    /// with the reason when either fails. The trial file is written and removed at once.
+    /// </summary>
+    public bool TryPrepare(out string? error)
+    {
+        if (!TryCreate(out error))
+            return false;
+        var probe = AtomicFile.TempPathOf(PathOf("write-check"));
+        try
+        {
+            using (var fs = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+                fs.WriteByte(0);
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
 }

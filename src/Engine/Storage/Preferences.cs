@@ -49,34 +49,42 @@ public sealed class Preferences
             Save();
     }
 
+    /// <summary>Preferences are a few short keys; a file far bigger than that is not ours.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     private void Load()
     {
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
             return;
-        try
+        string problem;
+        if (BoundedFile.TryRead(path, MaxFileBytes, out var bytes, out problem))
         {
-            var stored = JsonSerializer.Deserialize(File.ReadAllBytes(path), PreferencesJson.Default.StoredPreferences)
-                ?? throw new JsonException("empty document");
-            foreach (var (k, v) in stored.Ints ?? [])
-                ints[k] = v;
-            foreach (var (k, v) in stored.Strings ?? [])
-                if (!ints.ContainsKey(k))
-                    strings[k] = v;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            ints.Clear();
-            strings.Clear();
-            var kept = path + ".damaged";
             try
             {
-                File.Copy(path, kept, overwrite: true);
-                log.Warn($"preferences file '{path}' could not be read ({e.Message}); starting from defaults, the old file is kept as '{kept}'");
+                var stored = JsonSerializer.Deserialize(bytes, PreferencesJson.Default.StoredPreferences)
+                    ?? throw new JsonException("empty document");
+                foreach (var (k, v) in stored.Ints ?? [])
+                    ints[k] = v;
+                foreach (var (k, v) in stored.Strings ?? [])
+                    if (!ints.ContainsKey(k))
+                        strings[k] = v;
+                return;
             }
-            catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is JsonException or NotSupportedException)
             {
-                log.Warn($"preferences file '{path}' could not be read ({e.Message}); starting from defaults");
+                problem = e.Message;
             }
+        }
+        ints.Clear();
+        strings.Clear();
+        try
+        {
+            var kept = DamagedFile.KeepAside(path);
+            log.Warn($"preferences file '{path}' could not be read ({problem}); starting from defaults, the old file is kept as '{kept}'");
+        }
+        catch (Exception keepError) when (keepError is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"preferences file '{path}' could not be read ({problem}); starting from defaults");
         }
     }
 

@@ -95,6 +95,9 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     /// <summary>The last write of the "B" files failed: the tables in memory hold what the files may lack.</summary>
     public bool SaveFailed { get; private set; }
 
+    /// <summary>Files the tool failed to write, and orderings asked for at start that it refused: the run did not do all it was asked.</summary>
+    public int Failures { get; private set; }
+
     public override void OnCreate()
     {
         Instance = this;
@@ -112,6 +115,7 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     public override void OnStart()
     {
         blockObjs = World.FindAllWithTag(BlockTag).ToArray();
+        AtomicFile.RemoveStale(LevelDataFiles.FolderOf(projectRoot), World.Log);
         if (!LoadData())
             return;
         if (!LoadLevel(0, 0))
@@ -133,8 +137,8 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
         Log("Most Dogs " + Number(most) + " " + Number(dogs));
         Started = true;
 
-        if (orderByPiecesAtStart)
-            ResortDifficulty();
+        if (orderByPiecesAtStart && !ResortDifficulty())
+            Failures++;
     }
 
     public void OnUpdate()
@@ -217,7 +221,37 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
         }
 
         LogCounts();
+        ReportUnbuildableLevels(gridPath, blockPath);
         return true;
+    }
+
+    /// <summary>
+    /// Levels the game would refuse to build are worth knowing before they are edited further:
+    /// one warning per table names how many there are and the first. The tool still starts, so
+    /// such levels can be cut back or replaced.
+    /// </summary>
+    private void ReportUnbuildableLevels(string gridPath, string blockPath)
+    {
+        int badGrids = 0, badPieces = 0;
+        string? firstGrid = null, firstPieces = null;
+        for (int i = 0; i < Math.Max(gridList.Count, blockList.Count); i++)
+        {
+            LevelString? bed = null;
+            if (i < gridList.Count && LevelCheck.Bed(gridList[i], out bed) is { } gridFault)
+            {
+                badGrids++;
+                firstGrid ??= $"level {Number(i)} {gridFault}";
+            }
+            if (i < blockList.Count && LevelCheck.Pieces(blockList[i], PupShapes.Count, bed) is { } pieceFault)
+            {
+                badPieces++;
+                firstPieces ??= $"level {Number(i)} {pieceFault}";
+            }
+        }
+        if (firstGrid != null)
+            World.Log.Warn($"'{gridPath}' holds {Number(badGrids)} {(badGrids == 1 ? "level" : "levels")} the game cannot build; the first: {firstGrid}");
+        if (firstPieces != null)
+            World.Log.Warn($"'{blockPath}' holds {Number(badPieces)} {(badPieces == 1 ? "level" : "levels")} the game cannot build; the first: {firstPieces}");
     }
 
     /// <summary>Writes the tables as they stand in memory to the "B" files.</summary>
@@ -229,12 +263,20 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
         LogCounts();
     }
 
-    // Both files are written even when the first fails; true when both were.
+    // Both files are written even when the first fails; true when both were. Every write is
+    // counted, so a run that lost one can say so when it ends.
     private bool WriteTables(string gridPrefix, string blockPrefix, IReadOnlyList<string> grids, IReadOnlyList<IReadOnlyList<Block>> pieces)
     {
-        bool grid = LevelDataFiles.WriteGridTable(FileOf(gridPrefix), grids, World.Log);
-        bool piece = LevelDataFiles.WritePieceTable(FileOf(blockPrefix), pieces, World.Log);
+        bool grid = Wrote(LevelDataFiles.WriteGridTable(FileOf(gridPrefix), grids, World.Log));
+        bool piece = Wrote(LevelDataFiles.WritePieceTable(FileOf(blockPrefix), pieces, World.Log));
         return grid && piece;
+    }
+
+    private bool Wrote(bool ok)
+    {
+        if (!ok)
+            Failures++;
+        return ok;
     }
 
     private void LogCounts()
@@ -248,7 +290,7 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     {
         if (Refused("T", TableEdits.ListingProblem(blockList.Count)))
             return;
-        LevelDataFiles.WriteText(FileOf(LevelDataFiles.Listing), TableEdits.Listing(blockList), World.Log);
+        Wrote(LevelDataFiles.WriteText(FileOf(LevelDataFiles.Listing), TableEdits.Listing(blockList), World.Log));
     }
 
     // ----- the authoring grid -----
@@ -285,14 +327,20 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
         var fields = lines[level].Split(',');
         if (fields.Length < 2 || !TryField(fields[0], out newColumns) || !TryField(fields[1], out newRows) || newColumns < 1 || newRows < 1)
         {
-            World.Log.Error($"cannot build the authoring grid from {where} \"{lines[level].Trim()}\": expected columns,rows followed by blocked cells");
+            World.Log.Error($"cannot build the authoring grid from {where} {Quoted.Of(lines[level].Trim())}: expected columns,rows followed by blocked cells");
+            return false;
+        }
+        // Levels are read from the authoring grid, so it can be no bigger than a bed the game shows.
+        if (LevelCheck.SizeFault(newColumns, newRows) is { } size)
+        {
+            World.Log.Error($"cannot build the authoring grid from {where} {Quoted.Of(lines[level].Trim())}: {size}");
             return false;
         }
         for (int f = 2; f < fields.Length; f++)
         {
             if (!TryField(fields[f], out int k) || k >= newColumns * newRows)
             {
-                World.Log.Error($"cannot build the authoring grid from {where}: field {f + 1} \"{fields[f].Trim()}\" is not a cell of the {newColumns} x {newRows} grid");
+                World.Log.Error($"cannot build the authoring grid from {where}: field {f + 1} {Quoted.Of(fields[f].Trim())} is not a cell of the {newColumns} x {newRows} grid");
                 return false;
             }
             taken.Add(k);
@@ -468,15 +516,17 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
 
     /// <summary>
     /// Writes the levels of up to 10 pieces in rising order of piece count, equal counts in table
-    /// order, to the "A" files; memory does not change.
+    /// order, to the "A" files; memory does not change. False when it was refused or a file could
+    /// not be written.
     /// </summary>
-    internal void ResortDifficulty()
+    internal bool ResortDifficulty()
     {
         if (Refused("ordering", TableEdits.OrderProblem(gridList.Count, blockList.Count)))
-            return;
+            return false;
         var (grids, pieces) = TableEdits.OrderByPieces(gridList, blockList);
-        WriteTables(LevelDataFiles.GridsOrdered, LevelDataFiles.BlocksOrdered, grids, pieces);
+        bool wrote = WriteTables(LevelDataFiles.GridsOrdered, LevelDataFiles.BlocksOrdered, grids, pieces);
         LogCounts();
+        return wrote;
     }
 
     // ----- the board's cell operations, for the pieces -----

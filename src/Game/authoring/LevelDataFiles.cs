@@ -7,8 +7,8 @@ namespace SnugPups.Authoring;
 /// <summary>
 /// The authoring tool's files in the project's level-data folder. Every write replaces the file
 /// whole (never half a file), and a table file that does not read back as the table it should
-/// hold is kept beside it as a ".bak" copy before it is replaced, so nothing that could still be
-/// rescued is lost.
+/// hold is moved aside as a ".bak" file before it is replaced, so nothing that could still be
+/// rescued is lost. Tables are read with a size cap, and only from files with a length.
 /// </summary>
 public static class LevelDataFiles
 {
@@ -60,17 +60,22 @@ public static class LevelDataFiles
     private static bool TryRead<T>(string path, Func<byte[], T> read, Log log, out T table)
     {
         table = default!;
-        try
+        string problem;
+        if (BoundedFile.TryRead(path, LevelTables.MaxFileBytes, out var bytes, out problem))
         {
-            table = read(File.ReadAllBytes(path));
-            return true;
+            try
+            {
+                table = read(bytes);
+                return true;
+            }
+            catch (NrbfFormatException e)
+            {
+                problem = e.Message;
+            }
         }
-        catch (Exception e) when (e is NrbfFormatException or IOException or UnauthorizedAccessException)
-        {
-            // The file is left exactly as it is: the tool stops rather than work on a table it could not read.
-            log.Error($"cannot read the level table '{path}': {e.Message}; the authoring tool does not start");
-            return false;
-        }
+        // The file is left exactly as it is: the tool stops rather than work on a table it could not read.
+        log.Error($"cannot read the level table '{path}': {problem}; the authoring tool does not start");
+        return false;
     }
 
     private static bool WriteTable(string path, byte[] bytes, TableKind kind, Log log)
@@ -90,27 +95,36 @@ public static class LevelDataFiles
 
     /// <summary>
     /// A file in the table's place that is not that table (damaged, cut short, the other kind of
-    /// table, or something else entirely) may be the only copy of someone's work: it is copied
+    /// table, or something else entirely) may be the only copy of someone's work: it is moved
     /// aside before the new table replaces it.
     /// </summary>
     private static void KeepIfUnreadable(string path, TableKind kind, Log log)
     {
+        // A folder in the table's place is left alone, and the write that follows fails on it.
         if (!File.Exists(path))
             return;
         string? problem;
-        try
+        if (!BoundedFile.TryRead(path, LevelTables.MaxFileBytes, out var bytes, out var unreadable))
         {
-            var info = LevelTables.Identify(File.ReadAllBytes(path));
-            problem = info.Kind == kind ? null : $"it holds a {Describe(info.Kind)}";
+            problem = unreadable;
         }
-        catch (NrbfFormatException e)
+        else
         {
-            problem = e.Message;
+            try
+            {
+                var info = LevelTables.Identify(bytes);
+                problem = info.Kind == kind ? null : $"it holds a {Describe(info.Kind)}";
+            }
+            catch (NrbfFormatException e)
+            {
+                problem = e.Message;
+            }
         }
         if (problem == null)
             return;
+        // Moved, not copied: nothing is read twice, and a full disk cannot leave a half copy.
         var copy = FreeBackupName(path);
-        File.Copy(path, copy);
+        File.Move(path, copy);
         log.Warn($"'{path}' was not a readable {Describe(kind)} ({problem}); kept it as '{copy}' before replacing it");
     }
 

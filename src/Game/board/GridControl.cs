@@ -100,12 +100,13 @@ public sealed class GridControl : Component, IBlockBoard
 
     /// <summary>
     /// Builds level <paramref name="level"/> of mode <paramref name="world"/> (0 Easy, 1 Medium,
-    /// 2 Hard). A table or level string that cannot be used is reported in the log and nothing
-    /// is built, so the screens still fade in, onto an empty board.
+    /// 2 Hard). A level whose grid or piece entry cannot be used is reported in one log line and
+    /// nothing is built, so the screens still fade in, onto an empty board.
     /// </summary>
     public void LoadLevel(int world, int level)
     {
-        if (!TryReadLevel(world, level, out var levelString))
+        if (!TryReadLevel(world, level, out var levelString)
+            || (GetComponent<BlockLoader>() is { } loader && !loader.CanLoad(world, level, levelString)))
         {
             ForgetLevel();
             return;
@@ -241,34 +242,12 @@ public sealed class GridControl : Component, IBlockBoard
             World.Log.Error($"cannot build {where}: the grid table of mode {world} holds {gridList.Count} levels");
             return false;
         }
-        if (gridList[level] is not { } text)
+        if (LevelCheck.Bed(gridList[level], out levelString) is { } fault)
         {
-            World.Log.Error($"cannot build {where}: its entry in the grid table of mode {world} is empty");
+            World.Log.Error($"cannot build {where}: level string {fault}");
             return false;
         }
-        try
-        {
-            levelString = LevelString.Parse(text, level);
-        }
-        catch (LevelFormatException e)
-        {
-            World.Log.Error($"cannot build {where}: level string \"{e.Text}\": {e.Problem}");
-            return false;
-        }
-        if (levelString.columns < 1 || levelString.rows < 1)
-        {
-            World.Log.Error($"cannot build {where}: level string '{levelString}' has no cells");
-            return false;
-        }
-        foreach (int b in levelString.blocked)
-        {
-            if (!CellIndex.Contains(b, levelString.columns, levelString.rows))
-            {
-                World.Log.Error($"cannot build {where}: level string '{levelString}' blocks cell {b}, outside the bed");
-                return false;
-            }
-        }
-        return true;
+        return levelString is not null;
     }
 
     // After a failed build the board holds no cells, so every cell question finds nothing.

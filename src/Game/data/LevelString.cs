@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using SnugPups.Engine.Storage;
 
 namespace SnugPups.Data;
 
@@ -39,14 +40,19 @@ public sealed class LevelString
         return problem is null ? level! : throw new LevelFormatException(levelIndex, text, problem);
     }
 
-    public static bool TryParse(string? text, out LevelString? level)
+    public static bool TryParse(string? text, out LevelString? level) => TryParse(text, out level, out _);
+
+    /// <summary>As <see cref="TryParse(string?, out LevelString?)"/>, saying what is wrong when it fails.</summary>
+    public static bool TryParse(string? text, out LevelString? level, out string? problem)
     {
         if (text is null)
         {
             level = null;
+            problem = "there is no level string";
             return false;
         }
-        return TryBuild(text, out level) is null;
+        problem = TryBuild(text, out level);
+        return problem is null;
     }
 
     public static string Format(int columns, int rows, IEnumerable<int> blocked)
@@ -61,6 +67,9 @@ public sealed class LevelString
     }
 
     public override string ToString() => Format(columns, rows, blockedCells);
+
+    // A character of a damaged string may be a line break or an escape: shown escaped.
+    private static string Shown(char c) => Quoted.OneLine(c.ToString());
 
     /// <summary>Returns null and the level, or what is wrong with the text.</summary>
     private static string? TryBuild(string text, out LevelString? level)
@@ -97,7 +106,7 @@ public sealed class LevelString
                 {
                     return field == 0 ? "expected columns" : $"ends with a comma where {name} was expected";
                 }
-                return $"unexpected '{text[pos]}' at character {pos}; expected {name} as digits without sign or spaces";
+                return $"unexpected '{Shown(text[pos])}' at character {pos}; expected {name} as digits without sign or spaces";
             }
             numbers.Add((int)value);
             if (pos == text.Length)
@@ -106,7 +115,7 @@ public sealed class LevelString
             }
             if (text[pos] != ',')
             {
-                return $"unexpected '{text[pos]}' at character {pos}; expected ',' after {name}";
+                return $"unexpected '{Shown(text[pos])}' at character {pos}; expected ',' after {name}";
             }
             pos++;
         }

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.Globalization;
+using SnugPups.Engine.Storage;
 
 namespace SnugPups.Data;
 
@@ -278,7 +279,7 @@ internal ref struct TableReader
         TableObjectKind kind = NrbfNames.ClassifyClass(name);
         if (kind == TableObjectKind.None)
         {
-            throw r.FailAt(nameAt, $"a list of level strings, of pieces or of piece lists, or Block; found class \"{Shorten(name)}\"");
+            throw r.FailAt(nameAt, $"a list of level strings, of pieces or of piece lists, or Block; found class {Quoted.Of(name, 80)}");
         }
         bool isBlock = kind == TableObjectKind.Block;
         int expectedCount = isBlock ? 4 : 3;
@@ -447,7 +448,7 @@ internal ref struct TableReader
             kind = NrbfNames.ClassifyElement(name);
             if (kind == TableObjectKind.None)
             {
-                throw r.FailAt(nameAt, $"an array of Blocks or of piece lists, found elements of class \"{Shorten(name)}\"");
+                throw r.FailAt(nameAt, $"an array of Blocks or of piece lists, found elements of class {Quoted.Of(name, 80)}");
             }
         }
         else
@@ -674,8 +675,6 @@ internal ref struct TableReader
         TableObjectKind.Block => "a Block",
         _ => "nothing",
     };
-
-    private static string Shorten(string name) => name.Length <= 80 ? name : name[..80] + "...";
 
     private const int ListItems = 0;
     private const int ListSize = 1;

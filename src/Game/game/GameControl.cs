@@ -53,10 +53,16 @@ public sealed class GameControl : Component
         audioPlayer = GetComponent<AudioSource>();
     }
 
+    /// <summary>
+    /// The progress file is 48 bytes; reading stops well past that, so a file in its place that
+    /// never ends (a link to a device, say) cannot fill the memory.
+    /// </summary>
+    public const int MaxProgressBytes = 4096;
+
     public void LoadData()
     {
         var path = SavePath;
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
             CreateSaveData();
         else if (ReadRecord(path) is { } record)
             levelData = record;
@@ -198,14 +204,9 @@ public sealed class GameControl : Component
     /// </summary>
     private int[]? ReadRecord(string path)
     {
-        byte[] bytes;
-        try
+        if (!BoundedFile.TryRead(path, MaxProgressBytes, out var bytes, out var problem))
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            World.Log.Error($"cannot read progress file '{path}': {e.Message}");
+            World.Log.Error($"cannot read progress file '{path}': {problem}");
             return null;
         }
         int[] values;
@@ -248,13 +249,10 @@ public sealed class GameControl : Component
     /// <summary>Keeps the unreadable file beside the new one, then starts again from the defaults.</summary>
     private void RecoverDamagedFile(string path)
     {
-        var keep = path + ".damaged";
-        for (int n = 2; File.Exists(keep); n++)
-            keep = $"{path}.damaged{n}";
+        string keep;
         try
         {
-            File.Copy(path, keep);
-            World.Log.Warn($"kept the damaged progress file as '{keep}' and started from the default progress");
+            keep = DamagedFile.KeepAside(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -264,6 +262,7 @@ public sealed class GameControl : Component
             levelData = [0, 10, 0, 0, 0];
             return;
         }
+        World.Log.Warn($"kept the damaged progress file as '{keep}' and started from the default progress");
         levelData = new int[5];
         CreateSaveData();
     }

@@ -82,7 +82,7 @@ public sealed partial class BlockLoader : Component, IFrameUpdate
         if (effectStar != null)
             effectStar.Transform.Position = Parked;
 
-        tempList = ReadLevel(w, l);
+        tempList = ReadLevel(w, l, GetComponent<GridControl>() is { rows: > 0 } grid ? (grid.columns, grid.rows) : null) ?? [];
         int n = tempList.Count;
 
         var tray = new TrayLayout.Cursor(w, Camera() is { } camera ? TrayLayout.LowLimit(camera.bannerPos()) : float.NegativeInfinity);
@@ -207,14 +207,22 @@ public sealed partial class BlockLoader : Component, IFrameUpdate
         return o;
     }
 
-    // A table that cannot be read gives an empty tray, with the reason in the log.
-    private List<Block> ReadLevel(int w, int l)
+    /// <summary>
+    /// Whether the pieces of level <paramref name="l"/> of mode <paramref name="w"/> can be laid
+    /// out on <paramref name="bed"/>; the board asks before it builds anything, so a level with a
+    /// damaged piece entry builds nothing. A fault is logged, once.
+    /// </summary>
+    public bool CanLoad(int w, int l, LevelString bed) => ReadLevel(w, l, (bed.columns, bed.rows)) != null;
+
+    // The piece list of a level, checked against its bed when the board has one; null, with the
+    // reason in the log, when the table cannot be read or the entry cannot be used.
+    private List<Block>? ReadLevel(int w, int l, (int Columns, int Rows)? bed)
     {
-        string where = $"pups of level {l + 1} of mode {w}";
+        string where = $"level {l + 1} of mode {w}";
         if ((uint)w >= (uint)blockText.Length)
         {
-            World.Log.Error($"cannot load the {where}: there is no piece table for mode {w}");
-            return [];
+            World.Log.Error($"cannot build {where}: there is no piece table for mode {w}");
+            return null;
         }
         try
         {
@@ -222,21 +230,19 @@ public sealed partial class BlockLoader : Component, IFrameUpdate
         }
         catch (NrbfFormatException e)
         {
-            World.Log.Error($"cannot load the {where}: the piece table is damaged ({e.Message})");
-            return [];
+            World.Log.Error($"cannot build {where}: the piece table of mode {w} is damaged ({e.Message})");
+            return null;
         }
-        if ((uint)l >= (uint)blockList.Count || blockList[l] is not { } list)
+        if ((uint)l >= (uint)blockList.Count)
         {
-            World.Log.Error($"cannot load the {where}: the piece table holds {blockList.Count} levels");
-            return [];
+            World.Log.Error($"cannot build {where}: the piece table of mode {w} holds {blockList.Count} levels");
+            return null;
         }
-        foreach (var b in list)
+        var list = blockList[l];
+        if (LevelCheck.Pieces(list, blockTypes.Length, bed?.Columns ?? LevelCheck.MaxSide, bed?.Rows ?? LevelCheck.MaxSide) is { } fault)
         {
-            if ((uint)b.type >= (uint)blockTypes.Length)
-            {
-                World.Log.Error($"cannot load the {where}: pup kind {b.type} has no template");
-                return [];
-            }
+            World.Log.Error($"cannot build {where}: {fault}");
+            return null;
         }
         return list;
     }

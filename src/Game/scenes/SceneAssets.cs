@@ -15,15 +15,17 @@ public static class SceneAssets
     }
 
     /// <summary>
-    /// A level table's bytes; a missing one gives the empty table, with "<paramref name="what"/>
-    /// '…' is missing" in the log, and the component that reads it reports it when a level of
-    /// that mode is opened.
+    /// A level table's bytes, or the empty table with one log line ("<paramref name="what"/> '…'
+    /// cannot be read: …") when it is missing, a folder, too big, empty or unreadable; the
+    /// component that reads it reports it when a level of that mode is opened, and the game plays on.
     /// </summary>
     public static byte[] ReadTable(World world, string name, string what)
     {
-        if (world.Assets.Exists(name))
-            return world.Assets.ReadBytes(name);
-        world.Log.Error($"{what} '{world.Assets.PathOf(name)}' is missing");
+        if (world.Assets.TryReadBytes(name, out var bytes, out var problem) && bytes.Length > 0)
+            return bytes;
+        if (problem.Length == 0)
+            problem = "it holds no bytes (an empty file, a pipe or a device)";
+        world.Log.Error($"{what} '{world.Assets.PathOf(name)}' cannot be read: {problem}");
         return [];
     }
 }

@@ -81,6 +81,59 @@ public sealed class TablesCommandTests : IDisposable
         Assert.DoesNotContain("   at ", stderr);
     }
 
+    public static TheoryData<string, byte[], string> BadContents() => new()
+    {
+        { "a bed of a million cells", LevelTables.WriteGridTable(["4,4", "1024,1024"]), "level 1 \"1024,1024\": a bed of 1024 x 1024 cells; beds are 2 to 8 cells each way" },
+        { "a bed too wide", LevelTables.WriteGridTable(["9,2"]), "level 0 \"9,2\": a bed of 9 x 2" },
+        { "seven turns", Pieces(new Block(1, 0.5f, -0.5f, 7)), "level 1 piece 0: rotation 7 is not 0 to 3" },
+        { "no number", Pieces(new Block(1, float.NaN, -0.5f, 0)), "level 1 piece 0: position (NaN, -0.5) is not a finite point" },
+        { "far away", Pieces(new Block(0, 0.5f, 0.5f, 0), new Block(1, 1e30f, -0.5f, 0)), "level 1 piece 1: position (1E+30, -0.5) lies more than 1 cell outside the 8 x 8 bed" },
+        { "an unknown kind", Pieces(new Block(23, 0.5f, -0.5f, 0)), "level 1 piece 0: kind 23 is not a pup kind (0 to 22)" },
+        { "control characters", LevelTables.WriteGridTable(["4,4\r\n\u001b[1;1H"]), "level 0 \"4,4\\r\\n\\u001b[1;1H\": unexpected '\\r' at character 3" },
+    };
+
+    private static byte[] Pieces(params Block[] level1) => LevelTables.WritePieceTable(new List<List<Block>> { new() { new(0, 0.5f, -0.5f, 0) }, level1.ToList() });
+
+    [Theory]
+    [MemberData(nameof(BadContents))]
+    public void Check_names_the_level_the_game_could_not_build_in_one_line(string what, byte[] table, string fault)
+    {
+        string path = File("table.txt", table);
+        var (code, stdout, stderr) = Run((o, e) => TablesCommand.Check([path], o, e));
+        Assert.Equal(1, code);
+        Assert.Empty(stdout);
+        Assert.StartsWith($"{path}: {fault}", stderr, StringComparison.Ordinal);
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.DoesNotContain(stderr.TrimEnd('\n'), char.IsControl);
+        Assert.False(string.IsNullOrEmpty(what));
+    }
+
+    [Fact]
+    public void A_grid_table_and_its_piece_table_checked_together_hold_each_pup_to_its_own_bed()
+    {
+        // On its own the piece table is sound: x = 6 is inside the largest bed, not inside level 1's 4 x 4.
+        string grids = File("dataGrids0.txt", LevelTables.WriteGridTable(["6,6", "4,4"]));
+        string pieces = File("dataBlocks0.txt", LevelTables.WritePieceTable(new List<List<Block>> { new() { new(0, 6f, -0.5f, 0) }, new() { new(0, 6f, -0.5f, 0) } }));
+
+        var (code, _, stderr) = Run((o, e) => TablesCommand.Check([pieces], o, e));
+        Assert.Equal(0, code);
+        Assert.Empty(stderr);
+
+        (code, var stdout, stderr) = Run((o, e) => TablesCommand.Check([grids, pieces], o, e));
+        Assert.Equal(1, code);
+        Assert.Equal(2, stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Equal($"{pieces}: level 1 piece 0: position (6, -0.5) lies more than 1 cell outside the 4 x 4 bed (on its bed in {grids})\n", stderr);
+    }
+
+    [Fact]
+    public void Show_prints_a_damaged_level_string_escaped_on_its_line()
+    {
+        string path = File("dataGrids0.txt", LevelTables.WriteGridTable(["4,4", "4,4\n\u001b[2J"]));
+        var (code, stdout, _) = Run((o, e) => TablesCommand.Show(path, o, e));
+        Assert.Equal(0, code);
+        Assert.Equal("grid table, 2 levels\n0: 4,4\n1: 4,4\\n\\u001b[2J\n", stdout);
+    }
+
     [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 0, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0, 0x0F })]

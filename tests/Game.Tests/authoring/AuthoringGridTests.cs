@@ -33,6 +33,8 @@ public sealed class AuthoringGridTests
 
     [Theory]
     [InlineData("4")]
+    [InlineData("9,9")]
+    [InlineData("1024,1024")]
     [InlineData("4,x")]
     [InlineData("4,4,16")]
     public void A_listing_line_that_is_not_a_grid_builds_nothing_and_says_so(string line)

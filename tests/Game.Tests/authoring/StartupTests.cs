@@ -51,6 +51,20 @@ public sealed class StartupTests
         Assert.Equal(["dataGrids0.txt"], Directory.GetFiles(LevelDataFiles.FolderOf(f.Root)).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void Levels_the_game_could_not_build_are_named_at_load_and_the_tool_still_starts()
+    {
+        List<IReadOnlyList<Block>> pieces = [AuthoringFixture.Singles(2), [new(1, 0.5f, -0.5f, 7)], [new(0, float.NaN, -0.5f, 0)], AuthoringFixture.Singles(1)];
+        using var f = new AuthoringFixture(grids: ["4,4", "4,4", "4,4", "9,9"], pieces: pieces);
+
+        Assert.True(f.Creator.Started);
+        var warnings = f.LogLines.Where(l => l.StartsWith("warning:", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.Equal($"warning: '{f.PathOf(LevelDataFiles.Grids)}' holds 1 level the game cannot build; the first: level 3 \"9,9\": a bed of 9 x 9 cells; beds are 2 to 8 cells each way", warnings[0]);
+        Assert.Equal($"warning: '{f.PathOf(LevelDataFiles.Blocks)}' holds 2 levels the game cannot build; the first: level 1 piece 0: rotation 7 is not 0 to 3 quarter turns", warnings[1]);
+        Assert.Equal(4, f.Creator.blockList.Count);
+    }
+
     [Theory]
     [InlineData(0, 4)]
     [InlineData(1, 5)]

@@ -122,5 +122,19 @@ public sealed class TableKeysTests
 
         Assert.False(File.Exists(f.PathOf(LevelDataFiles.GridsOrdered)));
         Assert.Contains("nothing done", f.LogLines.Last(), StringComparison.Ordinal);
+        Assert.Equal(1, f.Creator.Failures);
+    }
+
+    [Fact]
+    public void An_ordering_that_cannot_be_written_counts_as_a_failure_of_the_run()
+    {
+        // A folder where the write's temporary file goes: the write fails whoever runs the test.
+        using var f = new AuthoringFixture(0, Numbered(6), Sized(3, 1, 3, 12, 2, 0), orderByPieces: true,
+            prepare: dir => Directory.CreateDirectory(SnugPups.Engine.Storage.AtomicFile.TempPathOf(Path.Combine(dir, "dataGridsA0.txt"))));
+
+        Assert.True(f.Creator.Started);
+        Assert.False(File.Exists(f.PathOf(LevelDataFiles.GridsOrdered)));
+        Assert.Contains(f.LogLines, l => l.StartsWith("error: cannot write", StringComparison.Ordinal) && l.Contains("dataGridsA0.txt", StringComparison.Ordinal));
+        Assert.True(f.Creator.Failures > 0);
     }
 }

@@ -1,4 +1,5 @@
 using SnugPups.Data;
+using SnugPups.Pieces;
 
 namespace SnugPups.Game.Tests.Data;
 
@@ -21,7 +22,7 @@ internal static class TableSamples
         return levels;
     }
 
-    /// <summary>Deterministic pieces with halves, negatives, a -0 and large floats among them.</summary>
+    /// <summary>Deterministic pieces with halves, negatives and a -0 among them, every kind a pup kind the game knows.</summary>
     public static List<List<Block>> Pieces(int count)
     {
         var levels = new List<List<Block>>();
@@ -32,7 +33,7 @@ internal static class TableSamples
             {
                 float x = j + 0.5f + (i % 7) * 0.25f;
                 float y = -(i % 6) - 0.5f - j * 0.1f;
-                pieces.Add(new Block((i + j) % 24, x, i == 7 && j == 0 ? -0f : y, (i + 3 * j) % 4));
+                pieces.Add(new Block((i + j) % PupShapes.Count, x, i == 7 && j == 0 ? -0f : y, (i + 3 * j) % 4));
             }
             levels.Add(pieces);
         }

@@ -40,6 +40,41 @@ public sealed class DamagedProgressTests
         Assert.False(string.IsNullOrEmpty(what));
     }
 
+    public static TheoryData<string> Occupants() => ["a pipe", "a link to an endless device", "a folder", "a file of 5000 bytes", "a file of 4 GB"];
+
+    [Theory]
+    [MemberData(nameof(Occupants))]
+    public void Something_else_in_the_progress_files_place_is_kept_aside_unread_and_the_game_begins(string occupant)
+    {
+        if (SpecialFiles.NeedsUnix(occupant) && OperatingSystem.IsWindows())
+            return;
+        using var dir = new TempDir();
+        var path = dir.File("qzsaveP.dat");
+        if (occupant == "a file of 5000 bytes")
+        {
+            File.WriteAllBytes(path, new byte[5000]);
+        }
+        else if (occupant == "a file of 4 GB")
+        {
+            using var fs = File.Create(path);
+            fs.SetLength(4L << 30);
+        }
+        else
+        {
+            SpecialFiles.Make(path, occupant);
+        }
+
+        using var f = new GameFixture(dir.Path);
+        f.Host.Step();
+
+        Assert.Equal(1, f.Host.Ads.Initializations);
+        Assert.Equal([0, 10, 0, 0, 0], f.Game.levelData);
+        Assert.Equal(ProgressRecord.Write([0, 10, 0, 0, 0]), File.ReadAllBytes(f.SavePath));
+        var kept = dir.File("qzsaveP.dat.damaged");
+        Assert.True(File.Exists(kept) || Directory.Exists(kept), occupant);
+        Assert.Contains(f.Host.World.Log.Lines, l => l.Contains("kept the damaged progress file", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_second_damage_keeps_the_first_copy_too()
     {
@@ -70,6 +105,8 @@ public sealed class DamagedProgressTests
         Assert.Equal([0, 11, 1, 0, 0], f.Game.levelData);
         Assert.Equal([4, 5], File.ReadAllBytes(dir.File("qzsaveP.dat")));
         Assert.Single(f.Host.World.Log.Lines, l => l.Contains("cannot keep a copy", StringComparison.Ordinal));
+        // Keeping aside renames and copies nothing, so a failure leaves no empty or partial copy.
+        Assert.Equal(["qzsaveP.dat"], Directory.GetFiles(dir.Path, "qzsaveP*").Select(Path.GetFileName));
     }
 
     [Theory]

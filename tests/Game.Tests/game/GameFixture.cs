@@ -14,10 +14,11 @@ namespace SnugPups.Game.Tests.Game;
 /// <summary>The whole game scene in a headless host, on a data folder the test chooses.</summary>
 internal sealed class GameFixture : IDisposable
 {
-    public GameFixture(string dataDir, StartOrder order = StartOrder.AsCreated, GameLaunch? launch = null, int width = 1080, int height = 1920)
+    /// <param name="assetRoot">An Assets folder of the test's own (damaged tables); null takes the checkout's.</param>
+    public GameFixture(string dataDir, StartOrder order = StartOrder.AsCreated, GameLaunch? launch = null, int width = 1080, int height = 1920, string? assetRoot = null)
     {
         DataDir = dataDir;
-        Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, StartOrder = order, ScreenWidth = width, ScreenHeight = height });
+        Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, StartOrder = order, ScreenWidth = width, ScreenHeight = height, AssetRoot = assetRoot });
         Host.Load(w => GameScene.Build(w, launch ?? new GameLaunch()));
     }
 

@@ -1,0 +1,135 @@
+namespace SnugPups.EndToEnd;
+
+/// <summary>Fonts, data folders and authoring writes that cannot be used, met from the command line.</summary>
+public sealed class FileSafetyTests
+{
+    public static TheoryData<string, string> BadFonts() => new()
+    {
+        { "hi", "3 bytes are too few for a font's table directory" },
+        { "empty", "the file is empty" },
+        { "cut short", "lies outside the 1000-byte file" },
+        { "a collection", "it is a font collection (.ttc)" },
+        { "no character map", "it has no \"cmap\" table, which the game's text needs" },
+        { "a glyph index out of order", "of its loca table points to byte 0" },
+        { "glyphs made of themselves", "the text renderer crashed on it (exit code" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFonts))]
+    public void A_bad_font_is_refused_with_one_line_naming_the_file_and_the_fault_and_exit_code_3(string sample, string fault)
+    {
+        using var dir = new TempFolder();
+        var font = dir.File("bad font.ttf");
+        File.WriteAllBytes(font, FontSamples.Named(sample));
+
+        var run = ProgramRunner.Run("--font", font, "--data-dir", dir.File("data"), "--frames", "1");
+
+        Assert.True(run.ExitCode == 3, run.ToString());
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"snugpups: --font: '{font}' cannot be used as a TrueType font: ", line, StringComparison.Ordinal);
+        Assert.Contains(fault, line, StringComparison.Ordinal);
+        Assert.Empty(run.Stdout);
+    }
+
+    [Fact]
+    public void A_font_that_came_through_the_trial_is_noted_by_its_bytes_and_a_bad_one_never_is()
+    {
+        using var dir = new TempFolder();
+        var font = dir.File("font.ttf");
+        var tried = dir.File("data/" + Desktop.Rendering.FontTrial.TriedFileName);
+        File.WriteAllBytes(font, FontSamples.Good);
+
+        Assert.NotNull(Desktop.Rendering.FontLocator.Find(font, out _, out _, tried));
+        var noted = Assert.Single(File.ReadAllLines(tried));
+        Assert.StartsWith(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(FontSamples.Good)) + " ", noted, StringComparison.Ordinal);
+
+        // The same file name with other bytes is tried afresh, and what fails is not noted.
+        File.WriteAllBytes(font, FontSamples.Named("glyphs made of themselves"));
+        Assert.Null(Desktop.Rendering.FontLocator.Find(font, out var problem, out _, tried));
+        Assert.Contains("crashed", problem, StringComparison.Ordinal);
+        Assert.Equal([noted], File.ReadAllLines(tried));
+    }
+
+    public static TheoryData<string[]> UnusableDataFolders() => new()
+    {
+        new[] { "--headless", "--data-dir", "/dev/null/data" },
+        new[] { "--headless", "--data-dir", "/proc" },
+        new[] { "--headless", "--data-dir", "/proc/snugpups" },
+        new[] { "author", "--headless", "--data-dir", "/proc" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableDataFolders))]
+    public void A_data_folder_named_on_purpose_that_cannot_hold_files_is_refused_with_exit_code_2(string[] args)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var run = ProgramRunner.Run(args);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("snugpups: --data-dir: ", line, StringComparison.Ordinal);
+        Assert.Contains("cannot be used for progress and preferences", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_default_data_folder_that_cannot_be_made_leaves_the_game_playing_from_memory()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        // The user's data folder lies under /proc, where nothing can be made.
+        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = "/proc/no-such-home", ["HOME"] = "/proc/no-such-home" };
+
+        var run = ProgramRunner.Run(["--headless", "--frames", "120", "--play", "easy:1"], null, env, ProgramRunner.DefaultTimeout);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Single(run.Stdout.Split('\n'), l => l.Contains("cannot save progress", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_authoring_run_that_cannot_write_its_ordered_tables_exits_non_zero()
+    {
+        using var dir = new TempFolder();
+        var levelData = Path.Combine(dir.Path, "Assets", "Resources", "LevelData");
+        Directory.CreateDirectory(levelData);
+        var shipped = Path.Combine(Engine.Storage.AssetStore.FindDefaultRoot(), "Resources", "LevelData");
+        foreach (var file in Directory.GetFiles(shipped, "data*0.txt"))
+            File.Copy(file, Path.Combine(levelData, Path.GetFileName(file)));
+        var settings = new Desktop.Cli.LaunchSettings { Headless = true, DataDir = dir.File("data") };
+        var launch = new Authoring.AuthoringLaunch { Mode = 0, ProjectRoot = dir.Path, OrderByPieces = true };
+
+        Assert.Equal(0, Desktop.GameRunner.RunAuthor(settings, launch));
+        Assert.True(File.Exists(Path.Combine(levelData, "dataGridsA0.txt")));
+
+        // The same run with a folder where the write's temporary file goes (this process writes it).
+        File.Delete(Path.Combine(levelData, "dataGridsA0.txt"));
+        Directory.CreateDirectory(Engine.Storage.AtomicFile.TempPathOf(Path.Combine(levelData, "dataGridsA0.txt")));
+        Assert.Equal(1, Desktop.GameRunner.RunAuthor(settings, launch));
+        Assert.False(File.Exists(Path.Combine(levelData, "dataGridsA0.txt")));
+    }
+
+    [WindowFact("xvfb-run", "fc-match")]
+    public void A_damaged_font_that_fontconfig_offers_is_skipped_with_a_log_line_for_the_next_one()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File("fonts"));
+        var bad = dir.File("fonts/DejaVuSans-Bold.ttf");
+        File.WriteAllBytes(bad, FontSamples.Named("glyphs made of themselves"));
+        // A fontconfig that knows only the damaged font, so it is what every pattern finds.
+        var config = dir.File("fonts.conf");
+        File.WriteAllText(config, $"""
+            <?xml version="1.0"?>
+            <!DOCTYPE fontconfig SYSTEM "fonts.dtd">
+            <fontconfig><dir>{dir.File("fonts")}</dir><cachedir>{dir.File("cache")}</cachedir></fontconfig>
+            """);
+        var env = new Dictionary<string, string> { ["FONTCONFIG_FILE"] = config };
+
+        var run = ProgramRunner.Run(["--data-dir", dir.File("data"), "--frames", "5"], ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"], env, ProgramRunner.DefaultTimeout);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var line = $"warning: font '{bad}' skipped: the text renderer crashed on it";
+        Assert.Single(run.Stdout.Split('\n'), l => l.StartsWith(line, StringComparison.Ordinal));
+        Assert.Contains(line, File.ReadAllText(dir.File("data/snugpups.log")));
+        Assert.Contains("window open at 540x960", run.Stdout);
+    }
+}
