@@ -30,9 +30,15 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         problem = null;
         if (!File.Exists(path))
             return null;
+        // A few numbers: read bounded, and only from a file with a length, like every small file of the data folder.
+        if (!BoundedFile.TryRead(path, 4096, out var bytes, out var unreadable))
+        {
+            problem = $"the window placement '{path}' cannot be read ({unreadable}); the window opens at its default size";
+            return null;
+        }
         try
         {
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllBytes(path));
+            var stored = JsonSerializer.Deserialize<Stored>(bytes);
             if (stored is { X: { } x, Y: { } y, Width: { } w, Height: { } h, FullScreen: { } full }
                 && w is >= MinSide and <= MaxSide && h is >= MinSide and <= MaxSide
                 && Math.Abs(x) <= MaxOffset && Math.Abs(y) <= MaxOffset)
