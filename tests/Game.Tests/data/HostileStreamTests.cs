@@ -202,15 +202,20 @@ public sealed class HostileStreamTests
     [Fact]
     public void Mutated_truncated_and_extended_streams_raise_only_our_exception()
     {
-        Gen.Select(Gen.Int[0, Seeds.Length - 1], Edit.Array[1, 6]).Sample(sample =>
+        // Every case comes from one fixed generator state (a seed given to Sample fixes only its
+        // first case), so each run tries the same 20,000 streams.
+        var gen = Gen.Select(Gen.Int[0, Seeds.Length - 1], Edit.Array[1, 6]);
+        var pcg = new PCG(1, 7);
+        for (int i = 0; i < 20_000; i++)
         {
-            byte[] stream = Seeds[sample.Item1];
-            foreach (var edit in sample.Item2)
+            var (seed, edits) = gen.Generate(pcg, null, out _);
+            byte[] stream = Seeds[seed];
+            foreach (var edit in edits)
             {
                 stream = Apply(stream, edit);
             }
             ReadEveryWay(stream);
-        }, iter: 20_000, threads: 1, seed: "0000000000000");
+        }
     }
 
     private static void ReadEveryWay(byte[] stream)
