@@ -63,7 +63,7 @@ public sealed class LevelReport
     /// <summary>
     /// Checks one mode's tables: every level's recorded solution covers its bed, it is the only
     /// solution, no level repeats an earlier one under a symmetry of the square, every tray lays
-    /// out cleanly on a phone screen, difficulty rises with the level number and level 1 is
+    /// out cleanly on every window shape the game supports, difficulty rises with the level number and level 1 is
     /// among the easiest.
     /// </summary>
     public static LevelReport Check(int mode, IReadOnlyList<string> grids, IReadOnlyList<IReadOnlyList<Block>> pieces)

@@ -8,53 +8,77 @@ using SnugPups.View;
 namespace SnugPups.Levels;
 
 /// <summary>
-/// Whether a level's tray reads cleanly on a portrait phone screen: laid out by the loader's own
-/// <see cref="TrayLayout"/>, framed by the game's own <see cref="CameraControl"/>, no two pups
-/// overlap as drawn and every pup lies on screen between the tray's first row line and the
-/// banner's middle (<c>bannerPos</c>). A pup is measured as drawn at its tray scale about its
-/// pivot: each covered cell's square grown by the picture's clear border (which holds every
-/// stroke the painter makes for that cell), the same squares again where its shadow lies, and
-/// the square of its upright face on the head's cell, which is never drawn smaller than
-/// <see cref="PupFace.MinScale"/> of its size.
+/// Whether a level's tray reads cleanly on every window shape the game supports: laid out by the
+/// loader's own <see cref="TrayLayout"/>, framed by the game's own <see cref="CameraControl"/>,
+/// no two pups overlap as drawn and every pup lies wholly on screen below the tray's first row
+/// line; on a 9:16 phone screen it must also stay above the banner's middle (<c>bannerPos</c>).
+/// A pup is measured as drawn at its tray scale about its pivot: each covered cell's square
+/// grown by the picture's clear border (which holds every stroke the painter makes for that
+/// cell), the same squares again where its shadow lies, and the square of its upright face on
+/// the head's cell, which is never drawn smaller than <see cref="PupFace.MinScale"/> of its size.
 /// </summary>
 public static class TrayFit
 {
     /// <summary>
-    /// The 9:16 screens a tray must fit: the phone screen the game is drawn for, and the desktop
-    /// window's first size, whose banner strip of the same pixel rows reaches higher.
+    /// The window shapes a tray must fit. First the 9:16 phone screen the game is drawn for and
+    /// the desktop window's first size, whose banner strip of the same pixel rows reaches higher;
+    /// then taller phones (9:19.5), tablets (3:4) and landscape windows and monitors (16:9, 21:9).
+    /// Each frames the tray differently, so the loader's banner lift can fall on other pups.
     /// </summary>
-    public static readonly (int Width, int Height)[] Screens = [(1080, 1920), (540, 960)];
+    public static readonly Screen[] Screens =
+    [
+        new(1080, 1920), new(540, 960), new(1080, 2340), new(768, 1024), new(1536, 2048),
+        new(1280, 720), new(1920, 1080), new(2560, 1080),
+    ];
+
+    /// <summary>A window shape in pixels.</summary>
+    public readonly record struct Screen(int Width, int Height)
+    {
+        /// <summary>A 9:16 phone screen keeps its bottom rows for the ad banner; no other shape shows one.</summary>
+        public bool HasBanner => Width * 16 == Height * 9;
+
+        public override string ToString() => $"{Width} x {Height}";
+    }
 
     // Squares that share only an edge do not overlap.
     private const float Touching = 1e-4f;
 
     private static readonly float Grow = PupShapes.PictureMarginPixels / (float)PupShapes.PicturePixelsPerCell;
 
-    private static readonly Lazy<Frame[,]> Frames = new(MeasureFrames);
+    // Each mode's frames on every screen of Screens, in that order.
+    private static readonly Lazy<Frame[][]> Frames = new(MeasureFrames);
 
     /// <summary>Where a mode's tray may draw on one screen, in world units.</summary>
+    /// <param name="Bottom">The screen's bottom edge.</param>
+    /// <param name="BannerPos">The banner's middle, which a pup may not reach below where the screen shows a banner.</param>
     /// <param name="LowLimit">The loader lifts a pup whose pivot would lie below this.</param>
-    public sealed record Frame(int Width, int Height, float Left, float Right, float Top, float BannerPos, float LowLimit);
+    public sealed record Frame(Screen Screen, float Left, float Right, float Top, float Bottom, float BannerPos, float LowLimit)
+    {
+        /// <summary>How low a pup may reach: the banner's middle on a phone screen, else the bottom edge.</summary>
+        public float Floor => Screen.HasBanner ? BannerPos : Bottom;
+    }
 
     /// <summary>The frame of mode <paramref name="mode"/>'s tray on screen <paramref name="screen"/> of <see cref="Screens"/>.</summary>
-    public static Frame FrameOf(int mode, int screen) => Frames.Value[mode, screen];
+    public static Frame FrameOf(int mode, int screen) => Frames.Value[mode][screen];
 
     /// <summary>Null when the tray of these pups, in this order, fits every screen; otherwise the first fault.</summary>
-    public static string? Fault(int mode, IReadOnlyList<Block> blocks)
+    public static string? Fault(int mode, IReadOnlyList<Block> blocks) => Fault(mode, blocks, Frames.Value[mode]);
+
+    /// <summary>Null when the tray of these pups, in this order, fits every one of these frames; otherwise the first fault.</summary>
+    public static string? Fault(int mode, IReadOnlyList<Block> blocks, IReadOnlyList<Frame> frames)
     {
         var footprints = new Footprint[blocks.Count];
         var extents = new TrayLayout.Extents[blocks.Count];
         for (int i = 0; i < blocks.Count; i++)
             extents[i] = PieceCells.TrayExtents(blocks[i].type, blocks[i].rotation);
-        for (int screen = 0; screen < Screens.Length; screen++)
+        foreach (var frame in frames)
         {
-            var frame = FrameOf(mode, screen);
             var at = TrayLayout.Lay(mode, extents, frame.LowLimit);
             for (int i = 0; i < blocks.Count; i++)
                 footprints[i] = new Footprint(blocks[i], at[i]);
             var fault = Fault(footprints, frame);
             if (fault != null)
-                return $"{fault} on a {frame.Width} x {frame.Height} screen";
+                return $"{fault} on a {frame.Screen} screen";
         }
         return null;
     }
@@ -66,8 +90,12 @@ public static class TrayFit
             var box = pups[i].Bounds;
             if (box.MinX < frame.Left - Touching || box.MaxX > frame.Right + Touching)
                 return $"pup {i + 1} reaches off the screen's side ({box.MinX:0.00} to {box.MaxX:0.00}, the screen {frame.Left:0.00} to {frame.Right:0.00})";
-            if (box.MinY < frame.BannerPos - Touching)
-                return $"pup {i + 1} reaches below the banner ({box.MinY:0.00}, the banner's middle {frame.BannerPos:0.00})";
+            if (box.MinY < frame.Floor - Touching)
+            {
+                return frame.Screen.HasBanner
+                    ? $"pup {i + 1} reaches below the banner ({box.MinY:0.00}, the banner's middle {frame.BannerPos:0.00})"
+                    : $"pup {i + 1} reaches off the screen's bottom ({box.MinY:0.00}, the bottom {frame.Bottom:0.00})";
+            }
             if (box.MaxY > frame.Top + Touching)
                 return $"pup {i + 1} rises above the tray's first row ({box.MaxY:0.00}, the row line {frame.Top:0.00})";
         }
@@ -78,30 +106,42 @@ public static class TrayFit
         return null;
     }
 
-    private static Frame[,] MeasureFrames()
+    private static Frame[][] MeasureFrames()
     {
-        var frames = new Frame[3, Screens.Length];
+        var frames = new Frame[3][];
+        for (int mode = 0; mode < frames.Length; mode++)
+            frames[mode] = new Frame[Screens.Length];
         for (int screen = 0; screen < Screens.Length; screen++)
         {
-            var (w, h) = Screens[screen];
-            using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = w, ScreenHeight = h });
-            CameraControl? control = null;
-            Camera? camera = null;
-            host.Load(world =>
-            {
-                var o = world.CreateObject("Main Camera");
-                o.Tag = "MainCamera";
-                camera = o.AddComponent<Camera>();
-                control = o.AddComponent<CameraControl>();
-            });
-            for (int mode = 0; mode < 3; mode++)
-            {
-                control!.ResetCam(Variants.Side(mode));
-                float left = camera!.ScreenToWorldPoint(Vector3.Zero).X;
-                float right = camera.ScreenToWorldPoint(new Vector3(w, 0f, 0f)).X;
-                float banner = control.bannerPos();
-                frames[mode, screen] = new Frame(w, h, left, right, TrayLayout.Start(mode).FirstRowY, banner, TrayLayout.LowLimit(banner));
-            }
+            var measured = Measure(Screens[screen]);
+            for (int mode = 0; mode < frames.Length; mode++)
+                frames[mode][screen] = measured[mode];
+        }
+        return frames;
+    }
+
+    /// <summary>The three modes' frames on a screen of this shape, as the game's camera frames a level there.</summary>
+    public static Frame[] Measure(Screen shape)
+    {
+        int w = shape.Width, h = shape.Height;
+        using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = w, ScreenHeight = h });
+        CameraControl? control = null;
+        Camera? camera = null;
+        host.Load(world =>
+        {
+            var o = world.CreateObject("Main Camera");
+            o.Tag = "MainCamera";
+            camera = o.AddComponent<Camera>();
+            control = o.AddComponent<CameraControl>();
+        });
+        var frames = new Frame[3];
+        for (int mode = 0; mode < frames.Length; mode++)
+        {
+            control!.ResetCam(Variants.Side(mode));
+            var low = camera!.ScreenToWorldPoint(Vector3.Zero);
+            float right = camera.ScreenToWorldPoint(new Vector3(w, 0f, 0f)).X;
+            float banner = control.bannerPos();
+            frames[mode] = new Frame(shape, low.X, right, TrayLayout.Start(mode).FirstRowY, low.Y, banner, TrayLayout.LowLimit(banner));
         }
         return frames;
     }

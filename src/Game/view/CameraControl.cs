@@ -9,9 +9,10 @@ namespace SnugPups.View;
 /// Frames what the player sees of the playfield: a fixed framing for the menus, one fitted to the
 /// bed's row count and the screen's shape for play, and a slow zoom towards the bed after a win.
 /// Sits on the main camera's object. Portrait screens (up to 3:4) use the fitted framing as
-/// designed; wider ones show a fixed height (reached by 1:1, growing smoothly from the 3:4
+/// designed; wider ones show a height of their own (reached by 1:1, growing smoothly from the 3:4
 /// framing's), so the title, the bed and the tray keep their places under the interface's top
-/// row and only the sides grow. With a win panel set, the
+/// row, the banner's middle lies no higher than on the desktop window's first size (so the tray
+/// lifts no pup that it leaves in place there), and only the sides grow. With a win panel set, the
 /// zoom ends with the solved bed wholly visible above it, on any shape and after any resize.
 /// </summary>
 public sealed class CameraControl : Component, IFrameUpdate
@@ -26,11 +27,16 @@ public sealed class CameraControl : Component, IFrameUpdate
     // less height, until the title runs into the bed and the tray falls off the bottom.
     private const float WidestFittedAspect = 0.75f;
 
-    // From 3:4 to 1:1 the height shown grows a little, then stays: half of it is this many times
-    // the base width, room enough for the title above the tallest bed and for the lowest tray row.
+    // From 3:4 to 1:1 the height shown grows a little, to the wide framing's. Half of that height
+    // is at least this many times the base width, room enough for the title above the tallest bed.
     private const float SquareAspect = 1f;
     private const float WideSizePerBase = 0.83f;
 
+    // On the desktop window's first size, 540 x 960, the banner's middle lies this many base
+    // widths below the camera (13/18). A wide screen shows enough height to put it no higher, so
+    // the tray lifts no pup there that the 9:16 tray checks saw in place; up to 1386 rows high it
+    // lies just as low, which on a short window is more height than the title needs.
+    private const float FirstWindowBannerDepthPerBase = (1f - BannerRows / 960f) * (960f / 540f) * 0.5f;
 
     private const int NoLevelFraming = int.MinValue;
 
@@ -94,8 +100,12 @@ public sealed class CameraControl : Component, IFrameUpdate
         {
             // From the 3:4 framing's height (its fitted width is base × (1.75 - 0.5625)) to the wide one.
             float at34 = baseWidth * ((WidestFittedAspect + 1f) - DesignAspect) / WidestFittedAspect * 0.5f;
+            // A window hardly taller than the strip would want no end of height: below 240 rows it
+            // is framed as 240 rows are.
+            float aboveStrip = MathF.Max(1f - BannerRows / h, 0.25f);
+            float wide = baseWidth * MathF.Max(WideSizePerBase, FirstWindowBannerDepthPerBase / aboveStrip);
             float k = Math.Clamp((r - WidestFittedAspect) / (SquareAspect - WidestFittedAspect), 0f, 1f);
-            cam.OrthographicSize = at34 + (baseWidth * WideSizePerBase - at34) * k;
+            cam.OrthographicSize = at34 + (wide - at34) * k;
         }
         else
         {

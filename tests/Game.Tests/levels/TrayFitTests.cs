@@ -21,6 +21,10 @@ public sealed class TrayFitTests
         { 2, 0, 1080, 1920 },
         { 2, 299, 540, 960 },
         { 2, 299, 1080, 2340 },
+        // Medium 9 is one a 3:4 tablet lifts a pup of.
+        { 1, 8, 768, 1024 },
+        { 0, 90, 2560, 1080 },
+        { 2, 299, 1280, 720 },
     };
 
     [Theory]
@@ -49,6 +53,92 @@ public sealed class TrayFitTests
         Assert.Equal(phone.BannerPos + 0.5f, phone.LowLimit, 5);
         var window = TrayFit.FrameOf(0, 1);
         Assert.Equal(-2f - 64f / 9f + 64f / 9f * 2f * 90f / 960f, window.BannerPos, 4);
+    }
+
+    [Fact]
+    public void Only_a_9_16_phone_screen_keeps_its_bottom_rows_for_the_banner_elsewhere_a_pup_needs_only_the_screen()
+    {
+        Assert.Equal([new(1080, 1920), new(540, 960)], TrayFit.Screens.Where(s => s.HasBanner));
+        for (int screen = 0; screen < TrayFit.Screens.Length; screen++)
+        {
+            var frame = TrayFit.FrameOf(2, screen);
+            Assert.Equal(frame.Screen.HasBanner ? frame.BannerPos : frame.Bottom, frame.Floor);
+        }
+        // The 6-row framing of a 1280 x 720 window shows 260/27 above and below the camera.
+        var window = Frame(2, 1280, 720);
+        Assert.Equal(-2f - 260f / 27f, window.Bottom, 4);
+        Assert.Equal(260f / 27f * 1280f / 720f, window.Right, 4);
+    }
+
+    [Fact]
+    public void On_every_landscape_window_the_shipped_trays_lay_out_as_on_the_desktop_window_s_first_size()
+    {
+        // The wide framing puts the banner's middle where 540 x 960 has it, so the loader lifts no
+        // pup there that the 9:16 checks did not see lifted.
+        for (int mode = 0; mode < 3; mode++)
+        {
+            var tables = LevelTables.ReadPieceTable(Assets.ReadBytes(LevelFiles.PieceAsset(mode)));
+            var portrait = Frame(mode, 540, 960);
+            foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (2560, 1080) })
+            {
+                var wide = Frame(mode, w, h);
+                for (int l = 0; l < tables.Count; l++)
+                {
+                    var extents = tables[l].Select(b => TrayExtents(b.type, b.rotation)).ToArray();
+                    Assert.True(TrayLayout.Lay(mode, extents, wide.LowLimit).SequenceEqual(TrayLayout.Lay(mode, extents, portrait.LowLimit)), $"mode {mode} level {l} on {w} x {h}");
+                }
+            }
+        }
+    }
+
+    // A Medium tray that is clean on both 9:16 screens: its last pup's pivot lies just above the
+    // low limit there, but on a 3:4 tablet the banner strip reaches higher, the pup is lifted and
+    // meets the third pup in the row above.
+    private static readonly Block[] LiftedOnATablet = [At(4, 0, 0, 0), At(14, 2, 0, 0), At(11, 3, 0, 0), At(17, 3, 0, 0), At(1, 2, 0, 0), At(11, 1, 0, 0)];
+
+    // Three rows of two lying fours and a standing four at the end, which in Easy reaches low even
+    // after its lift; Medium's wider rows hold it higher, in the banner strip only.
+    private static readonly Block[] FourRows = [.. Enumerable.Repeat(At(3, 0, 0, 0), 6), At(3, 1, 0, 0)];
+
+    public static TheoryData<string, int, Block[], int, int, string?> TraysOnScreens() => new()
+    {
+        { "lifted on a tablet", 1, LiftedOnATablet, 1080, 1920, null },
+        { "lifted on a tablet", 1, LiftedOnATablet, 540, 960, null },
+        { "lifted on a tablet", 1, LiftedOnATablet, 1280, 720, null },
+        { "lifted on a tablet", 1, LiftedOnATablet, 768, 1024, "pups 3 and 6 overlap in the tray" },
+        { "four rows", 0, FourRows, 540, 960, "pup 7 reaches below the banner" },
+        { "four rows", 0, FourRows, 768, 1024, "pup 7 reaches off the screen's bottom" },
+        { "four rows", 0, FourRows, 1920, 1080, "pup 7 reaches off the screen's bottom" },
+        { "four rows", 0, FourRows, 1080, 2340, null },
+        { "into the banner strip", 1, FourRows, 1080, 1920, "pup 7 reaches below the banner" },
+        { "into the banner strip", 1, FourRows, 1080, 2340, null },
+        { "into the banner strip", 1, FourRows, 1536, 2048, null },
+        { "into the banner strip", 1, FourRows, 1280, 720, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(TraysOnScreens))]
+    public void Each_screen_judges_the_tray_it_lays_out_by_what_it_shows(string what, int mode, Block[] pups, int width, int height, string? fault)
+    {
+        var found = TrayFit.Fault(mode, pups, [Frame(mode, width, height)]);
+        if (fault is null)
+            Assert.True(found is null, $"{what}: {found}");
+        else
+            Assert.True(found is not null && found.StartsWith(fault, StringComparison.Ordinal), $"{what}: {found}");
+    }
+
+    [Fact]
+    public void The_whole_check_names_the_shape_a_tray_fails_on()
+    {
+        Assert.Equal("pups 3 and 6 overlap in the tray on a 768 x 1024 screen", TrayFit.Fault(1, LiftedOnATablet));
+        Assert.Null(TrayFit.Fault(1, LiftedOnATablet, [Frame(1, 1080, 1920), Frame(1, 540, 960)]));
+    }
+
+    private static TrayFit.Frame Frame(int mode, int width, int height)
+    {
+        int screen = Array.IndexOf(TrayFit.Screens, new TrayFit.Screen(width, height));
+        Assert.True(screen >= 0, $"{width} x {height} is not a screen the tray check covers");
+        return TrayFit.FrameOf(mode, screen);
     }
 
     public static TheoryData<string, Block[], string?> Trays() => new()

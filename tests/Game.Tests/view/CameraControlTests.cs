@@ -15,11 +15,17 @@ public sealed class CameraControlTests
         { 1536, 2048, 4, 19f / 2f, 19f / 3f },
         { 1536, 2048, 5, 171f / 16f, 57f / 8f },
         { 1536, 2048, 6, 95f / 8f, 95f / 12f },
-        // From 1:1 on the height shown is 1.66 times the base width, and the width grows with the shape.
-        { 1920, 1080, 4, 2f * 6.64f * 1920f / 1080f, 6.64f },
-        { 1280, 720, 5, 2f * 7.47f * 1280f / 720f, 7.47f },
-        { 2560, 1080, 6, 2f * 8.3f * 2560f / 1080f, 8.3f },
-        { 1000, 1000, 4, 2f * 6.64f, 6.64f },
+        // From 1:1 on the banner's middle lies 13/18 of the base width below the camera, as on
+        // 540 x 960: the 1080 rows above the strip show 13/15 of it and 720 rows 26/27 of it.
+        // The width grows with the shape.
+        { 1920, 1080, 4, 2f * 8f * 13f / 15f * 1920f / 1080f, 8f * 13f / 15f },
+        { 1280, 720, 5, 2f * 9f * 26f / 27f * 1280f / 720f, 9f * 26f / 27f },
+        { 2560, 1080, 6, 2f * 10f * 13f / 15f * 2560f / 1080f, 10f * 13f / 15f },
+        { 1000, 1000, 4, 2f * 8f * 13f / 18f / 0.82f, 8f * 13f / 18f / 0.82f },
+        // A tall monitor's strip is thin: the height shown stays at 1.66 times the base width,
+        // room for the title over the bed.
+        { 2560, 1440, 5, 2f * 7.47f * 2560f / 1440f, 7.47f },
+        { 3840, 2160, 4, 2f * 6.64f * 3840f / 2160f, 6.64f },
         // Between 3:4 and 1:1 it grows from the 3:4 framing's height: half way at 7:8.
         { 1400, 1600, 4, 2f * (19f / 3f + 6.64f) / 2f * 1400f / 1600f, (19f / 3f + 6.64f) / 2f },
     };
@@ -136,11 +142,41 @@ public sealed class CameraControlTests
     [InlineData(1080, 1920, 5, -2f - 8f + 2f * 8f * 90f / 1920f)]
     [InlineData(1080, 2340, 6, -2f - 65f / 6f + 2f * 65f / 6f * 90f / 2340f)]
     [InlineData(1536, 2048, 4, -2f - 19f / 3f + 2f * 19f / 3f * 90f / 2048f)]
+    [InlineData(3840, 2160, 6, -2f - 8.3f + 2f * 8.3f * 90f / 2160f)]
     public void The_banner_line_lies_90_pixels_above_the_bottom_in_the_level_framing(int width, int height, int rows, float expected)
     {
         using var f = PlayfieldFixture.BoardOnly(width, height);
         f.Camera.ResetCam(rows);
         Assert.Equal(expected, f.Camera.bannerPos(), 4);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1440)]
+    [InlineData(3840, 2160)]
+    public void A_landscape_window_s_banner_line_lies_no_higher_than_on_the_desktop_window_s_first_size(int width, int height)
+    {
+        // The tray lifts a pup whose pivot lies below the banner line: where the line lies no
+        // higher than on 540 x 960, the tray lifts no pup there that it does not lift on 540 x 960.
+        // Up to 1386 rows it lies just as low.
+        foreach (int rows in new[] { 4, 5, 6 })
+        {
+            float first;
+            using (var portrait = PlayfieldFixture.BoardOnly(540, 960))
+            {
+                portrait.Camera.ResetCam(rows);
+                first = portrait.Camera.bannerPos();
+            }
+            using var f = PlayfieldFixture.BoardOnly(width, height);
+            f.Camera.ResetCam(rows);
+            if (height <= 1386)
+                Assert.Equal(first, f.Camera.bannerPos(), 4);
+            else
+                Assert.True(f.Camera.bannerPos() < first, $"{rows} rows on {width} x {height}: the banner line at {f.Camera.bannerPos()}, above {first}");
+        }
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public sealed class ScreenShapeTests
     };
 
     // Per mode, the first level and the level whose tray reaches lowest.
-    private static readonly string[] Levels = ["easy:1", "easy:243", "medium:1", "medium:203", "hard:1", "hard:154"];
+    private static readonly string[] Levels = ["easy:1", "easy:91", "medium:1", "medium:9", "hard:1", "hard:3"];
 
     [Theory]
     [MemberData(nameof(Shapes))]
