@@ -120,11 +120,7 @@ public sealed class TrayFitTests
     [MemberData(nameof(TraysOnScreens))]
     public void Each_screen_judges_the_tray_it_lays_out_by_what_it_shows(string what, int mode, Block[] pups, int width, int height, string? fault)
     {
-        var found = TrayFit.Fault(mode, pups, [Frame(mode, width, height)]);
-        if (fault is null)
-            Assert.True(found is null, $"{what}: {found}");
-        else
-            Assert.True(found is not null && found.StartsWith(fault, StringComparison.Ordinal), $"{what}: {found}");
+        AssertJudged(what, TrayFit.Fault(mode, pups, [Frame(mode, width, height)]), fault);
     }
 
     [Fact]
@@ -132,6 +128,15 @@ public sealed class TrayFitTests
     {
         Assert.Equal("pups 3 and 6 overlap in the tray on a 768 x 1024 screen", TrayFit.Fault(1, LiftedOnATablet));
         Assert.Null(TrayFit.Fault(1, LiftedOnATablet, [Frame(1, 1080, 1920), Frame(1, 540, 960)]));
+    }
+
+    // No fault where none is wanted; otherwise the fault that is wanted, whatever it measured.
+    private static void AssertJudged(string what, string? found, string? fault)
+    {
+        if (fault is null)
+            Assert.True(found is null, $"{what}: {found}");
+        else
+            Assert.True(found is not null && found.StartsWith(fault, StringComparison.Ordinal), $"{what}: {found}");
     }
 
     private static TrayFit.Frame Frame(int mode, int width, int height)
@@ -157,11 +162,7 @@ public sealed class TrayFitTests
     [MemberData(nameof(Trays))]
     public void Trays_are_judged_by_what_they_draw(string what, Block[] pups, string? fault)
     {
-        var found = TrayFit.Fault(0, pups);
-        if (fault is null)
-            Assert.True(found is null, $"{what}: {found}");
-        else
-            Assert.True(found is not null && found.StartsWith(fault, StringComparison.Ordinal), $"{what}: {found}");
+        AssertJudged(what, TrayFit.Fault(0, pups), fault);
     }
 
     [Fact]
