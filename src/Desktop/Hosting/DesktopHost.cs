@@ -39,9 +39,13 @@ public sealed class DesktopHost : XnaGame
     private readonly PointerFeed pointer = new();
     private readonly AssetStore assets;
     private readonly PicturePrefetch prefetch;
+    private readonly Task worldBuild;
+    // The size the window opens at, which the world is built for.
+    private readonly Point startSize;
     private World? world;
     private SpriteBatch? batch;
     private TextureCache? textures;
+    private ContentLoading? content;
     private FontSystem? fonts;
     private WorldPainter? worldPainter;
     private UiPainter? uiPainter;
@@ -94,8 +98,11 @@ public sealed class DesktopHost : XnaGame
         Window.Title = "SnugPups";
         pointer.Prepare();
         assets = new AssetStore(settings.AssetRoot ?? AssetStore.FindDefaultRoot());
-        // The pictures decode on worker threads while the window and its GL context open.
+        // The pictures decode on worker threads while the window and its GL context open, and
+        // the world and its scene, which need no graphics device, are built on a thread of their own.
         prefetch = new PicturePrefetch(assets);
+        startSize = new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+        worldBuild = Task.Factory.StartNew(BuildWorld, TaskCreationOptions.LongRunning);
     }
 
     /// <summary>Warnings from before the window opened (fonts skipped), written to the log once it is open.</summary>
@@ -110,7 +117,8 @@ public sealed class DesktopHost : XnaGame
     /// <summary>Frame measurements to take, when asked for (see <see cref="FrameStatistics"/>).</summary>
     internal FrameStatistics? Statistics { get; init; }
 
-    protected override void LoadContent()
+    /// <summary>The world for the window's starting size and its scene; runs while the window opens.</summary>
+    private void BuildWorld()
     {
         var data = new DataFolder(settings.DataDir);
         bool dataOk = data.TryCreate(out var dataError);
@@ -119,14 +127,11 @@ public sealed class DesktopHost : XnaGame
             log.Error($"the data folder '{data.Path}' cannot be created ({dataError}); progress is kept only until the game closes");
         else
             AtomicFile.RemoveStale(data.Path, log);
-        foreach (var warning in StartupWarnings)
-            log.Warn(warning);
         audio = new SoundEffectAudio(assets, log);
         screenshots = new BackBufferScreenshots(data, log);
-        var size = BackBufferSize();
-        world = new World(new WorldServices
+        var built = new World(new WorldServices
         {
-            Screen = new ScreenInfo(size.X, size.Y),
+            Screen = new ScreenInfo(startSize.X, startSize.Y),
             Data = data,
             Assets = assets,
             Log = log,
@@ -134,9 +139,27 @@ public sealed class DesktopHost : XnaGame
             Screenshots = screenshots,
             Seed = settings.Seed,
         });
-        if (world.Ads is LocalAdService ads)
+        if (built.Ads is LocalAdService ads)
             ads.Mode = settings.Ads;
+        built.LoadScene(buildScene);
+        // The pictures of the first frame are decoded first, with this thread's help.
+        var firstFrame = new List<string>();
+        WorldPainter.CollectPictures(built, firstFrame);
+        UiPainter.CollectPictures(built, firstFrame);
+        prefetch.DecodeFirst(firstFrame);
+        world = built;
+    }
 
+    protected override void LoadContent()
+    {
+        worldBuild.GetAwaiter().GetResult();
+        var world = this.world!;
+        var log = world.Log;
+        // Set after the constructor, which started the world's building: written now.
+        foreach (var warning in StartupWarnings)
+            log.Warn(warning);
+        // The back buffer may not have the size the world was built for.
+        SyncScreenSize();
         batch = new SpriteBatch(GraphicsDevice);
         textures = new TextureCache(GraphicsDevice, assets, log, prefetch);
         fonts = new FontSystem();
@@ -154,12 +177,9 @@ public sealed class DesktopHost : XnaGame
         Window.ClientSizeChanged += (_, _) => SyncScreenSize();
         Window.KeyDown += OnKeyDown;
         RestorePlacement(log);
-        world.LoadScene(buildScene);
-        // Everything the scene will show or play is loaded now, not in the middle of a level.
-        textures.Preload(assets.SpriteNames);
-        audio.Preload(assets.ClipNames);
-        uiPainter.Prepare(world, BackBufferSize().Y, everyLabel: false);
-        // The labels of hidden panels are drawn on the next frame, not before the first one.
+        // The first frame uploads what it draws; the rest of the scene's pictures and its sounds
+        // follow over the next frames, and a level has them all before its first frame.
+        content = new ContentLoading(assets, textures, audio!);
         prepareEveryLabel = true;
     }
 
@@ -263,10 +283,16 @@ public sealed class DesktopHost : XnaGame
         if (world == null || batch == null)
             return;
         Statistics?.BeginDraw();
+        bool levelAsked = content!.BeforeDraw(firstFrameShown: announced);
+        if (Statistics != null && content.IsFinished)
+            Statistics.ContentLoaded();
         var size = BackBufferSize();
-        // Labels whose text, size or colour changed are drawn into their textures before the frame starts.
-        uiPainter!.Prepare(world, size.Y, everyLabel: prepareEveryLabel);
-        prepareEveryLabel = false;
+        // Labels whose text, size or colour changed are drawn into their textures before the frame
+        // starts; those of hidden panels after the first frame, or before a level's first.
+        bool everyLabel = prepareEveryLabel && (announced || levelAsked);
+        uiPainter!.Prepare(world, size.Y, everyLabel);
+        if (everyLabel)
+            prepareEveryLabel = false;
         GraphicsDevice.Clear(Colors.Opaque(world.MainCamera?.Background ?? Engine.Rendering.Color.Black));
         worldPainter!.Draw(batch, world, size.X, size.Y);
         uiPainter.Draw(batch, size.Y);
@@ -350,6 +376,8 @@ public sealed class DesktopHost : XnaGame
         {
             disposed = true;
             KeepPlacement(now: true);
+            // A window that never opened may leave the world still being built: it is disposed once built.
+            ((IAsyncResult)worldBuild).AsyncWaitHandle.WaitOne();
             if (world != null)
             {
                 world.Routines.StopAll();

@@ -28,6 +28,8 @@ internal sealed class FrameStatistics(Func<bool> startWhen)
     private long lastThreadBytes;
     private readonly int[] collectionsAtStart = new int[3];
     private double firstFrameSeconds = -1;
+    private double contentSeconds = -1;
+    private int contentFrame;
 
     public static FrameStatistics? FromEnvironment(Func<bool> startWhen) =>
         Environment.GetEnvironmentVariable(Variable) == "1" ? new FrameStatistics(startWhen) : null;
@@ -40,6 +42,15 @@ internal sealed class FrameStatistics(Func<bool> startWhen)
     }
 
     public void BeginDraw() => drawStart = Stopwatch.GetTimestamp();
+
+    /// <summary>Once every picture and sound of the scene is loaded (the first call counts).</summary>
+    public void ContentLoaded()
+    {
+        if (contentSeconds >= 0)
+            return;
+        contentSeconds = SecondsSinceProcessStart();
+        contentFrame = frame + 1;
+    }
 
     /// <summary>After the present of a frame.</summary>
     public void EndDraw()
@@ -73,6 +84,8 @@ internal sealed class FrameStatistics(Func<bool> startWhen)
     {
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Format(c, "frame stats: first frame shown {0:0.000} s after the process started", firstFrameSeconds));
+        if (contentSeconds >= 0)
+            output.WriteLine(string.Format(c, "frame stats: the scene's pictures and sounds all loaded before frame {0}, {1:0.000} s after the process started", contentFrame, contentSeconds));
         if (startFrame < 0 || count == 0)
         {
             output.WriteLine("frame stats: no level was shown");

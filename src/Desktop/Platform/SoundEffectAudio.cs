@@ -7,8 +7,8 @@ namespace SnugPups.Desktop.Platform;
 /// <summary>
 /// Plays the game's WAVs as sound effects. A machine without a sound device (OpenAL cannot open
 /// one) makes the game silent, with one log line, never a crash; a missing or broken sound file
-/// silences only that sound. The scene's sounds are loaded before its first frame
-/// (<see cref="Preload"/>), so a first play never waits for a file.
+/// silences only that sound. The host loads the scene's sounds ahead (<see cref="Preload"/>, see
+/// <see cref="Hosting.ContentLoading"/>), so a first play in a level never waits for a file.
 /// </summary>
 internal sealed class SoundEffectAudio(AssetStore assets, Log log) : IAudioOutput, IDisposable
 {
@@ -17,19 +17,17 @@ internal sealed class SoundEffectAudio(AssetStore assets, Log log) : IAudioOutpu
 
     public bool IsSilent => silent;
 
-    /// <summary>Loads every named sound not loaded yet; stops early once the game has gone silent.</summary>
-    public void Preload(IEnumerable<string> names)
+    /// <summary>Whether the sound has been loaded (or found unplayable), or the game has gone silent.</summary>
+    public bool IsLoaded(string name) => silent || effects.ContainsKey(name);
+
+    /// <summary>Loads the sound unless it is already, or the game has gone silent.</summary>
+    public void Preload(string name)
     {
-        foreach (var name in names)
-        {
-            if (silent)
-                return;
-            if (effects.ContainsKey(name))
-                continue;
-            var effect = Load(name);
-            if (!silent)
-                effects[name] = effect;
-        }
+        if (IsLoaded(name))
+            return;
+        var effect = Load(name);
+        if (!silent)
+            effects[name] = effect;
     }
 
     public void PlayOneShot(AudioClip clip, float volume)

@@ -1,17 +1,30 @@
+using System.Runtime.ExceptionServices;
 using SnugPups.Engine.Storage;
 
 namespace SnugPups.Desktop.Rendering;
 
 /// <summary>
-/// Decodes every picture under the asset folder's Art on worker threads, started before the
-/// window opens, so that by the time the scene is built its pictures are mostly ready to upload.
-/// A picture the scene asks for is taken once; what is never asked for is dropped with the rest.
+/// Decodes the pictures under the asset folder's Art ahead of their upload, on a few threads of
+/// its own, started before the window opens. Only a few, because decoding every picture at once
+/// would slow the opening of the window and the building of the world, which run at the same
+/// time. The pictures the first frame shows are decoded first (<see cref="DecodeFirst"/>), the
+/// rest in folder order. Taking a picture waits for it while it is being decoded, and decodes it
+/// on the spot when no thread has started on it yet; once a level waits for every picture,
+/// <see cref="Hurry"/> puts more threads on what is left. A picture is taken once; what nobody
+/// asks for is dropped.
 /// </summary>
 internal sealed class PicturePrefetch
 {
     public const string Folder = "Art";
 
-    private readonly Dictionary<string, Task<DecodedPicture>> pending = new(StringComparer.Ordinal);
+    /// <summary>Decoding threads while the window opens and the first screens are shown.</summary>
+    public const int Workers = 2;
+
+    private readonly object gate = new();
+    private readonly Dictionary<string, Slot> slots = new(StringComparer.Ordinal);
+    // Pictures no thread has started on, in the order they are to be decoded.
+    private readonly List<Slot> queue = [];
+    private int workers;
 
     public PicturePrefetch(AssetStore assets)
     {
@@ -22,23 +35,155 @@ internal sealed class PicturePrefetch
         {
             // Asset names use forward slashes on every system ("Art/pups/pup03.png").
             var name = Path.GetRelativePath(assets.Root, path).Replace(Path.DirectorySeparatorChar, '/');
-            pending[name] = Task.Run(() => DecodedPicture.FromFile(path));
+            var slot = new Slot(path);
+            slots[name] = slot;
+            queue.Add(slot);
         }
+        AddWorkers(Workers);
+    }
+
+    /// <summary>Moves these pictures to the front of the queue and helps decode them on the calling thread.</summary>
+    public void DecodeFirst(IReadOnlyList<string> names)
+    {
+        lock (gate)
+        {
+            for (int i = names.Count - 1; i >= 0; i--)
+            {
+                if (slots.TryGetValue(names[i], out var slot) && queue.Remove(slot))
+                    queue.Insert(0, slot);
+            }
+        }
+        foreach (var name in names)
+            Decode(name);
+    }
+
+    /// <summary>Puts a thread per processor on the pictures left.</summary>
+    public void Hurry() => AddWorkers(Environment.ProcessorCount - workers);
+
+    /// <summary>Whether taking the picture would not wait: it is decoded (or failed), or it was not prefetched.</summary>
+    public bool IsDecoded(string name)
+    {
+        lock (gate)
+            return !slots.TryGetValue(name, out var slot) || slot.State == SlotState.Done;
     }
 
     /// <summary>
-    /// The decoded picture of <paramref name="name"/>, waiting for it when it is still being
-    /// decoded; false when it was not prefetched. A picture that failed to decode rethrows here.
+    /// The decoded picture of <paramref name="name"/>, waiting for it or decoding it here when it
+    /// is not ready; false when it was not prefetched. A picture that failed to decode rethrows here.
     /// </summary>
     public bool TryTake(string name, out DecodedPicture? picture)
     {
         picture = null;
-        if (!pending.Remove(name, out var task))
+        var slot = Decode(name);
+        if (slot == null)
             return false;
-        picture = task.GetAwaiter().GetResult();
+        lock (gate)
+            slots.Remove(name);
+        slot.Error?.Throw();
+        picture = slot.Picture;
         return true;
     }
 
-    /// <summary>Lets go of the pictures nobody asked for (their decoding finishes in the background).</summary>
-    public void Drop() => pending.Clear();
+    /// <summary>Lets go of the pictures nobody asked for; the threads stop after the picture they are on.</summary>
+    public void Drop()
+    {
+        lock (gate)
+        {
+            slots.Clear();
+            queue.Clear();
+        }
+    }
+
+    /// <summary>The picture's slot once it is decoded, by whichever thread; null when it is not prefetched.</summary>
+    private Slot? Decode(string name)
+    {
+        Slot? slot;
+        lock (gate)
+        {
+            if (!slots.TryGetValue(name, out slot))
+                return null;
+            if (slot.State == SlotState.Queued)
+            {
+                queue.Remove(slot);
+                slot.State = SlotState.Decoding;
+            }
+            else
+            {
+                while (slot.State != SlotState.Done)
+                    Monitor.Wait(gate);
+                return slot;
+            }
+        }
+        Run(slot);
+        return slot;
+    }
+
+    private void AddWorkers(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            lock (gate)
+            {
+                if (queue.Count == 0)
+                    return;
+                workers++;
+            }
+            new Thread(Work) { IsBackground = true, Name = "picture decoding" }.Start();
+        }
+    }
+
+    private void Work()
+    {
+        while (true)
+        {
+            Slot slot;
+            lock (gate)
+            {
+                if (queue.Count == 0)
+                {
+                    workers--;
+                    return;
+                }
+                slot = queue[0];
+                queue.RemoveAt(0);
+                slot.State = SlotState.Decoding;
+            }
+            Run(slot);
+        }
+    }
+
+    private void Run(Slot slot)
+    {
+        try
+        {
+            slot.Picture = DecodedPicture.FromFile(slot.Path);
+        }
+        catch (Exception e)
+        {
+            slot.Error = ExceptionDispatchInfo.Capture(e);
+        }
+        lock (gate)
+        {
+            slot.State = SlotState.Done;
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    private enum SlotState
+    {
+        Queued,
+        Decoding,
+        Done,
+    }
+
+    private sealed class Slot(string path)
+    {
+        public string Path { get; } = path;
+
+        public SlotState State { get; set; }
+
+        public DecodedPicture? Picture { get; set; }
+
+        public ExceptionDispatchInfo? Error { get; set; }
+    }
 }

@@ -6,9 +6,9 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace SnugPups.Desktop.Rendering;
 
 /// <summary>
-/// The pictures as GPU textures. The scene's pictures are uploaded before its first frame
-/// (<see cref="Preload"/>), decoded ahead on worker threads where a prefetch was started; a
-/// picture asked for later is loaded when it is first drawn. Pixels are premultiplied on load so
+/// The pictures as GPU textures. A picture is uploaded when it is first drawn or when the host
+/// loads it ahead (<see cref="Upload"/>, see <see cref="Hosting.ContentLoading"/>), from the pixels
+/// the prefetch decoded on worker threads where there is one. Pixels are premultiplied on load so
 /// that one blend state serves pictures, text and fades and the back buffer stays opaque. Each
 /// texture gets a box-filtered mip chain, made on the CPU from the decoded pixels: pictures are
 /// drawn at a fraction of their size (the tray, a small window) and stay smooth there.
@@ -40,16 +40,24 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         return loaded;
     }
 
-    /// <summary>Uploads every named picture not yet loaded, and the built-in white pixel and spot; the rest of the prefetch is dropped.</summary>
-    public void Preload(IEnumerable<string> names)
+    /// <summary>Whether the picture has been uploaded (or found unreadable).</summary>
+    public bool IsLoaded(string name) => textures.ContainsKey(name);
+
+    /// <summary>Whether the picture can be uploaded without waiting for its decoding.</summary>
+    public bool IsDecoded(string name) => prefetch == null || prefetch.IsDecoded(name);
+
+    /// <summary>Uploads the picture unless it is already; waits for its decoding if it is still running.</summary>
+    public void Upload(string name)
     {
-        _ = White;
-        _ = Dot;
-        foreach (var name in names)
-            if (!textures.ContainsKey(name))
-                textures[name] = Load(name);
-        prefetch?.Drop();
+        if (!textures.ContainsKey(name))
+            textures[name] = Load(name);
     }
+
+    /// <summary>More threads on the decoding of the pictures left, for a level that waits for them.</summary>
+    public void HurryDecoding() => prefetch?.Hurry();
+
+    /// <summary>Lets go of the decoded pictures nobody has asked for.</summary>
+    public void DropPrefetch() => prefetch?.Drop();
 
     private Texture2D? Load(string name)
     {
@@ -58,7 +66,7 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
             DecodedPicture? picture = null;
             if (prefetch == null || !prefetch.TryTake(name, out picture))
                 picture = DecodedPicture.FromFile(assets.PathOf(name));
-            return Upload(picture!);
+            return Create(picture!);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -67,7 +75,7 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         }
     }
 
-    private Texture2D Upload(DecodedPicture picture)
+    private Texture2D Create(DecodedPicture picture)
     {
         var texture = new Texture2D(device, picture.Width, picture.Height, true, SurfaceFormat.Color);
         for (int i = 0; i < texture.LevelCount; i++)

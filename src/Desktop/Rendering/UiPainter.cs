@@ -41,6 +41,16 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
         text.EndPrepare();
     }
 
+    /// <summary>Adds the names of the pictures the interface would draw now.</summary>
+    public static void CollectPictures(World world, List<string> names)
+    {
+        var shown = new List<UiDrawItem>();
+        world.Ui.CollectDrawList(shown);
+        foreach (var item in shown)
+            if (item.Image is { Sprite: { Width: > 0 } sprite } image && image.Object.ActiveInHierarchy)
+                names.Add(sprite.Name);
+    }
+
     private void PrepareTree(SceneObject o, float canvasScale, int height)
     {
         if (o.IsDestroyed)

@@ -41,6 +41,19 @@ internal sealed class WorldPainter(TextureCache textures)
         batch.End();
     }
 
+    /// <summary>Adds the names of the pictures a frame would draw now: the visible sprites' and the playing bursts'.</summary>
+    public static void CollectPictures(World world, List<string> names)
+    {
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].IsVisible && renderers[i].Sprite is { Width: > 0 } sprite)
+                names.Add(sprite.Name);
+        var effects = world.ParticleEffects;
+        for (int i = 0; i < effects.Count; i++)
+            if (effects[i].IsPlaying && effects[i].Object.ActiveInHierarchy && effects[i].Sprite is { Width: > 0 } sprite)
+                names.Add(sprite.Name);
+    }
+
     private void Collect(World world)
     {
         entries.Clear();

@@ -22,10 +22,24 @@ public sealed class AssetStore
     public IReadOnlyCollection<string> Missing => missing;
 
     /// <summary>The pictures handed out as sprites so far: once a scene is built, the pictures it uses.</summary>
-    public IEnumerable<string> SpriteNames => sprites.Keys;
+    public IReadOnlyCollection<string> SpriteNames => sprites.Keys;
 
     /// <summary>The sounds handed out as clips so far: once a scene is built, the sounds it uses.</summary>
     public IReadOnlyCollection<string> ClipNames => clips;
+
+    /// <summary>
+    /// How often the game has asked for every picture and sound handed out so far to be loaded
+    /// before the next frame is drawn (<see cref="RequestAllLoaded"/>).
+    /// </summary>
+    public int AllLoadedRequests { get; private set; }
+
+    /// <summary>
+    /// Asks the host to have every picture and sound handed out so far loaded before it draws
+    /// the next frame. The window loads a scene's content a little at a time after its first
+    /// frame; a level asks for the rest before it is first shown, so nothing in it is missing or
+    /// loaded while it is played. Headless there is nothing to load.
+    /// </summary>
+    public void RequestAllLoaded() => AllLoadedRequests++;
 
     public AssetStore(string root) => Root = Path.GetFullPath(root);
 

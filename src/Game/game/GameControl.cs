@@ -140,6 +140,8 @@ public sealed class GameControl : Component
         var grid = GetComponent<GridControl>();
         grid?.UnloadLevel();
         grid?.LoadLevel(Modes.TableSet(world), level);
+        // Every picture and sound of the scene is ready before the level's first frame.
+        World.Assets.RequestAllLoaded();
         UIControl.Instance?.FadeIn();
     }
 

@@ -3,6 +3,7 @@ using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.Storage;
 using SnugPups.Engine.UI;
+using SnugPups.Scenes;
 using SnugPups.Screens;
 
 namespace SnugPups.Game.Tests.Game;
@@ -80,6 +81,51 @@ public sealed class ScreenFlowTests
         f.Ui.LevelLoadStart(1);
         Assert.Equal(289, f.Host.World.Preferences.GetInt("LastLevel0", -1));
         Assert.Equal((289, 2), (f.Game.level, f.Game.world));
+    }
+
+    [Theory]
+    [InlineData("level select")]
+    [InlineData("--play")]
+    [InlineData("next level")]
+    [InlineData("play again")]
+    public void Every_way_into_a_level_asks_for_all_pictures_and_sounds_in_the_frame_that_builds_it(string way)
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path, launch: way == "--play" ? new GameLaunch { Play = "easy:1" } : null);
+        var assets = f.Host.World.Assets;
+        if (way != "--play")
+        {
+            f.SettleFades();
+            Assert.Equal(0, assets.AllLoadedRequests);
+            f.Ui.ButtonModeSelect(2);
+            f.SettleFades();
+            Assert.Equal(0, assets.AllLoadedRequests);
+            f.Ui.LevelLoadStart(0);
+        }
+        if (way is "next level" or "play again")
+        {
+            StepUntilANewLevelIsBuilt(f, null, assets.AllLoadedRequests);
+            f.WinOpenLevel();
+            if (way == "next level")
+                f.Ui.ButtonNextLevel();
+            else
+                f.Ui.ButtonReloadLevel();
+        }
+        StepUntilANewLevelIsBuilt(f, f.Loader.blockObjs, assets.AllLoadedRequests);
+    }
+
+    // The host loads what is left before it draws the frame after a request, so the request must
+    // come in the very step that builds the level, and only then.
+    private static void StepUntilANewLevelIsBuilt(GameFixture f, object? oldLevel, int requestsBefore)
+    {
+        var assets = f.Host.World.Assets;
+        for (int frame = 0; f.Loader.blockObjs == null || f.Loader.blockObjs == oldLevel; frame++)
+        {
+            Assert.True(frame < 600, "no level was built within 10 s");
+            Assert.Equal(requestsBefore, assets.AllLoadedRequests);
+            f.Host.Step();
+        }
+        Assert.Equal(requestsBefore + 1, assets.AllLoadedRequests);
     }
 
     [Fact]
