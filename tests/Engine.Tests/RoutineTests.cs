@@ -48,6 +48,60 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_routine_object_made_ahead_runs_like_a_fresh_one_and_again_once_it_has_ended()
+    {
+        using var host = new HeadlessHost();
+        host.Step();
+        var kept = new Routine();
+        var seen = new List<long>();
+        long start = host.World.Time.FrameCount;
+        Assert.Same(kept, host.World.StartRoutine(kept, Steps(seen, host.World.Time, 0.25f)));
+        Assert.Throws<InvalidOperationException>(() => host.World.StartRoutine(kept, Steps(seen, host.World.Time)));
+        host.Step(15);
+        Assert.Equal([start, start + 15], seen);
+        Assert.False(kept.IsRunning);
+
+        // Stopped and started again within one frame, it is in the running list once: one step a frame.
+        seen.Clear();
+        host.World.StartRoutine(kept, Steps(seen, host.World.Time, 0f, 0f, 0f));
+        kept.Stop();
+        host.World.StartRoutine(kept, Steps(seen, host.World.Time, 0f, 0f, 0f));
+        host.Step();
+        Assert.Equal(3, seen.Count);
+        host.Step(5);
+        Assert.Equal(5, seen.Count);
+        Assert.Equal(0, host.World.Routines.Count);
+    }
+
+    [Fact]
+    public void A_step_that_starts_its_own_routine_again_hands_it_the_new_steps()
+    {
+        using var host = new HeadlessHost();
+        var kept = new Routine();
+        var seen = new List<string>();
+        IEnumerator<float> Second()
+        {
+            seen.Add("second");
+            yield return 0f;
+            seen.Add("second done");
+        }
+        IEnumerator<float> First()
+        {
+            seen.Add("first");
+            yield return 0f;
+            kept.Stop();
+            host.World.StartRoutine(kept, Second());
+        }
+        host.World.StartRoutine(kept, First());
+        host.Step();
+        Assert.Equal(["first", "second"], seen);
+        Assert.True(kept.IsRunning);
+        host.Step();
+        Assert.Equal(["first", "second", "second done"], seen);
+        Assert.False(kept.IsRunning);
+    }
+
+    [Fact]
     public void The_shared_generator_repeats_for_the_same_seed_and_stays_in_range()
     {
         var a = new GameRandom(42);

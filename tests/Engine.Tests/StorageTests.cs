@@ -1,3 +1,5 @@
+using System.Text;
+using System.Text.Json;
 using SnugPups.Engine.Hosting;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.Storage;
@@ -31,6 +33,48 @@ public sealed class StorageTests : IDisposable
             Assert.Equal(7, p.GetInt("LastLevel0", 7));
             Assert.False(p.HasKey("TutorialB"));
         }
+    }
+
+    [Fact]
+    public void The_preferences_file_is_written_as_the_serializer_writes_it()
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, Preferences.FileName);
+        using var log = new Log(null, null);
+        var p = new Preferences(path, log);
+        p.SetInt("Sound", 1);
+        p.SetString("Tutorial", "TutorialComplete");
+        p.SetInt("LastLevel2", 41);
+        p.SetString("b\u00e9 <&>", "\"quoted\" \u00fc + \u2713");
+        p.SetInt("LastLevel0", 3);
+        p.SetString("LastLevel0", "moved");
+        p.SetInt("Sound", 0);
+        p.DeleteKey("LastLevel2");
+        p.SetInt("aSound", 7);
+
+        var expected = JsonSerializer.SerializeToUtf8Bytes(
+            new FileShape
+            {
+                Ints = new() { ["Sound"] = 0, ["aSound"] = 7 },
+                Strings = new() { ["Tutorial"] = "TutorialComplete", ["b\u00e9 <&>"] = "\"quoted\" \u00fc + \u2713", ["LastLevel0"] = "moved" },
+            },
+            FileOptions);
+        Assert.Equal(Encoding.UTF8.GetString(expected), File.ReadAllText(path));
+
+        var again = new Preferences(path, log);
+        Assert.Equal(0, again.GetInt("Sound", -1));
+        Assert.Equal("moved", again.GetString("LastLevel0"));
+        Assert.False(again.HasKey("LastLevel2"));
+        Assert.Equal("\"quoted\" \u00fc + \u2713", again.GetString("b\u00e9 <&>"));
+    }
+
+    private static readonly JsonSerializerOptions FileOptions = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    private sealed class FileShape
+    {
+        public SortedDictionary<string, int>? Ints { get; set; }
+
+        public SortedDictionary<string, string>? Strings { get; set; }
     }
 
     [Fact]

@@ -147,6 +147,10 @@ public sealed class DesktopHost : XnaGame
         WorldPainter.CollectPictures(built, firstFrame);
         UiPainter.CollectPictures(built, firstFrame);
         prefetch.DecodeFirst(firstFrame);
+        // The sounds too (opening the sound device is most of it), and they start warming up, so
+        // that the first frames find their voices ready.
+        foreach (var clip in assets.ClipNames)
+            audio.Preload(clip);
         world = built;
     }
 
@@ -162,6 +166,7 @@ public sealed class DesktopHost : XnaGame
         SyncScreenSize();
         batch = new SpriteBatch(GraphicsDevice);
         textures = new TextureCache(GraphicsDevice, assets, log, prefetch);
+        GrowSpriteBatch(batch, textures.White);
         fonts = new FontSystem();
         fonts.AddFont(fontBytes);
         worldPainter = new WorldPainter(textures);
@@ -233,6 +238,22 @@ public sealed class DesktopHost : XnaGame
             world.Log.Info($"window placement kept: {current}");
     }
 
+    /// <summary>Sprites one frame may draw before the sprite batch grows (a Hard level draws about 1050).</summary>
+    public const int SpriteBatchRoom = 2048;
+
+    /// <summary>
+    /// A sprite batch grows its lists the first time a frame draws more sprites than any frame
+    /// before, about 145 KB at once when a level first draws its 577th; so it is grown now, by one
+    /// batch of invisible sprites as long as the room wanted.
+    /// </summary>
+    private static void GrowSpriteBatch(SpriteBatch batch, Texture2D pixel)
+    {
+        batch.Begin();
+        for (int i = 0; i < SpriteBatchRoom; i++)
+            batch.Draw(pixel, Vector2.Zero, Microsoft.Xna.Framework.Color.Transparent);
+        batch.End();
+    }
+
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
         if (e.Key == Keys.F11)
@@ -288,8 +309,8 @@ public sealed class DesktopHost : XnaGame
             Statistics.ContentLoaded();
         var size = BackBufferSize();
         // Labels whose text, size or colour changed are drawn into their textures before the frame
-        // starts; those of hidden panels after the first frame, or before a level's first.
-        bool everyLabel = prepareEveryLabel && (announced || levelAsked);
+        // starts; those of hidden panels after the first frame and before every level's first.
+        bool everyLabel = levelAsked || (prepareEveryLabel && announced);
         uiPainter!.Prepare(world, size.Y, everyLabel);
         if (everyLabel)
             prepareEveryLabel = false;
@@ -309,13 +330,15 @@ public sealed class DesktopHost : XnaGame
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (!announced && world != null)
+        {
+            // Window tests wait for this line: until the first frame is shown SDL may still swap windows.
+            announced = true;
+            var size = BackBufferSize();
+            world.Log.Info($"window open at {size.X}x{size.Y}");
+        }
+        // Last, so that the first frame's own work counts in the first frame.
         Statistics?.EndDraw();
-        if (announced || world == null)
-            return;
-        // Window tests wait for this line: until the first frame is shown SDL may still swap windows.
-        announced = true;
-        var size = BackBufferSize();
-        world.Log.Info($"window open at {size.X}x{size.Y}");
     }
 
     private Point BackBufferSize()

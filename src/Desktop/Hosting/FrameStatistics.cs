@@ -26,6 +26,7 @@ internal sealed class FrameStatistics(Func<bool> startWhen)
     private long threadBytesAtStart;
     private long totalBytesAtStart;
     private long lastThreadBytes;
+    private long lastTotalBytes;
     private readonly int[] collectionsAtStart = new int[3];
     private double firstFrameSeconds = -1;
     private double contentSeconds = -1;
@@ -67,6 +68,7 @@ internal sealed class FrameStatistics(Func<bool> startWhen)
             threadBytesAtStart = GC.GetAllocatedBytesForCurrentThread();
             lastThreadBytes = threadBytesAtStart;
             totalBytesAtStart = GC.GetTotalAllocatedBytes(precise: true);
+            lastTotalBytes = totalBytesAtStart;
             for (int g = 0; g < 3; g++)
                 collectionsAtStart[g] = GC.CollectionCount(g);
             return;
@@ -74,6 +76,8 @@ internal sealed class FrameStatistics(Func<bool> startWhen)
         if (count == MaxFrames)
             return;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        // All threads up to the last frame's end, not up to the report: leaving the game is no frame.
+        lastTotalBytes = GC.GetTotalAllocatedBytes(precise: true);
         drawTicks[count] = now - drawStart;
         allocated[count] = bytes - lastThreadBytes;
         lastThreadBytes = bytes;
@@ -91,7 +95,7 @@ internal sealed class FrameStatistics(Func<bool> startWhen)
             output.WriteLine("frame stats: no level was shown");
             return;
         }
-        long total = GC.GetTotalAllocatedBytes(precise: true) - totalBytesAtStart;
+        long total = lastTotalBytes - totalBytesAtStart;
         long thread = lastThreadBytes - threadBytesAtStart;
         var ms = new double[count];
         for (int i = 0; i < count; i++)

@@ -9,10 +9,17 @@ namespace SnugPups.Desktop.Platform;
 /// one) makes the game silent, with one log line, never a crash; a missing or broken sound file
 /// silences only that sound. The host loads the scene's sounds ahead (<see cref="Preload"/>, see
 /// <see cref="Hosting.ContentLoading"/>), so a first play in a level never waits for a file.
+/// Each sound keeps a few voices of its own, made when it is loaded, so that playing it makes
+/// nothing new (MonoGame's shared voices are made on a sound's first plays, in the middle of a
+/// level); when all of them are still playing, the sound plays on a shared voice, without
+/// cutting any off.
 /// </summary>
 internal sealed class SoundEffectAudio(AssetStore assets, Log log) : IAudioOutput, IDisposable
 {
-    private readonly Dictionary<string, SoundEffect?> effects = [];
+    /// <summary>Plays of one sound that can overlap before it takes a shared voice.</summary>
+    public const int VoicesPerSound = 2;
+
+    private readonly Dictionary<string, Sound?> effects = [];
     private bool silent;
 
     public bool IsSilent => silent;
@@ -45,7 +52,7 @@ internal sealed class SoundEffectAudio(AssetStore assets, Log log) : IAudioOutpu
             return;
         try
         {
-            effect.Play(Math.Clamp(volume, 0f, 1f), 0f, 0f);
+            effect.Play(Math.Clamp(volume, 0f, 1f));
         }
         catch (InstancePlayLimitException)
         {
@@ -57,12 +64,12 @@ internal sealed class SoundEffectAudio(AssetStore assets, Log log) : IAudioOutpu
         }
     }
 
-    private SoundEffect? Load(string name)
+    private Sound? Load(string name)
     {
         try
         {
             using var stream = File.OpenRead(assets.PathOf(name));
-            return SoundEffect.FromStream(stream);
+            return new Sound(SoundEffect.FromStream(stream));
         }
         catch (NoAudioHardwareException e)
         {
@@ -92,5 +99,47 @@ internal sealed class SoundEffectAudio(AssetStore assets, Log log) : IAudioOutpu
         foreach (var e in effects.Values)
             e?.Dispose();
         effects.Clear();
+    }
+
+    private sealed class Sound
+    {
+        private readonly SoundEffect effect;
+        private readonly SoundEffectInstance[] voices = new SoundEffectInstance[VoicesPerSound];
+
+        public Sound(SoundEffect effect)
+        {
+            this.effect = effect;
+            for (int i = 0; i < voices.Length; i++)
+            {
+                // A voice's first play, and MonoGame's first look at a playing voice, set things up
+                // that later plays reuse: that happens now, unheard. The first voice plays to its end.
+                var voice = effect.CreateInstance();
+                voice.Volume = 0f;
+                voice.Play();
+                if (i > 0)
+                    voice.Stop();
+                voices[i] = voice;
+            }
+        }
+
+        public void Play(float volume)
+        {
+            foreach (var voice in voices)
+            {
+                if (voice.State != SoundState.Stopped)
+                    continue;
+                voice.Volume = volume;
+                voice.Play();
+                return;
+            }
+            effect.Play(volume, 0f, 0f);
+        }
+
+        public void Dispose()
+        {
+            foreach (var voice in voices)
+                voice.Dispose();
+            effect.Dispose();
+        }
     }
 }

@@ -19,7 +19,7 @@ public sealed class LocalAdService : IAdvertisingService
 
     private readonly World world;
     private readonly List<IAdListener> listeners = [];
-    private readonly HashSet<string> announced = [];
+    private bool readyAnnounced;
     private SceneObject? overlay;
     private UiText? countdown;
     private double initializedAt = double.NaN;
@@ -92,9 +92,12 @@ public sealed class LocalAdService : IAdvertisingService
 
     private void Update()
     {
-        if (!double.IsNaN(initializedAt) && world.Time.Total - initializedAt >= ReadyDelay && announced.Add("ready"))
+        if (!readyAnnounced && !double.IsNaN(initializedAt) && world.Time.Total - initializedAt >= ReadyDelay)
+        {
+            readyAnnounced = true;
             foreach (var l in listeners)
                 l.OnAdReady("rewardedVideo");
+        }
         if (showing == null)
             return;
         double elapsed = world.Time.Total - shownAt;

@@ -48,7 +48,12 @@ public sealed class ParticleEffect : Component
 
     protected override void OnCloned() => live = [];
 
-    public override void OnCreate() => random = GameRandom.Separate((int)(Object.Id * 7919 % int.MaxValue));
+    public override void OnCreate()
+    {
+        random = GameRandom.Separate((int)(Object.Id * 7919 % int.MaxValue));
+        // Room for the burst now, so that its first play in a level allocates nothing.
+        live = new Particle[Count];
+    }
 
     public void Play()
     {

@@ -284,6 +284,9 @@ public sealed class World : IDisposable
     /// <summary>Starts a timed routine: its first step runs at once; each yielded value is a wait in seconds of game time.</summary>
     public Routine StartRoutine(IEnumerator<float> steps) => Routines.Start(steps);
 
+    /// <summary>Starts <paramref name="steps"/> in a routine object made ahead (see <see cref="Routine"/>).</summary>
+    public Routine StartRoutine(Routine routine, IEnumerator<float> steps) => Routines.Start(routine, steps);
+
     // ----- frame loop -----
 
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>

@@ -19,29 +19,7 @@ public static class AtomicFile
     // even if its process id now belongs to a live process.
     private static readonly TimeSpan StaleAge = TimeSpan.FromMinutes(10);
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
-            Directory.CreateDirectory(dir);
-        var temp = TempPathOf(path);
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-        if (!string.IsNullOrEmpty(dir))
-            FlushFolder(dir);
-    }
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => new AtomicFileTarget(path).Write(bytes);
 
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
@@ -111,7 +89,7 @@ public static class AtomicFile
         }
     }
 
-    private static bool TryDelete(string path)
+    internal static bool TryDelete(string path)
     {
         try
         {
@@ -132,7 +110,7 @@ public static class AtomicFile
     /// can bring back the old file. Windows keeps folder entries in its journal, so only other
     /// systems need this; where the call is not there the write stands as it is.
     /// </summary>
-    private static void FlushFolder(string dir)
+    internal static void FlushFolder(string dir)
     {
         if (OperatingSystem.IsWindows())
             return;
@@ -162,5 +140,48 @@ public static class AtomicFile
 
         [DllImport("libc", SetLastError = true)]
         public static extern int close(int fd);
+    }
+}
+
+/// <summary>
+/// One file written atomically again and again (the progress, the preferences), as
+/// <see cref="AtomicFile"/> writes: its folder and temporary file are worked out once, and a
+/// write opens the temporary file by handle and writes the bytes straight from the caller's span.
+/// The one object a write makes is that handle (64 bytes): .NET makes one for every file it opens.
+/// </summary>
+public sealed class AtomicFileTarget
+{
+    private readonly string? folder;
+    private readonly string temp;
+
+    public AtomicFileTarget(string path)
+    {
+        Path = path;
+        folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+        temp = AtomicFile.TempPathOf(path);
+    }
+
+    public string Path { get; }
+
+    public void Write(ReadOnlySpan<byte> bytes)
+    {
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+            Directory.CreateDirectory(folder);
+        try
+        {
+            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
+            }
+            File.Move(temp, Path, overwrite: true);
+        }
+        catch
+        {
+            AtomicFile.TryDelete(temp);
+            throw;
+        }
+        if (!string.IsNullOrEmpty(folder))
+            AtomicFile.FlushFolder(folder);
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace SnugPups.Engine.Storage;
@@ -5,21 +6,37 @@ namespace SnugPups.Engine.Storage;
 /// <summary>
 /// Integer and string values by key, kept across runs in a small file of the data folder and
 /// written whole at every change. A key holds one value: setting it replaces the old one.
+/// A change in the middle of a level (the tutorial's mark at the first win) writes the file
+/// through a kept JSON writer and buffer, each group's keys in the order the file has always had.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The JSON writer holds no resource of its own: it writes into the kept buffer and is reset before each save.")]
 public sealed class Preferences
 {
     public const string FileName = "preferences.json";
 
+    // The order the keys are written in: the default string order of a sorted dictionary.
+    private static readonly Comparison<string> FileOrder = Comparer<string>.Default.Compare;
+
     private readonly string path;
     private readonly Log log;
-    private readonly Dictionary<string, int> ints = [];
-    private readonly Dictionary<string, string> strings = [];
+    // Room for more keys than the game has, so that a new key in a level grows nothing.
+    private const int Room = 32;
+
+    private readonly Dictionary<string, int> ints = new(Room);
+    private readonly Dictionary<string, string> strings = new(Room);
+    private readonly List<string> intKeys = new(Room);
+    private readonly List<string> stringKeys = new(Room);
+    private readonly AtomicFileTarget file;
+    private readonly ArrayBufferWriter<byte> json = new(1024);
+    private readonly Utf8JsonWriter writer;
     private bool warnedWrite;
 
     public Preferences(string path, Log log)
     {
         this.path = path;
         this.log = log;
+        file = new AtomicFileTarget(path);
+        writer = new Utf8JsonWriter(json, new JsonWriterOptions { Indented = true });
         Load();
     }
 
@@ -31,26 +48,44 @@ public sealed class Preferences
 
     public void SetInt(string key, int value)
     {
-        strings.Remove(key);
+        if (strings.Remove(key))
+            stringKeys.Remove(key);
+        if (!ints.ContainsKey(key))
+            Insert(intKeys, key);
         ints[key] = value;
         Save();
     }
 
     public void SetString(string key, string value)
     {
-        ints.Remove(key);
+        if (ints.Remove(key))
+            intKeys.Remove(key);
+        if (!strings.ContainsKey(key))
+            Insert(stringKeys, key);
         strings[key] = value;
         Save();
     }
 
     public void DeleteKey(string key)
     {
-        if (ints.Remove(key) | strings.Remove(key))
+        bool removed = false;
+        if (ints.Remove(key))
+            removed = intKeys.Remove(key);
+        if (strings.Remove(key))
+            removed = stringKeys.Remove(key);
+        if (removed)
             Save();
     }
 
     /// <summary>Preferences are a few short keys; a file far bigger than that is not ours.</summary>
     public const int MaxFileBytes = 64 * 1024;
+    private static void Insert(List<string> keys, string key)
+    {
+        int at = 0;
+        while (at < keys.Count && FileOrder(keys[at], key) <= 0)
+            at++;
+        keys.Insert(at, key);
+    }
 
     private void Load()
     {
@@ -68,6 +103,10 @@ public sealed class Preferences
                 foreach (var (k, v) in stored.Strings ?? [])
                     if (!ints.ContainsKey(k))
                         strings[k] = v;
+                intKeys.AddRange(ints.Keys);
+                intKeys.Sort(FileOrder);
+                stringKeys.AddRange(strings.Keys);
+                stringKeys.Sort(FileOrder);
                 return;
             }
             catch (Exception e) when (e is JsonException or NotSupportedException)
@@ -77,6 +116,8 @@ public sealed class Preferences
         }
         ints.Clear();
         strings.Clear();
+        intKeys.Clear();
+        stringKeys.Clear();
         try
         {
             var kept = DamagedFile.KeepAside(path);
@@ -88,12 +129,30 @@ public sealed class Preferences
         }
     }
 
+    // The file's bytes for the values now, as the serializer writes a StoredPreferences.
+    private ReadOnlySpan<byte> Serialize()
+    {
+        json.ResetWrittenCount();
+        writer.Reset(json);
+        writer.WriteStartObject();
+        writer.WriteStartObject("ints");
+        foreach (var key in intKeys)
+            writer.WriteNumber(key, ints[key]);
+        writer.WriteEndObject();
+        writer.WriteStartObject("strings");
+        foreach (var key in stringKeys)
+            writer.WriteString(key, strings[key]);
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
+        return json.WrittenSpan;
+    }
+
     private void Save()
     {
-        var stored = new StoredPreferences { Ints = new(ints), Strings = new(strings) };
         try
         {
-            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(stored, PreferencesJson.Default.StoredPreferences));
+            file.Write(Serialize());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -32,7 +32,18 @@ public sealed class CellGrid
     public int Count => Occupied.Length;
 
     /// <summary>Whether there are cells and every one of them is taken (blocked cells count from the start).</summary>
-    public bool IsFull => Count > 0 && Array.TrueForAll(Occupied, static taken => taken);
+    public bool IsFull
+    {
+        get
+        {
+            if (Count == 0)
+                return false;
+            foreach (bool taken in Occupied)
+                if (!taken)
+                    return false;
+            return true;
+        }
+    }
 
     /// <summary>World y of the cells' lower edge.</summary>
     public float Bottom => Origin.Y + BlockSize.Y * Rows;

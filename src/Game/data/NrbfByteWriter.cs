@@ -16,6 +16,12 @@ internal sealed class NrbfByteWriter
 
     public byte[] ToArray() => buffer.AsSpan(0, length).ToArray();
 
+    /// <summary>The bytes written since the writer was made or last cleared.</summary>
+    public ReadOnlySpan<byte> Written => buffer.AsSpan(0, length);
+
+    /// <summary>Starts again at the beginning, keeping the buffer.</summary>
+    public void Clear() => length = 0;
+
     private Span<byte> Grow(int count)
     {
         if (buffer.Length - length < count)

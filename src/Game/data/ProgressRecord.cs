@@ -14,6 +14,14 @@ public static class ProgressRecord
     {
         ArgumentNullException.ThrowIfNull(values);
         var w = new NrbfByteWriter(28 + 4 * values.Count);
+        Write(values, w);
+        return w.ToArray();
+    }
+
+    /// <summary>Writes the record into <paramref name="w"/>, emptied first: a kept writer is used again without allocating.</summary>
+    internal static void Write(IReadOnlyList<int> values, NrbfByteWriter w)
+    {
+        w.Clear();
         w.Header(RootId);
         w.Byte(NrbfRecord.ArraySinglePrimitive);
         w.Int32(RootId);
@@ -24,7 +32,6 @@ public static class ProgressRecord
             w.Int32(values[i]);
         }
         w.Byte(NrbfRecord.MessageEnd);
-        return w.ToArray();
     }
 
     /// <summary>

@@ -53,6 +53,7 @@ public sealed class AutoPlayer : Component, IFrameUpdate
     private bool personTouched;
     private readonly HashSet<int> givenUp = [];
     private readonly List<Collider2D> hits = [];
+    private int blockMask;
 
     /// <summary>Seconds the win panel stays on screen before the program leaves.</summary>
     public float exitDelay = 1.5f;
@@ -79,9 +80,13 @@ public sealed class AutoPlayer : Component, IFrameUpdate
 
         if (phase == Phase.WaitForLevel)
         {
-            if (ui.loadIndex != 2 || ui.panelFade!.ActiveSelf || loader.blockObjs is not { Length: > 0 })
+            if (ui.loadIndex != 2 || loader.blockObjs is not { Length: > 0 })
                 return;
+            // The plan is made as soon as the level is there, behind its fade: the camera and the
+            // tray are set when it is built, and its lines are then not made mid-level.
             LogPlan(loader, grid);
+            if (ui.panelFade!.ActiveSelf)
+                return;
             phase = Phase.Delay;
             clock = 0f;
             personTouched = false;
@@ -232,7 +237,10 @@ public sealed class AutoPlayer : Component, IFrameUpdate
         if (control == null || control.blockPositions.Length == 0)
             return p;
         float scale = pup.Transform.LossyScale.X;
-        int mask = World.Physics.GetMask(InputControl.BlockLayer);
+        // Looked up once: asking for a mask by name makes an array each time.
+        if (blockMask == 0)
+            blockMask = World.Physics.GetMask(InputControl.BlockLayer);
+        int mask = blockMask;
         foreach (var offset in control.blockPositions)
         {
             var point = p + offset * scale;

@@ -35,6 +35,10 @@ public sealed class GameControl : Component
     public AudioSource? audioPlayer;
     public SceneObject? effectPuff;
 
+    private AtomicFileTarget? saveFile;
+    private string? saveFileName;
+    private readonly NrbfByteWriter saveBuffer = new(ProgressRecord.Size);
+
     // Set once a save has failed, so a read-only folder gives one message, not one per change.
     private bool saveFailureReported;
 
@@ -77,8 +81,14 @@ public sealed class GameControl : Component
             return;
         try
         {
-            World.Data.TryCreate(out _);
-            AtomicFile.WriteAllBytes(SavePath, ProgressRecord.Write(levelData));
+            // The file's target and the record's buffer are kept, so a save in a level makes only the file's handle.
+            if (saveFile == null || !ReferenceEquals(saveFileName, dataPath))
+            {
+                saveFile = new AtomicFileTarget(SavePath);
+                saveFileName = dataPath;
+            }
+            ProgressRecord.Write(levelData, saveBuffer);
+            saveFile.Write(saveBuffer.Written);
             saveFailureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

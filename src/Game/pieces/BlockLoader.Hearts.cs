@@ -17,6 +17,22 @@ public sealed partial class BlockLoader
     private const float HeartInterval = 0.12f;
     private const float WinReportDelay = 0.25f;
 
+    // Made with the level: for each heart, and for the wait after the last, a routine and its
+    // steps, each started once, so that the win starts its routines without allocating.
+    private Routine[] heartRoutines = [];
+    private IEnumerator<float>?[] heartSteps = [];
+
+    private void PrepareHeartRoutines(int n)
+    {
+        heartRoutines = new Routine[n + 1];
+        heartSteps = new IEnumerator<float>?[n + 1];
+        for (int k = 0; k <= n; k++)
+        {
+            heartRoutines[k] = new Routine();
+            heartSteps[k] = k < n ? HeartTimer() : WaitForWin();
+        }
+    }
+
     /// <summary>Starts the hearts of a won level, and carries them on after each heart.</summary>
     public void ShowHearts()
     {
@@ -31,7 +47,16 @@ public sealed partial class BlockLoader
             World.Preferences.SetString(PreferenceKeys.Tutorial, PreferenceKeys.Complete);
         }
         gameWon = true;
-        heartRoutine = hCounter < (hearts?.Length ?? 0)
+        int n = hearts?.Length ?? 0;
+        int k = Math.Min(hCounter, n);
+        if (k < heartSteps.Length && heartSteps[k] is { } made)
+        {
+            heartSteps[k] = null;
+            heartRoutine = World.StartRoutine(heartRoutines[k], made);
+            return;
+        }
+        // Hearts shown again after their routines were used (not in a played level).
+        heartRoutine = hCounter < n
             ? World.StartRoutine(HeartTimer())
             : World.StartRoutine(WaitForWin());
     }

@@ -89,6 +89,7 @@ public sealed partial class BlockLoader : Component, IFrameUpdate
 
         blockObjs = new SceneObject[n];
         hearts = new SceneObject[n];
+        PrepareHeartRoutines(n);
         hintObjs = new SceneObject[n];
         hintUsed = new bool[n];
         pieces = new BlockControl[n];
@@ -157,6 +158,7 @@ public sealed partial class BlockLoader : Component, IFrameUpdate
         // Leaving during the hearts must not let a routine reach for a destroyed heart.
         heartRoutine?.Stop();
         heartRoutine = null;
+        heartSteps = [];
         if (blockObjs != null)
         {
             foreach (var control in pieces)

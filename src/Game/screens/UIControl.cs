@@ -51,6 +51,11 @@ public sealed partial class UIControl : Component
 
     private Animator? animator;
 
+    // The win panel's line for the level being played, made when the level opens: the win then
+    // shows text its label already holds, so nothing is made or drawn anew at that moment.
+    private string winLine = "";
+    private int winLineLevel = -1;
+
     public override void OnCreate()
     {
         Instance = this;
@@ -190,6 +195,7 @@ public sealed partial class UIControl : Component
                 }
                 Game().LoadLevel();
                 SetText(titleLevel, "Level - " + (Game().level + 1));
+                SetText(txtLevelWon, WinLine(Game().level));
                 break;
         }
     }
@@ -215,12 +221,22 @@ public sealed partial class UIControl : Component
 
     public void ShowWinPanel()
     {
-        SetText(txtLevelWon, "Level " + (Game().level + 1) + " Complete");
+        SetText(txtLevelWon, WinLine(Game().level));
         Show(panelWin, true);
         Play(WinState);
     }
 
     // ----- helpers -----
+
+    private string WinLine(int level)
+    {
+        if (winLineLevel != level)
+        {
+            winLine = "Level " + (level + 1) + " Complete";
+            winLineLevel = level;
+        }
+        return winLine;
+    }
 
     private static GameControl Game() =>
         GameControl.Instance ?? throw new InvalidOperationException("the screens need the game controller");
