@@ -72,7 +72,7 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
     {
         if (items.Count == 0)
             return;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, Samplers.Pictures, DepthStencilState.None, RasterizerState.CullNone);
         foreach (var item in items)
         {
             var box = ToPixels(item.Box, item.CanvasScale, height);

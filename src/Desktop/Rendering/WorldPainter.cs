@@ -30,7 +30,7 @@ internal sealed class WorldPainter(TextureCache textures)
         var c = camera.Transform.Position;
         float ppu = height / (2f * camera.OrthographicSize);
         var view = Matrix.CreateTranslation(-c.X, -c.Y, 0f) * Matrix.CreateScale(ppu, -ppu, 1f) * Matrix.CreateTranslation(width / 2f, height / 2f, 0f);
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, null, view);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, Samplers.Pictures, DepthStencilState.None, RasterizerState.CullNone, null, view);
         foreach (var e in entries)
         {
             if (e.Particles != null)
