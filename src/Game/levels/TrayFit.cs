@@ -22,13 +22,14 @@ public static class TrayFit
     /// <summary>
     /// The window shapes a tray must fit. First the 9:16 phone screen the game is drawn for and
     /// the desktop window's first size, whose banner strip of the same pixel rows reaches higher;
-    /// then taller phones (9:19.5), tablets (3:4) and landscape windows and monitors (16:9, 21:9).
-    /// Each frames the tray differently, so the loader's banner lift can fall on other pups.
+    /// then taller phones (9:19.5), tablets (3:4), landscape windows and monitors (16:9, 21:9) and
+    /// small portrait desktop windows (3:4 and 2:3). Each frames the tray differently, so the
+    /// loader's banner lift can fall on other pups.
     /// </summary>
     public static readonly Screen[] Screens =
     [
         new(1080, 1920), new(540, 960), new(1080, 2340), new(768, 1024), new(1536, 2048),
-        new(1280, 720), new(1920, 1080), new(2560, 1080),
+        new(1280, 720), new(1920, 1080), new(2560, 1080), new(540, 720), new(540, 810),
     ];
 
     /// <summary>A window shape in pixels.</summary>

@@ -11,9 +11,14 @@ namespace SnugPups.View;
 /// Sits on the main camera's object. Portrait screens (up to 3:4) use the fitted framing as
 /// designed; wider ones show a height of their own (reached by 1:1, growing smoothly from the 3:4
 /// framing's), so the title, the bed and the tray keep their places under the interface's top
-/// row, the banner's middle lies no higher than on the desktop window's first size (so the tray
-/// lifts no pup that it leaves in place there), and only the sides grow. With a win panel set, the
-/// zoom ends with the solved bed wholly visible above it, on any shape and after any resize.
+/// row and only the sides grow. A desktop window can take any shape: on every screen from 240
+/// rows up that is under 1024 rows high or at least as wide as high, the banner's middle lies no
+/// higher than on the window's first size, 540 x 960, so the tray lifts no pup there that it
+/// leaves in place on 540 x 960; a screen whose framing would put it higher shows just enough
+/// more height. The phones and tablets
+/// the fitted framing is designed for, portrait screens of 1024 rows or more, keep it exactly.
+/// With a win panel set, the zoom ends with the solved bed wholly visible above it, on any shape
+/// and after any resize.
 /// </summary>
 public sealed class CameraControl : Component, IFrameUpdate
 {
@@ -32,11 +37,18 @@ public sealed class CameraControl : Component, IFrameUpdate
     private const float SquareAspect = 1f;
     private const float WideSizePerBase = 0.83f;
 
-    // On the desktop window's first size, 540 x 960, the banner's middle lies this many base
-    // widths below the camera (13/18). A wide screen shows enough height to put it no higher, so
-    // the tray lifts no pup there that the 9:16 tray checks saw in place; up to 1386 rows high it
-    // lies just as low, which on a short window is more height than the title needs.
-    private const float FirstWindowBannerDepthPerBase = (1f - BannerRows / 960f) * (960f / 540f) * 0.5f;
+    // The desktop window's first size. A framing puts the banner's middle some way below the
+    // camera; on a screen where it would lie higher than here, the tray would lift pups that the
+    // 9:16 tray checks saw in place.
+    private const float FirstWindowWidth = 540f;
+    private const float FirstWindowHeight = 960f;
+
+    // Portrait screens at least this many rows high are the phones and tablets the fitted framing
+    // is designed for (the lowest, a 768 x 1024 tablet, is one the tray check covers): they keep
+    // it, and screens up to 1:1 as tall keep the height grown from it. Shorter screens (small
+    // desktop windows) show height enough to put the banner's middle no higher than on the first
+    // window.
+    private const int DesignedRows = 1024;
 
     private const int NoLevelFraming = int.MinValue;
 
@@ -92,27 +104,8 @@ public sealed class CameraControl : Component, IFrameUpdate
             6 => 10f,
             _ => 8f,
         };
-        float w = World.Screen.Width, h = World.Screen.Height;
-        // Wider screens than 9:16 show more across; taller ones keep the width and show more above and below.
-        float r = w / h;
         var cam = Cam;
-        if (r > WidestFittedAspect)
-        {
-            // From the 3:4 framing's height (its fitted width is base × (1.75 - 0.5625)) to the wide one.
-            float at34 = baseWidth * ((WidestFittedAspect + 1f) - DesignAspect) / WidestFittedAspect * 0.5f;
-            // A window hardly taller than the strip would want no end of height: below 240 rows it
-            // is framed as 240 rows are.
-            float aboveStrip = MathF.Max(1f - BannerRows / h, 0.25f);
-            float wide = baseWidth * MathF.Max(WideSizePerBase, FirstWindowBannerDepthPerBase / aboveStrip);
-            float k = Math.Clamp((r - WidestFittedAspect) / (SquareAspect - WidestFittedAspect), 0f, 1f);
-            cam.OrthographicSize = at34 + (wide - at34) * k;
-        }
-        else
-        {
-            float f = baseWidth * ((r + 1f) - DesignAspect);
-            float fitted = MathF.Max(f, baseWidth);
-            cam.OrthographicSize = fitted / w * 0.5f * h;
-        }
+        cam.OrthographicSize = FramedSize(baseWidth, World.Screen.Width, World.Screen.Height);
         orthSize = cam.OrthographicSize;
         smallSize = orthSize * scaleAmt;
         framedRows = rows;
@@ -121,6 +114,7 @@ public sealed class CameraControl : Component, IFrameUpdate
 
         if (testMode && banner != null)
         {
+            float w = World.Screen.Width;
             float y0 = cam.ScreenToWorldPoint(new Vector3(0f, 0f, 0f)).Y;
             float y1 = cam.ScreenToWorldPoint(new Vector3(0f, BannerRows, 0f)).Y;
             float xl = cam.ScreenToWorldPoint(new Vector3(0f, 0f, 0f)).X;
@@ -128,6 +122,47 @@ public sealed class CameraControl : Component, IFrameUpdate
             banner.Transform.LocalScale = new Vector3(xl - xr, y1 - y0, 1f);
             banner.Transform.Position = new Vector3(0f, y0 + (y1 - y0) * 0.5f, 0f);
         }
+    }
+
+    // Half the height shown for a bed of this base width on a w x h screen.
+    private static float FramedSize(float baseWidth, float w, float h)
+    {
+        // A window hardly taller than the strip would want no end of height: below 240 rows it
+        // is framed as 240 rows are.
+        float aboveStrip = MathF.Max(1f - BannerRows / h, 0.25f);
+        // How far below the camera the banner's middle lies on the first window (13/18 of the
+        // base width), and the size that puts it that far down on this screen.
+        float firstDepth = FittedSize(baseWidth, FirstWindowWidth, FirstWindowHeight) * (1f - BannerRows / FirstWindowHeight);
+        float asLow = firstDepth / aboveStrip;
+        float size;
+        float r = w / h;
+        if (r > WidestFittedAspect)
+        {
+            // From the 3:4 framing's height (its fitted width is base × (1.75 - 0.5625)) to the
+            // wide one; up to 1386 rows the banner's middle decides that, above them the title.
+            float at34 = baseWidth * ((WidestFittedAspect + 1f) - DesignAspect) / WidestFittedAspect * 0.5f;
+            float wide = MathF.Max(baseWidth * WideSizePerBase, asLow);
+            float k = Math.Clamp((r - WidestFittedAspect) / (SquareAspect - WidestFittedAspect), 0f, 1f);
+            size = at34 + (wide - at34) * k;
+        }
+        else
+        {
+            size = FittedSize(baseWidth, w, h);
+        }
+        // Compared as depths, so the first window keeps its own size to the bit.
+        if (h < DesignedRows && size * aboveStrip < firstDepth)
+            size = asLow;
+        return size;
+    }
+
+    // The fitted framing as designed for portrait screens: wider screens than 9:16 show more
+    // across; taller ones keep the width and show more above and below.
+    private static float FittedSize(float baseWidth, float w, float h)
+    {
+        float r = w / h;
+        float f = baseWidth * ((r + 1f) - DesignAspect);
+        float fitted = MathF.Max(f, baseWidth);
+        return fitted / w * 0.5f * h;
     }
 
     /// <summary>The menu framing: the same on every screen shape.</summary>

@@ -91,6 +91,43 @@ public sealed class TrayFitTests
         }
     }
 
+    [Fact]
+    public void Every_window_s_tray_lays_out_as_on_a_shape_the_check_judged_with_no_more_room()
+    {
+        // The tray's layout depends on the screen only through the low limit: a pup is lifted
+        // when its pivot lies below it, and nothing else moves. CameraControlTests show that
+        // windows under 1024 rows and 9:16 ones have their limit at or below 540 x 960's, their
+        // bottom edge below its banner line, and that every window from 1024 rows up has its
+        // limit and bottom edge no higher than the 768 x 1024 tablet's; none is narrower than
+        // 540 x 960. So every limit up to the tablet's must give a layout judged on a shape with
+        // a floor no lower than such a window's: 540 x 960's own up to its limit, and above it one
+        // whose floor is no lower than the tablet's bottom edge.
+        for (int mode = 0; mode < 3; mode++)
+        {
+            var frames = Enumerable.Range(0, TrayFit.Screens.Length).Select(s => TrayFit.FrameOf(mode, s)).ToArray();
+            var first = Frame(mode, 540, 960);
+            var tablet = Frame(mode, 768, 1024);
+            Assert.Equal(tablet.LowLimit, frames.Max(f => f.LowLimit));
+            var roomy = frames.Where(f => f.Floor >= tablet.Bottom - 1e-4f).ToArray();
+            var tables = LevelTables.ReadPieceTable(Assets.ReadBytes(LevelFiles.PieceAsset(mode)));
+            for (int l = 0; l < tables.Count; l++)
+            {
+                var extents = tables[l].Select(b => TrayExtents(b.type, b.rotation)).ToArray();
+                var asFirst = TrayLayout.Lay(mode, extents, first.LowLimit);
+                var judged = roomy.Select(f => TrayLayout.Lay(mode, extents, f.LowLimit)).ToArray();
+                // Each limit just above a pivot lifts that pup and every lower one; below them all, none.
+                var limits = TrayLayout.Lay(mode, extents, float.NegativeInfinity)
+                    .Where(p => p.Y < tablet.LowLimit).Select(p => MathF.BitIncrement(p.Y)).Append(float.NegativeInfinity);
+                foreach (float limit in limits)
+                {
+                    var laid = TrayLayout.Lay(mode, extents, limit);
+                    bool seen = limit <= first.LowLimit ? laid.SequenceEqual(asFirst) : judged.Any(j => j.SequenceEqual(laid));
+                    Assert.True(seen, $"mode {mode} level {l}: at the low limit {limit} the tray lays out as on no shape the check judged with as little room");
+                }
+            }
+        }
+    }
+
     // A Medium tray that is clean on both 9:16 screens: its last pup's pivot lies just above the
     // low limit there, but on a 3:4 tablet the banner strip reaches higher, the pup is lifted and
     // meets the third pup in the row above.
@@ -106,6 +143,9 @@ public sealed class TrayFitTests
         { "lifted on a tablet", 1, LiftedOnATablet, 540, 960, null },
         { "lifted on a tablet", 1, LiftedOnATablet, 1280, 720, null },
         { "lifted on a tablet", 1, LiftedOnATablet, 768, 1024, "pups 3 and 6 overlap in the tray" },
+        // A small window shows height enough to keep the banner line as low as on 540 x 960.
+        { "lifted on a tablet", 1, LiftedOnATablet, 540, 720, null },
+        { "lifted on a tablet", 1, LiftedOnATablet, 540, 810, null },
         { "four rows", 0, FourRows, 540, 960, "pup 7 reaches below the banner" },
         { "four rows", 0, FourRows, 768, 1024, "pup 7 reaches off the screen's bottom" },
         { "four rows", 0, FourRows, 1920, 1080, "pup 7 reaches off the screen's bottom" },

@@ -28,6 +28,14 @@ public sealed class CameraControlTests
         { 3840, 2160, 4, 2f * 6.64f * 3840f / 2160f, 6.64f },
         // Between 3:4 and 1:1 it grows from the 3:4 framing's height: half way at 7:8.
         { 1400, 1600, 4, 2f * (19f / 3f + 6.64f) / 2f * 1400f / 1600f, (19f / 3f + 6.64f) / 2f },
+        // Small desktop windows, where the fitted framing would put the banner's middle higher than
+        // on 540 x 960, show enough height to put it 13/18 of the base width below the camera:
+        // 720 rows show 26/27 of the base, 810 rows 13/14, 960 rows 8/9, 617 rows 617/437 × 13/18.
+        { 540, 720, 6, 2f * 10f * 26f / 27f * 540f / 720f, 10f * 26f / 27f },
+        { 405, 720, 5, 2f * 9f * 26f / 27f * 405f / 720f, 9f * 26f / 27f },
+        { 720, 960, 5, 12f, 8f },
+        { 540, 810, 4, 2f * 8f * 13f / 14f * 540f / 810f, 8f * 13f / 14f },
+        { 540, 617, 6, 2f * 10f * 13f / 18f / 437f * 540f, 10f * 13f / 18f * 617f / 437f },
     };
 
     [Theory]
@@ -47,6 +55,28 @@ public sealed class CameraControlTests
         Assert.Equal(new Vector3(0f, -2f, -10f), cam.Transform.Position);
         Assert.Equal(cam.OrthographicSize, f.Camera.orthSize);
         Assert.Equal(f.Camera.orthSize * f.Camera.scaleAmt, f.Camera.smallSize);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2340)]
+    [InlineData(1440, 3200)]
+    [InlineData(768, 1024)]
+    [InlineData(1536, 2048)]
+    [InlineData(2048, 2732)]
+    public void Phones_tablets_and_the_desktop_window_s_first_size_keep_the_fitted_framing_to_the_bit(int width, int height)
+    {
+        // At 1536 x 2048 the banner's middle lies a hair (0.02 %) higher than on 540 x 960, and on
+        // 768 x 1024 a good deal higher: screens of 1024 rows or more keep the framing as designed.
+        using var f = PlayfieldFixture.BoardOnly(width, height);
+        float w = width, h = height;
+        foreach (var (rows, baseWidth) in new[] { (4, 8f), (5, 9f), (6, 10f) })
+        {
+            f.Camera.ResetCam(rows);
+            float fitted = MathF.Max(baseWidth * ((w / h + 1f) - 0.5625f), baseWidth);
+            Assert.Equal(fitted / w * 0.5f * h, f.World.MainCamera!.OrthographicSize);
+        }
     }
 
     [Theory]
@@ -157,11 +187,18 @@ public sealed class CameraControlTests
     [InlineData(1024, 768)]
     [InlineData(2560, 1440)]
     [InlineData(3840, 2160)]
-    public void A_landscape_window_s_banner_line_lies_no_higher_than_on_the_desktop_window_s_first_size(int width, int height)
+    [InlineData(540, 720)]
+    [InlineData(720, 960)]
+    [InlineData(540, 810)]
+    [InlineData(540, 617)]
+    [InlineData(405, 720)]
+    [InlineData(768, 1023)]
+    public void A_wide_or_small_window_s_banner_line_lies_no_higher_than_on_the_desktop_window_s_first_size(int width, int height)
     {
         // The tray lifts a pup whose pivot lies below the banner line: where the line lies no
         // higher than on 540 x 960, the tray lifts no pup there that it does not lift on 540 x 960.
-        // Up to 1386 rows it lies just as low.
+        // On these windows, wide ones up to 1386 rows and small portrait ones whose fitted framing
+        // would put it higher, it lies just as low.
         foreach (int rows in new[] { 4, 5, 6 })
         {
             float first;
@@ -177,6 +214,43 @@ public sealed class CameraControlTests
             else
                 Assert.True(f.Camera.bannerPos() < first, $"{rows} rows on {width} x {height}: the banner line at {f.Camera.bannerPos()}, above {first}");
         }
+    }
+
+    [Fact]
+    public void On_every_window_shape_the_tray_has_no_higher_banner_line_and_no_narrower_view_than_a_screen_the_tray_check_covers()
+    {
+        // The tray's layout depends on the screen only through the banner line, so these bounds
+        // let the tray check's shapes stand for every window from 240 rows up: under 1024 rows
+        // the line lies no higher than on 540 x 960; from 1024 rows up no higher than on the
+        // 768 x 1024 tablet, and the bottom edge no higher either; no window shows less than the
+        // base width, which 540 x 960 shows.
+        using var f = PlayfieldFixture.BoardOnly();
+        var cam = f.World.MainCamera!;
+        var faults = new List<string>();
+        foreach (var (rows, baseWidth) in new[] { (4, 8f), (5, 9f), (6, 10f) })
+        {
+            f.World.Screen.Resize(540, 960);
+            f.Camera.ResetCam(rows);
+            float first = f.Camera.bannerPos();
+            f.World.Screen.Resize(768, 1024);
+            f.Camera.ResetCam(rows);
+            float tablet = f.Camera.bannerPos();
+            float tabletBottom = cam.ScreenToWorldPoint(Vector3.Zero).Y;
+            for (int h = 240; h <= 4400; h += 16)
+            {
+                for (int w = 160; w <= 6000; w += w < 2000 ? 8 : 64)
+                {
+                    f.World.Screen.Resize(w, h);
+                    f.Camera.ResetCam(rows);
+                    float line = f.Camera.bannerPos(), bottom = cam.ScreenToWorldPoint(Vector3.Zero).Y;
+                    if (h < 1024 ? line > first + 1e-4f : line > tablet + 1e-4f || bottom > tabletBottom + 1e-4f)
+                        faults.Add($"{rows} rows on {w} x {h}: the banner line at {line}, the bottom at {bottom}");
+                    if (cam.ViewWidth < baseWidth - 1e-4f)
+                        faults.Add($"{rows} rows on {w} x {h}: {cam.ViewWidth} wide");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
     }
 
     [Fact]

@@ -8,9 +8,10 @@ using SnugPups.Scenes;
 namespace SnugPups.Game.Tests.View;
 
 /// <summary>
-/// The game screen on phone, tablet, window and monitor shapes: the row of buttons, the level
-/// title, the bed and the tray keep apart and on screen, and the solved bed ends up wholly
-/// visible above the win panel. Rectangles are in screen pixels from the bottom-left.
+/// The game screen on phone, tablet, window and monitor shapes and on small desktop windows: the
+/// row of buttons, the level title, the bed and the tray keep apart and on screen, and the solved
+/// bed ends up wholly visible above the win panel. Rectangles are in screen pixels from the
+/// bottom-left.
 /// </summary>
 public sealed class ScreenShapeTests
 {
@@ -23,6 +24,9 @@ public sealed class ScreenShapeTests
         { 1280, 720 },
         { 1920, 1080 },
         { 2560, 1080 },
+        { 540, 720 },
+        { 720, 960 },
+        { 540, 810 },
     };
 
     // Per mode, the first level and the level whose tray reaches lowest.
