@@ -220,10 +220,10 @@ public sealed class CameraControlTests
     public void On_every_window_shape_the_tray_has_no_higher_banner_line_and_no_narrower_view_than_a_screen_the_tray_check_covers()
     {
         // The tray's layout depends on the screen only through the banner line, so these bounds
-        // let the tray check's shapes stand for every window from 240 rows up: under 1024 rows
-        // the line lies no higher than on 540 x 960; from 1024 rows up no higher than on the
-        // 768 x 1024 tablet, and the bottom edge no higher either; no window shows less than the
-        // base width, which 540 x 960 shows.
+        // let the tray check's shapes stand for every window from 240 rows up: under 1024 rows,
+        // and on every 9:16 screen, whose tray keeps above the line, the line lies no higher than
+        // on 540 x 960; from 1024 rows up no higher than on the 768 x 1024 tablet, and the bottom
+        // edge no higher either; no window shows less than the base width, which 540 x 960 shows.
         using var f = PlayfieldFixture.BoardOnly();
         var cam = f.World.MainCamera!;
         var faults = new List<string>();
@@ -248,6 +248,13 @@ public sealed class CameraControlTests
                     if (cam.ViewWidth < baseWidth - 1e-4f)
                         faults.Add($"{rows} rows on {w} x {h}: {cam.ViewWidth} wide");
                 }
+            }
+            for (int w = 135; w <= 4320; w += 9)
+            {
+                f.World.Screen.Resize(w, w / 9 * 16);
+                f.Camera.ResetCam(rows);
+                if (f.Camera.bannerPos() > first + 1e-4f)
+                    faults.Add($"{rows} rows on the 9:16 {w} x {w / 9 * 16}: the banner line at {f.Camera.bannerPos()}");
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
