@@ -69,6 +69,22 @@ public sealed class WindowTests
     }
 
     [WindowFact("Xvfb", "xdotool")]
+    public void A_window_sized_below_its_smallest_size_is_sized_back_up()
+    {
+        using var display = new XvfbDisplay();
+        using var dir = new TempFolder();
+        using var game = ProgramRunner.Start(["--data-dir", dir.Path, "--frames", "3600"], null, display.Environment);
+        game.WaitForOutput("window open at 540x960", TimeSpan.FromSeconds(30));
+        var xdo = new XDoTool(display.Name);
+        var window = xdo.WaitForWindow("SnugPups", TimeSpan.FromSeconds(10));
+
+        xdo.Resize(window, 150, 120);
+
+        game.WaitForOutput("screen resized to 240x240", TimeSpan.FromSeconds(10));
+        Assert.DoesNotContain("screen resized to 150x120", game.Stdout, StringComparison.Ordinal);
+    }
+
+    [WindowFact("Xvfb", "xdotool")]
     public void F11_fills_the_display_and_F11_again_gives_the_window_back()
     {
         using var display = new XvfbDisplay(1280, 1024);

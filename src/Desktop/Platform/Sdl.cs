@@ -69,6 +69,9 @@ internal static partial class Sdl
     [LibraryImport(Library)]
     public static partial void SDL_FreeSurface(IntPtr surface);
 
+    [LibraryImport(Library)]
+    public static partial void SDL_SetWindowMinimumSize(IntPtr window, int minWidth, int minHeight);
+
     /// <summary>SDL_Event: the parts of the union the pointer reads (SDL 2's layout, 56 bytes).</summary>
     [StructLayout(LayoutKind.Explicit, Size = 56)]
     public struct Event
