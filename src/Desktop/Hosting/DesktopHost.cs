@@ -172,7 +172,7 @@ public sealed class DesktopHost : XnaGame
         worldPainter = new WorldPainter(textures);
         uiPainter = new UiPainter(textures, text = new TextPainter(fonts, GraphicsDevice));
         WindowIcon.Apply(Window.Handle, assets, log);
-        WindowIcon.LimitSize(Window.Handle, log);
+        WindowPlacement.LimitSize(Window.Handle, log);
 
         traceInput = Environment.GetEnvironmentVariable(TraceInputVariable) == "1";
         if (traceInput)
@@ -357,12 +357,12 @@ public sealed class DesktopHost : XnaGame
         if (world == null)
             return;
         var size = BackBufferSize();
-        if (!graphics.IsFullScreen && (size.X < WindowIcon.MinimumSide || size.Y < WindowIcon.MinimumSide))
+        if (!graphics.IsFullScreen && (size.X < WindowPlacement.SmallestShown || size.Y < WindowPlacement.SmallestShown))
         {
             // A window manager keeps to the window's smallest size; without one the window is
             // sized back up here.
-            graphics.PreferredBackBufferWidth = Math.Max(size.X, WindowIcon.MinimumSide);
-            graphics.PreferredBackBufferHeight = Math.Max(size.Y, WindowIcon.MinimumSide);
+            graphics.PreferredBackBufferWidth = Math.Max(size.X, WindowPlacement.SmallestShown);
+            graphics.PreferredBackBufferHeight = Math.Max(size.Y, WindowPlacement.SmallestShown);
             graphics.ApplyChanges();
             size = BackBufferSize();
         }

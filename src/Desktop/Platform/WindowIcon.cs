@@ -4,31 +4,10 @@ using StbImageSharp;
 
 namespace SnugPups.Desktop.Platform;
 
-/// <summary>Gives the window the game's icon (Art/ui/icon.png) when the picture is there, and its smallest size.</summary>
+/// <summary>Gives the window the game's icon (Art/ui/icon.png) when the picture is there.</summary>
 internal static class WindowIcon
 {
     public const string AssetName = "Art/ui/icon.png";
-
-    /// <summary>
-    /// The window is never smaller than this on either side. The tray keeps clear of a strip of 180
-    /// pixel rows at the bottom; below 240 rows that strip leaves the tray no room and its pups
-    /// would be lifted onto each other (the camera frames such a window as 240 rows).
-    /// </summary>
-    public const int MinimumSide = 240;
-
-    public static void LimitSize(IntPtr sdlWindow, Log log)
-    {
-        if (sdlWindow == IntPtr.Zero)
-            return;
-        try
-        {
-            Sdl.SDL_SetWindowMinimumSize(sdlWindow, MinimumSide, MinimumSide);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            log.Warn($"window size not limited: {e.Message}");
-        }
-    }
 
     public static void Apply(IntPtr sdlWindow, AssetStore assets, Log log)
     {

@@ -19,6 +19,27 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     public const int MinSide = 64;
     public const int MaxSide = 16384;
 
+    /// <summary>
+    /// The window is never smaller than this on either side. The tray keeps clear of a strip of 180
+    /// pixel rows at the bottom; below 240 rows that strip leaves the tray no room and its pups
+    /// would be lifted onto each other (the camera frames such a window as 240 rows).
+    /// </summary>
+    public const int SmallestShown = 240;
+
+    public static void LimitSize(IntPtr sdlWindow, Log log)
+    {
+        if (sdlWindow == IntPtr.Zero)
+            return;
+        try
+        {
+            Sdl.SDL_SetWindowMinimumSize(sdlWindow, SmallestShown, SmallestShown);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            log.Warn($"window size not limited: {e.Message}");
+        }
+    }
+
     // Positions further off than this are no window's.
     private const int MaxOffset = 1 << 20;
 
