@@ -25,7 +25,7 @@ namespace SnugPups.Desktop.Hosting;
 /// frames, saving a screenshot first when one was asked for.
 /// Only one of these may exist in a process (MonoGame cannot make a second game).
 /// </summary>
-public sealed class DesktopHost : XnaGame
+public sealed class DesktopHost : XnaGame, IWindowControl
 {
     public const float FrameTime = 1f / 60f;
 
@@ -138,6 +138,7 @@ public sealed class DesktopHost : XnaGame
             Audio = audio,
             Screenshots = screenshots,
             Seed = settings.Seed,
+            Window = this,
         });
         if (built.Ads is LocalAdService ads)
             ads.Mode = settings.Ads;
@@ -376,6 +377,16 @@ public sealed class DesktopHost : XnaGame
         if (announced)
             world.Log.Info($"screen resized to {size.X}x{size.Y}");
     }
+
+    bool IWindowControl.FullScreen => graphics.IsFullScreen;
+
+    void IWindowControl.SetFullScreen(bool on)
+    {
+        if (on != graphics.IsFullScreen)
+            toggleFullScreen = true;
+    }
+
+    void IWindowControl.Quit() => world?.RequestExit(0);
 
     private void ToggleFullScreen()
     {

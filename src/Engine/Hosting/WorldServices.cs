@@ -39,4 +39,7 @@ public sealed class WorldServices
 
     /// <summary>The advertising service; null makes the world use the local stand-in.</summary>
     public IAdvertisingService? Ads { get; init; }
+
+    /// <summary>The desktop window's controls; null where there is no window.</summary>
+    public IWindowControl? Window { get; init; }
 }

@@ -56,6 +56,7 @@ public sealed class World : IDisposable
         Routines = new Routines(Time);
         Ui = new UiSystem(this);
         Ads = services.Ads ?? new LocalAdService(this, AdsMode.Interactive);
+        Window = services.Window;
     }
 
     public FrameTime Time { get; }
@@ -87,6 +88,9 @@ public sealed class World : IDisposable
     public UiSystem Ui { get; }
 
     public IAdvertisingService Ads { get; }
+
+    /// <summary>The desktop window's full screen and quit; null in the headless host.</summary>
+    public IWindowControl? Window { get; }
 
     public StartOrder StartOrder { get; set; } = StartOrder.AsCreated;
 
