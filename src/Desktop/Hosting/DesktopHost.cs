@@ -380,9 +380,9 @@ public sealed class DesktopHost : XnaGame, IWindowControl
 
     bool IWindowControl.FullScreen => graphics.IsFullScreen;
 
-    void IWindowControl.SetFullScreen(bool on)
+    void IWindowControl.SetFullScreen(bool fullScreen)
     {
-        if (on != graphics.IsFullScreen)
+        if (fullScreen != graphics.IsFullScreen)
             toggleFullScreen = true;
     }
 

@@ -10,7 +10,7 @@ public interface IWindowControl
     bool FullScreen { get; }
 
     /// <summary>Asks for full screen on or off; it takes effect before the next frame.</summary>
-    void SetFullScreen(bool on);
+    void SetFullScreen(bool fullScreen);
 
     /// <summary>Closes the window once the current frame ends; everything saved stays saved.</summary>
     void Quit();
