@@ -92,6 +92,13 @@ public static class CommandLine
         CustomParser = ParseDelay,
     };
 
+    private static readonly Option<int?> AutoplayLevelsOption = new("--autoplay-levels")
+    {
+        Description = "With --autoplay: the demo player plays N levels of each mode in a row, from the --play level on, then exits (a soak run)",
+        HelpName = "N",
+        CustomParser = r => ParseInt(r, "--autoplay-levels", 1),
+    };
+
     private static readonly Option<bool> DevOption = new("--dev")
     {
         Description = "Developer aids: P opens every level (overwrites the progress), C saves screenshots to the data folder",
@@ -134,7 +141,7 @@ public static class CommandLine
     private static RootCommand BuildRoot(Func<LaunchSettings, int> runGame, Func<LaunchSettings, AuthoringLaunch, int> runAuthor)
     {
         var root = new RootCommand("SnugPups: drag the pups from the tray into their bed until every free cell is covered.");
-        foreach (var o in new Option[] { DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption, PlayOption, AutoplayOption, AutoplayDelayOption, DevOption })
+        foreach (var o in new Option[] { DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption, PlayOption, AutoplayOption, AutoplayDelayOption, AutoplayLevelsOption, DevOption })
             root.Options.Add(o);
         root.Validators.Add(ValidateCombination);
         root.SetAction(parse => runGame(ToSettings(parse)));
@@ -273,6 +280,7 @@ public static class CommandLine
             Autoplay = parse.GetValue(AutoplayOption),
             DeveloperAids = parse.GetValue(DevOption),
             AutoplayDelay = parse.GetValue(AutoplayDelayOption),
+            AutoplayLevels = parse.GetValue(AutoplayLevelsOption) ?? 0,
         };
     }
 

@@ -55,6 +55,9 @@ public sealed class LaunchSettings
 
     public float AutoplayDelay { get; init; } = 0.5f;
 
+    /// <summary>Levels of each mode the demo player plays in a row (0: only the opened one).</summary>
+    public int AutoplayLevels { get; init; }
+
     /// <summary>The Assets folder; null finds the one beside the program or in the checkout.</summary>
     public string? AssetRoot { get; init; }
 

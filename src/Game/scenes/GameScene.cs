@@ -66,6 +66,7 @@ public static class GameScene
             var player = starter.AddComponent<AutoPlayer>();
             player.startDelay = launch.AutoplayDelay;
             player.exitAfterWin = launch.ExitAfterWin;
+            player.levelsInEachMode = launch.AutoplayLevels;
         }
     }
 
