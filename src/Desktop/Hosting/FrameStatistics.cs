@@ -88,6 +88,16 @@ internal sealed class FrameStatistics(Func<bool> startWhen)
     /// The process's peak and current resident memory in bytes, read from /proc/self/status
     /// (VmHWM, VmRSS); -1 where the system has no such file.
     /// </summary>
+    /// <summary>The pictures resident as textures at the last frame, and their bytes.</summary>
+    public void NoteTextures(int count, long bytes)
+    {
+        textures = count;
+        textureBytes = bytes;
+    }
+
+    private int textures;
+    private long textureBytes;
+
     public static (long Peak, long Current) ResidentBytes()
     {
         long peak = -1, current = -1;
@@ -126,6 +136,8 @@ internal sealed class FrameStatistics(Func<bool> startWhen)
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Format(c, "frame stats: first frame shown {0:0.000} s after the process started", firstFrameSeconds));
         ReportMemory(output);
+        if (textures > 0)
+            output.WriteLine(string.Format(c, "frame stats: {0} pictures resident as textures at the last frame, {1:0.0} MiB with their mip levels", textures, textureBytes / 1048576.0));
         if (contentSeconds >= 0)
             output.WriteLine(string.Format(c, "frame stats: the scene's pictures and sounds all loaded before frame {0}, {1:0.000} s after the process started", contentFrame, contentSeconds));
         if (startFrame < 0 || count == 0)
