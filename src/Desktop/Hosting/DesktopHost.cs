@@ -148,11 +148,15 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         if (built.Ads is LocalAdService ads)
             ads.Mode = settings.Ads;
         built.LoadScene(buildScene);
-        // The pictures of the first frame are decoded first, with this thread's help.
+        // The pictures of the first frame are decoded first, with this thread's help, then the
+        // rest of what the scene can show (a level opened at launch is built by now).
         var firstFrame = new List<string>();
         WorldPainter.CollectPictures(built, firstFrame);
         UiPainter.CollectPictures(built, firstFrame);
+        var scene = new HashSet<string>();
+        ScenePictures.Collect(built, scene);
         prefetch.DecodeFirst(firstFrame);
+        prefetch.Enqueue([.. scene]);
         // The sounds too (opening the sound device is most of it), and they start warming up, so
         // that the first frames find their voices ready.
         foreach (var clip in assets.ClipNames)
