@@ -1,3 +1,4 @@
+using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.UI;
 
@@ -6,7 +7,8 @@ namespace SnugPups.Desktop.Rendering;
 /// <summary>
 /// The pictures the world can show without building anything new: every sprite of its objects,
 /// shown or hidden (a pup's shadow and outline, a hint, a hidden panel), every burst's and every
-/// interface image's. Templates are left out: what they are made into joins the world first.
+/// interface image's, and those a component will put on a renderer later
+/// (<see cref="IShowsPictures"/>). Templates are left out: what they are made into joins the world first.
 /// </summary>
 internal static class ScenePictures
 {
@@ -14,8 +16,13 @@ internal static class ScenePictures
     {
         names.Clear();
         foreach (var r in world.Renderers)
-            if (!r.Object.IsDestroyed && r.Sprite is { Width: > 0 } sprite)
+        {
+            if (r.Object.IsDestroyed)
+                continue;
+            if (r.Sprite is { Width: > 0 } sprite)
                 names.Add(sprite.Name);
+            r.Object.GetComponent<IShowsPictures>()?.AddPictures(names);
+        }
         foreach (var p in world.ParticleEffects)
             if (!p.Object.IsDestroyed && p.Sprite is { Width: > 0 } sprite)
                 names.Add(sprite.Name);

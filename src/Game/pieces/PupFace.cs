@@ -12,7 +12,7 @@ namespace SnugPups.Pieces;
 /// the bed it falls asleep (closed eyes, a "z" drifting up now and then) and wakes when it is
 /// picked up. Only the look changes: placement and the win do not know it exists.
 /// </summary>
-public sealed class PupFace : Component, IFrameUpdate
+public sealed class PupFace : Component, IFrameUpdate, IShowsPictures
 {
     /// <summary>The smallest share of its full size a face is drawn at, whatever the pup's scale.</summary>
     public const float MinScale = 0.7f;
@@ -37,6 +37,14 @@ public sealed class PupFace : Component, IFrameUpdate
     private float sleptFor;
 
     public bool IsAsleep => body?.blockPlaced == true;
+
+    public void AddPictures(ICollection<string> names)
+    {
+        if (awake is { Width: > 0 })
+            names.Add(awake.Name);
+        if (asleep is { Width: > 0 })
+            names.Add(asleep.Name);
+    }
 
     protected override void OnCloned()
     {
