@@ -23,6 +23,13 @@ internal static partial class Sdl
     public const uint FingerUp = 0x701;
     public const uint FingerMotion = 0x702;
     public const byte ButtonLeft = 1;
+    public const byte ButtonRight = 3;
+
+    // System cursors, as SDL 2 numbers them. SDL 2 has no closed (grabbing) hand; the four-way
+    // move arrows are its nearest shape for "holding".
+    public const int SystemCursorArrow = 0;
+    public const int SystemCursorSizeAll = 9;
+    public const int SystemCursorHand = 11;
 
     /// <summary>The first extra button, which mice with side buttons send for "back".</summary>
     public const byte ButtonBack = 4;
@@ -68,6 +75,15 @@ internal static partial class Sdl
 
     [LibraryImport(Library)]
     public static partial void SDL_FreeSurface(IntPtr surface);
+
+    [LibraryImport(Library)]
+    public static partial IntPtr SDL_CreateSystemCursor(int id);
+
+    [LibraryImport(Library)]
+    public static partial void SDL_SetCursor(IntPtr cursor);
+
+    [LibraryImport(Library)]
+    public static partial void SDL_FreeCursor(IntPtr cursor);
 
     [LibraryImport(Library)]
     public static partial void SDL_SetWindowMinimumSize(IntPtr window, int minWidth, int minHeight);
