@@ -127,7 +127,8 @@ public sealed class InputControl : Component, IFrameUpdate
         float target = loader != null && loader.InTrayArea(at) ? small : 1f;
         float scale = transform.LocalScale.X;
         float step = MathF.Abs(1f - small) / GrowSeconds * World.Time.DeltaTime;
-        scale = scale < target ? MathF.Min(target, scale + step) : MathF.Max(target, scale - step);
+        // The last step lands on the size exactly, whatever the rounding of the steps before it.
+        scale = MathF.Abs(target - scale) <= step * 1.001f ? target : scale < target ? scale + step : scale - step;
         transform.SetScale(scale);
         transform.Position = at + grabOffset * scale;
         held.HoverCheck();

@@ -23,8 +23,17 @@ public sealed partial class UIControl
     // ----- the hint button and the hint tutorial -----
 
     /// <summary>The hint button: a hint while there are points, otherwise the way to earn some.</summary>
+    /// <summary>A second press of the hint button this soon after the first is the same press (a double-click spends one point).</summary>
+    public const double HintRepeatSeconds = 0.4;
+
+    private double lastHintPress = double.NegativeInfinity;
+
     public void UseHint()
     {
+        double now = World.Time.Total;
+        if (now - lastHintPress < HintRepeatSeconds)
+            return;
+        lastHintPress = now;
         if (Game().hintCount() < 1)
             ButtonOpenHints();
         else

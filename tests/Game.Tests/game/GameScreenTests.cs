@@ -58,6 +58,29 @@ public sealed class GameScreenTests
         Assert.Equal(balanceAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Ui.hintCount!.Text);
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(18, 1)]
+    [InlineData(24, 2)]
+    [InlineData(40, 2)]
+    public void A_second_press_of_the_hint_button_within_0_4_s_of_the_first_does_nothing(int framesBetween, int spent)
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path);
+        f.Prefs.SetString("Tutorial", Complete);
+        f.Prefs.SetString("TutorialB", Complete);
+        f.Game.levelData[1] = 5;
+        f.EnterLevel(2, 0);
+
+        // A tap takes two frames: the press and the release, which clicks.
+        f.Host.Tap(f.Ui.btnHint!);
+        f.Host.Step(framesBetween);
+        f.Host.Tap(f.Ui.btnHint!);
+        f.Host.Step();
+        Assert.Equal(5 - spent, f.Game.hintCount());
+        Assert.Equal(spent, f.Loader.hintUsed!.Count(u => u));
+    }
+
     [Fact]
     public void The_hint_overlay_comes_back_on_every_level_until_its_free_hint_is_taken()
     {

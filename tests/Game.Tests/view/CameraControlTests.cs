@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnugPups.View;
 
 namespace SnugPups.Game.Tests.View;
 
@@ -243,6 +244,53 @@ public sealed class CameraControlTests
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
+    }
+
+    [Fact]
+    public void Every_landscape_window_shows_the_whole_bed_and_tray_column_below_the_buttons_and_from_16_10_on_gives_the_bed_most_of_its_height()
+    {
+        // The landscape layout lies still in the world; only the framing changes with the window,
+        // so a window that shows all of it shows every tray the check judged on its shapes.
+        using var f = PlayfieldFixture.BoardOnly();
+        var cam = f.World.MainCamera!;
+        var faults = new List<string>();
+        foreach (int rows in new[] { 4, 5, 6 })
+        {
+            var (left, right, top, bottom) = LandscapeFraming.TrayColumn(rows);
+            float bedHalf = rows / 2f + LandscapeFraming.BedFrameReach;
+            for (int h = 240; h <= 2400; h += 24)
+            {
+                for (int w = h + 1; w <= 3 * h; w += 7)
+                {
+                    f.World.Screen.Resize(w, h);
+                    f.Camera.ResetCam(rows);
+                    var low = cam.ScreenToWorldPoint(Vector3.Zero);
+                    var high = cam.ScreenToWorldPoint(new Vector3(w, h, 0f));
+                    // Under the row of buttons across the top: a tenth of the height.
+                    float buttons = high.Y - 0.1f * (high.Y - low.Y);
+                    if (!f.Camera.Landscape || low.X > -rows / 2f - 0.6f || high.X < right || low.Y > bottom || buttons < top)
+                        faults.Add($"{rows} rows on {w} x {h}: shows {low.X:0.00},{low.Y:0.00} to {high.X:0.00},{high.Y:0.00}");
+                    float share = 2f * bedHalf / (high.Y - low.Y);
+                    if (w >= 1.6f * h && share < 0.6f)
+                        faults.Add($"{rows} rows on {w} x {h}: the bed takes {share:P1} of the height");
+                    if (left < rows / 2f + 0.6f)
+                        faults.Add($"{rows} rows: the column begins at {left}, on the bed's rim");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
+    }
+
+    [Theory]
+    [InlineData(1000, 1000)]
+    [InlineData(768, 1024)]
+    [InlineData(540, 960)]
+    public void A_window_no_wider_than_tall_keeps_the_portrait_layout(int width, int height)
+    {
+        using var f = PlayfieldFixture.BoardOnly(width, height);
+        f.Camera.ResetCam(5);
+        Assert.False(f.Camera.Landscape);
+        Assert.Equal(new Vector3(0f, -2f, -10f), f.World.MainCamera!.Transform.Position);
     }
 
     [Fact]
