@@ -119,9 +119,33 @@ public static class PupPainter
             }
             case CoatPattern.Mask:
             {
-                // A husky from above: a grey back with white flanks showing all round it.
-                using var flank = Gfx.Stroke(coat.Mark, 50f);
-                canvas.DrawPath(body, flank);
+                // A husky from above: a grey back, the white of its belly showing along the lower
+                // flank with a tufted edge, and a white blaze down the back of the neck.
+                using var lifted = new SKPath(body);
+                lifted.Offset(0, -40);
+                using var flank = body.Op(lifted, SKPathOp.Difference);
+                using var white = Gfx.Fill(coat.Mark);
+                if (flank is not null)
+                {
+                    canvas.DrawPath(flank, white);
+                    // Tufts: the grey reaching down into the white in soft points along its edge.
+                    using var grey = Gfx.Fill(coat.Fur);
+                    var b = body.Bounds;
+                    for (float x = b.Left + 4; x < b.Right; x += 22)
+                        for (int row = 0; row < layout.Height; row++)
+                        {
+                            // The edge lies 40 above the bottom of each row of cells with no fur below.
+                            float edge = PupLayout.Margin + (row + 1) * PupLayout.Cell - PupArt.BodyInset - 40;
+                            if (!flank.Contains(x + 11, edge + 6) || !body.Contains(x + 11, edge - 6))
+                                continue;
+                            using var tuft = new SKPath();
+                            tuft.MoveTo(x, edge - 1);
+                            tuft.QuadTo(x + 8, edge + 2, x + 11, edge + 12);
+                            tuft.QuadTo(x + 14, edge + 2, x + 22, edge - 1);
+                            tuft.Close();
+                            canvas.DrawPath(tuft, grey);
+                        }
+                }
                 break;
             }
             case CoatPattern.TanPoints:
