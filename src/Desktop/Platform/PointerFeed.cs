@@ -97,6 +97,9 @@ internal sealed class PointerFeed : IDisposable
                 if (mouseDown && to != mousePos)
                     Send(input, MouseFinger, to, Phase.Move);
                 break;
+            case RawKind.MouseLeave:
+                input.MouseLeft();
+                break;
             case RawKind.MouseRight:
                 input.SecondaryClick(PixelCentre(e.X, e.Y, height));
                 Trace?.Invoke("pointer right click");
@@ -166,6 +169,9 @@ internal sealed class PointerFeed : IDisposable
         Raw raw;
         switch (e->Type)
         {
+            case Sdl.WindowEvent when e->Window.Event == Sdl.WindowEventLeave:
+                raw = new Raw(RawKind.MouseLeave, 0, 0, 0, 0);
+                break;
             case Sdl.MouseMotion when e->Motion.Which != Sdl.TouchMouseId:
                 raw = new Raw(RawKind.MouseMove, e->Motion.X, e->Motion.Y, 0, 0);
                 break;
@@ -278,6 +284,7 @@ internal sealed class PointerFeed : IDisposable
         MouseUp,
         MouseBack,
         MouseRight,
+        MouseLeave,
         FingerDown,
         FingerMove,
         FingerUp,

@@ -16,6 +16,8 @@ internal static partial class Sdl
     public const uint ButtonLeftMask = 1;
 
     // Event types and mouse buttons, as SDL 2 numbers them.
+    public const uint WindowEvent = 0x200;
+    public const byte WindowEventLeave = 11;
     public const uint MouseMotion = 0x400;
     public const uint MouseButtonDown = 0x401;
     public const uint MouseButtonUp = 0x402;
@@ -96,6 +98,9 @@ internal static partial class Sdl
         public uint Type;
 
         [FieldOffset(0)]
+        public WindowEventData Window;
+
+        [FieldOffset(0)]
         public MouseMotionEvent Motion;
 
         [FieldOffset(0)]
@@ -103,6 +108,20 @@ internal static partial class Sdl
 
         [FieldOffset(0)]
         public TouchFingerEvent Finger;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct WindowEventData
+    {
+        public uint Type;
+        public uint Timestamp;
+        public uint WindowId;
+        public byte Event;
+        public byte Padding1;
+        public byte Padding2;
+        public byte Padding3;
+        public int Data1;
+        public int Data2;
     }
 
     [StructLayout(LayoutKind.Sequential)]
