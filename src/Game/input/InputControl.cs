@@ -141,9 +141,11 @@ public sealed class InputControl : Component, IFrameUpdate
         BlockControl? over = null;
         if (canTouch && !objectSelected && input.MouseInWindow && input.TouchCount == 0 && World.Ui.HitTest(input.MousePosition) == null)
             over = PieceAt(getTouchPosition(input.MousePosition));
-        if (over != hovered)
+        // A reset or a send-home in the meantime may have put the hovered pup's look out.
+        if (over != hovered || (over != null && !over.Takeable))
         {
-            hovered?.ShowTakeable(false);
+            if (hovered != over)
+                hovered?.ShowTakeable(false);
             over?.ShowTakeable(true);
             hovered = over;
         }
@@ -170,6 +172,8 @@ public sealed class InputControl : Component, IFrameUpdate
         var piece = PieceAt(getTouchPosition(screen));
         if (piece is { blockPlaced: true })
         {
+            if (hovered == piece)
+                hovered = null;
             piece.ResetBlock();
             GameControl.Instance?.PlaySound(1);
             World.Input.Trace?.Invoke($"sent {piece.Object.Name} home");

@@ -293,6 +293,7 @@ public sealed class BlockControl : Component
     /// <summary>Home to the tray at tray size, holding no cells.</summary>
     public void ResetBlock()
     {
+        ShowTakeable(false);
         PickupBlock();
         Transform.Position = blockOrigin;
         gridIndex.Clear();
@@ -306,16 +307,24 @@ public sealed class BlockControl : Component
                 SetShadowColor(ShadowRest);
         }
         highlight?.SetActive(false);
-        takeable = false;
     }
 
-    /// <summary>Shows (with the highlight outline) that the mouse pointer rests on this pup and a press would take it.</summary>
+    /// <summary>
+    /// Shows that the mouse pointer rests on this pup and a press would take it: the pup rises to
+    /// the held layer with its outline glowing beneath it, as when held, and settles back after.
+    /// </summary>
+    public bool Takeable => takeable;
+
     public void ShowTakeable(bool show)
     {
         if (show == takeable)
             return;
         takeable = show;
         highlight?.SetActive(show);
+        if (show)
+            UpSort();
+        else
+            DownSort();
     }
 
     /// <summary>Whether <paramref name="point"/> (world) lies on one of the pup's cells as drawn now.</summary>

@@ -151,12 +151,15 @@ public sealed class MouseDragTests
         input.MouseHover(f.Host.WorldToScreen(f.At(2)));
         f.Host.Step();
         Assert.True(f.Piece(2).highlight!.ActiveSelf);
+        // Raised to the held layer, so its outline glows beneath it rather than over it.
+        Assert.Equal(BlockControl.HeldLayer, f.Piece(2).GetComponent<SpriteRenderer>()!.SortingLayerName);
         Assert.Equal(0, f.Pieces.Count(p => p != f.Piece(2) && p.highlight!.ActiveSelf));
         Assert.Equal(PointerCursor.Hand, input.Cursor);
 
         input.MouseHover(f.Host.WorldToScreen(new Vector3(0f, 4f, 0f)));
         f.Host.Step();
         Assert.Equal(0, f.Pieces.Count(p => p.highlight!.ActiveSelf));
+        Assert.Equal(BlockControl.RestingLayer, f.Piece(2).GetComponent<SpriteRenderer>()!.SortingLayerName);
         Assert.Equal(PointerCursor.Arrow, input.Cursor);
 
         // A finger resting nowhere hovers nothing.
