@@ -39,6 +39,9 @@ public sealed class GameControl : Component
     private string? saveFileName;
     private readonly NrbfByteWriter saveBuffer = new(ProgressRecord.Size);
 
+    // Another game on the same data folder may have saved since this one read the file.
+    private readonly SharedProgress shared = new();
+
     // Set once a save has failed, so a read-only folder gives one message, not one per change.
     private bool saveFailureReported;
 
@@ -69,7 +72,10 @@ public sealed class GameControl : Component
         if (!File.Exists(path) && !Directory.Exists(path))
             CreateSaveData();
         else if (ReadRecord(path) is { } record)
+        {
             levelData = record;
+            shared.Read(record);
+        }
         else
             RecoverDamagedFile(path);
         BeginGame();
@@ -87,8 +93,15 @@ public sealed class GameControl : Component
                 saveFile = new AtomicFileTarget(SavePath);
                 saveFileName = dataPath;
             }
-            ProgressRecord.Write(levelData, saveBuffer);
-            saveFile.Write(saveBuffer.Written);
+            // One game at a time reads, merges and writes; without the lock the save goes on unmerged.
+            using (DataFolderLock.TryTake(World.Data.Path, out _))
+            {
+                if (File.Exists(SavePath) && ReadRecord(SavePath) is { } onDisk)
+                    shared.Merge(levelData, onDisk);
+                ProgressRecord.Write(levelData, saveBuffer);
+                saveFile.Write(saveBuffer.Written);
+            }
+            shared.Written(levelData);
             saveFailureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
