@@ -88,25 +88,22 @@ public sealed class DamagedProgressTests
     }
 
     [Fact]
-    public void A_damaged_file_that_cannot_be_kept_aside_is_not_overwritten_later_in_the_run()
+    public void A_folder_at_the_damaged_name_is_stepped_over_and_saving_goes_on()
     {
         using var dir = new TempDir();
-        // A folder where the copy should go makes the copy fail while the data folder stays writable.
         Directory.CreateDirectory(dir.File("qzsaveP.dat.damaged"));
         File.WriteAllBytes(dir.File("qzsaveP.dat"), [4, 5]);
         using var f = new GameFixture(dir.Path);
         f.Host.Step();
         Assert.Equal([0, 10, 0, 0, 0], f.Game.levelData);
-        Assert.Equal(1, f.Host.Ads.Initializations);
 
         f.Game.AddCoins(1);
         f.Game.SetLevel(0, 2);
         f.Game.WinLevel();
-        Assert.Equal([0, 11, 1, 0, 0], f.Game.levelData);
-        Assert.Equal([4, 5], File.ReadAllBytes(dir.File("qzsaveP.dat")));
-        Assert.Single(f.Host.World.Log.Lines, l => l.Contains("cannot keep a copy", StringComparison.Ordinal));
-        // Keeping aside renames and copies nothing, so a failure leaves no empty or partial copy.
-        Assert.Equal(["qzsaveP.dat"], Directory.GetFiles(dir.Path, "qzsaveP*").Select(Path.GetFileName));
+        Assert.Equal(ProgressRecord.Write([0, 11, 1, 0, 0]), File.ReadAllBytes(f.SavePath));
+        Assert.Equal([4, 5], File.ReadAllBytes(dir.File("qzsaveP.dat.damaged2")));
+        Assert.True(Directory.Exists(dir.File("qzsaveP.dat.damaged")));
+        Assert.DoesNotContain(f.Host.World.Log.Lines, l => l.StartsWith("error: cannot save", StringComparison.Ordinal));
     }
 
     [Theory]
