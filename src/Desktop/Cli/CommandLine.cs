@@ -169,6 +169,7 @@ public static class CommandLine
                 Mode = parse.GetValue(ModeOption),
                 ProjectRoot = root,
                 OrderByPieces = parse.GetValue(OrderByPiecesOption),
+                PairStep = KillPoint.Hook,
             };
             return runAuthor(ToSettings(parse, (AuthoringLaunch.DefaultWidth, AuthoringLaunch.DefaultHeight)), launch);
         });

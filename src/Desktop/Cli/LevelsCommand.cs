@@ -39,10 +39,11 @@ public static class LevelsCommand
         try
         {
             Directory.CreateDirectory(outDir);
+            // Each mode's two tables are written as one: a kill leaves that mode's old pair or its new one.
             for (int mode = 0; mode < Modes.Count; mode++)
             {
-                AtomicFile.WriteAllBytes(Path.Combine(outDir, LevelFiles.GridFile(mode)), LevelTables.WriteGridTable(made[mode].Grids));
-                AtomicFile.WriteAllBytes(Path.Combine(outDir, LevelFiles.PieceFile(mode)), LevelTables.WritePieceTable(made[mode].Pieces));
+                var gridPath = Path.Combine(outDir, LevelFiles.GridFile(mode));
+                TablePair.Write(gridPath, LevelTables.WriteGridTable(made[mode].Grids), Path.Combine(outDir, LevelFiles.PieceFile(mode)), LevelTables.WritePieceTable(made[mode].Pieces), KillPoint.Hook);
             }
             o.WriteLine($"wrote {Path.GetFullPath(outDir)}");
             return 0;
