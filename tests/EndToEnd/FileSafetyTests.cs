@@ -31,6 +31,29 @@ public sealed class FileSafetyTests
         Assert.Empty(run.Stdout);
     }
 
+    public static TheoryData<string[]> HeadlessRuns() => new()
+    {
+        new[] { "--headless", "--frames", "1" },
+        new[] { "--headless", "--play", "easy:1", "--autoplay" },
+        new[] { "author", "--headless" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeadlessRuns))]
+    public void A_font_that_is_not_one_gives_exit_code_3_headless_too_and_a_missing_one_exit_code_2(string[] run)
+    {
+        using var dir = new TempFolder();
+        var text = dir.File("notafont.txt");
+        File.WriteAllText(text, "not a font\n");
+
+        var refused = ProgramRunner.Run([.. run, "--font", text, "--data-dir", dir.File("data")], null, null, ProgramRunner.DefaultTimeout);
+        Assert.True(refused.ExitCode == 3, refused.ToString());
+        Assert.StartsWith($"snugpups: --font: '{text}' cannot be used as a TrueType font: ", Assert.Single(refused.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+
+        var missing = ProgramRunner.Run([.. run, "--font", dir.File("gone.ttf"), "--data-dir", dir.File("data")], null, null, ProgramRunner.DefaultTimeout);
+        Assert.True(missing.ExitCode == 2, missing.ToString());
+    }
+
     [Fact]
     public void A_font_that_came_through_the_trial_is_noted_by_its_bytes_and_a_bad_one_never_is()
     {
