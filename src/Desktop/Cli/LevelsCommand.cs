@@ -99,6 +99,9 @@ public static class LevelsCommand
     {
         try
         {
+            // A pair write that a kill cut short is finished or undone first, as the game does.
+            if (TablePair.Settle(Path.Combine(dir, LevelFiles.GridFile(mode)), Path.Combine(dir, LevelFiles.PieceFile(mode))) is { } settled)
+                e.WriteLine($"{Modes.Names[mode]}: {settled}");
             grids = LevelTables.ReadGridTable(ReadTable(Path.Combine(dir, LevelFiles.GridFile(mode))));
             pieces = LevelTables.ReadPieceTable(ReadTable(Path.Combine(dir, LevelFiles.PieceFile(mode)))).ToList<IReadOnlyList<Block>>();
             return true;

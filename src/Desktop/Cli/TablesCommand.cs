@@ -72,6 +72,26 @@ public static class TablesCommand
             return 1;
         }
         int result = 0;
+        // A named pair is checked as the game would read it: a pair write a kill cut short is finished or undone first.
+        foreach (string path in paths)
+        {
+            if (PartnerOf(path) is not { } partner || !paths.Any(p => Path.GetFullPath(p) == Path.GetFullPath(partner)))
+            {
+                continue;
+            }
+            try
+            {
+                if (TablePair.Settle(path, partner) is { } settled)
+                {
+                    stdout.WriteLine($"{path}: {settled}");
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"{path}: cannot settle the pair after an interrupted write: {e.Message}");
+                result = 1;
+            }
+        }
         var sound = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         foreach (string path in paths)
         {
