@@ -40,6 +40,8 @@ public sealed class Log : IDisposable
     private readonly Queue<string> lines = new(1024);
     private readonly Func<string, Stream> open;
     private Stream? file;
+    // The bytes of one file line, kept from line to line.
+    private byte[] lineBytes = new byte[512];
     private long fileBytes;
 
     public Log(TextWriter? console, string? filePath)
@@ -129,9 +131,17 @@ public sealed class Log : IDisposable
         try
         {
             // The stream keeps no buffer: a write that fails leaves nothing behind to fail again.
-            var bytes = Encoding.UTF8.GetBytes(utcClock().ToString(TimeFormat, CultureInfo.InvariantCulture) + " " + line + "\n");
-            file.Write(bytes);
-            fileBytes += bytes.Length;
+            Span<char> time = stackalloc char[32];
+            utcClock().TryFormat(time, out int timeLength, TimeFormat, CultureInfo.InvariantCulture);
+            int most = Encoding.UTF8.GetMaxByteCount(timeLength + line.Length + 2);
+            if (lineBytes.Length < most)
+                lineBytes = new byte[Math.Max(most, lineBytes.Length * 2)];
+            int n = Encoding.UTF8.GetBytes(time[..timeLength], lineBytes);
+            lineBytes[n++] = (byte)' ';
+            n += Encoding.UTF8.GetBytes(line, lineBytes.AsSpan(n));
+            lineBytes[n++] = (byte)'\n';
+            file.Write(lineBytes, 0, n);
+            fileBytes += n;
             if (fileBytes >= maxFileBytes)
                 Rotate();
         }

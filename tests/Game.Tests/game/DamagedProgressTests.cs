@@ -137,4 +137,26 @@ public sealed class DamagedProgressTests
         Assert.Equal(1, f.Host.Ads.Initializations);
         Assert.Single(f.Host.World.Log.Lines, l => l.Contains("cannot save progress", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_save_that_failed_is_made_again_once_the_folder_takes_files_with_no_change_needed()
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path);
+        f.Host.Step();
+        // A folder where the save's temporary file goes stands for a full disk: every save fails until it is gone.
+        var blocker = SnugPups.Engine.Storage.AtomicFile.TempPathOf(f.SavePath);
+        Directory.CreateDirectory(blocker);
+        f.Game.SetLevel(0, Modes.Easy);
+        f.Game.WinLevel();
+        f.Host.RunFor(GameControl.SaveRetrySeconds * 3);
+        Assert.Equal(ProgressRecord.Write([0, 10, 0, 0, 0]), File.ReadAllBytes(f.SavePath));
+        Assert.Single(f.Host.World.Log.Lines, l => l.Contains("cannot save progress", StringComparison.Ordinal));
+
+        Directory.Delete(blocker);
+        f.Host.RunFor(GameControl.SaveRetrySeconds + 0.5f);
+
+        Assert.Equal(ProgressRecord.Write([0, 10, 1, 0, 0]), File.ReadAllBytes(f.SavePath));
+        Assert.Contains(f.Host.World.Log.Lines, l => l.Contains("saved to", StringComparison.Ordinal) && l.EndsWith("again", StringComparison.Ordinal));
+    }
 }
