@@ -49,6 +49,9 @@ public sealed class GameControl : Component
     /// <summary>Where the progress file lives: the data folder's path with <see cref="dataPath"/> appended.</summary>
     public string SavePath => World.Data.Path + dataPath;
 
+    /// <summary>The paid hints of levels not yet won, read with the progress; null before <see cref="LoadData"/>.</summary>
+    public ShownHints? ShownHints { get; private set; }
+
     public override void OnCreate()
     {
         Instance = this;
@@ -72,6 +75,7 @@ public sealed class GameControl : Component
             levelData = record;
         else
             RecoverDamagedFile(path);
+        ShownHints = ShownHints.Load(System.IO.Path.Combine(World.Data.Path, ShownHints.FileName), World.Log);
         BeginGame();
     }
 
@@ -159,6 +163,7 @@ public sealed class GameControl : Component
 
     public void WinLevel()
     {
+        ShownHints?.Forget(Modes.TableSet(world), level);
         if (level == levelData[world])
         {
             levelData[world] = level + 1;
