@@ -16,8 +16,8 @@ public sealed class GameScreenTests
     [InlineData("tutorialcomplete", 10, false, false)]
     [InlineData("TutorialComplete ", 10, false, false)]
     [InlineData(Complete, 10, true, true)]
-    [InlineData(Complete, 0, true, false)]
-    public void The_hint_button_waits_for_the_first_game_and_the_counter_for_a_balance(string? tutorial, int balance, bool hintWorks, bool counterShown)
+    [InlineData(Complete, 0, true, true)]
+    public void The_hint_button_and_its_badge_wait_for_the_first_game(string? tutorial, int balance, bool hintWorks, bool counterShown)
     {
         using var dir = new TempDir();
         using var f = new GameFixture(dir.Path);
@@ -54,8 +54,8 @@ public sealed class GameScreenTests
         Assert.Equal(panelOpens, f.Ui.panelHints!.ActiveSelf);
         Assert.Equal(balanceAfter, f.Game.hintCount());
         Assert.Equal(panelOpens ? 0 : 1, f.Loader.hintUsed!.Count(u => u));
-        Assert.Equal(balanceAfter != 0, f.Ui.hintCounter!.ActiveSelf);
-        Assert.Equal(balanceAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Ui.hintCount!.Text);
+        Assert.True(f.Ui.hintCounter!.ActiveSelf);
+        Assert.Equal(balanceAfter == 0 ? "+" : balanceAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Ui.hintCount!.Text);
     }
 
     [Fact]
