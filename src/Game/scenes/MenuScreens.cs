@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using SnugPups.Data;
+using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.UI;
 using SnugPups.Screens;
@@ -87,25 +88,35 @@ internal static class MenuScreens
             buttons[i] = b.Object;
         }
         ui.levelButtons = buttons;
-        BuildPageMarks(kit, panel);
-        ui.btnLevelSelectBk = kit.IconButton("btnLevelSelectBk", panel, Centre, new Vector2(-330, -760), 170, "ui/icon_prev.png", () => ui.LevelSelectSwitch(-1)).Object;
-        ui.btnLevelSelectFwd = kit.IconButton("btnLevelSelectFwd", panel, Centre, new Vector2(330, -760), 170, "ui/icon_next.png", () => ui.LevelSelectSwitch(1)).Object;
+        BuildPageMarks(kit, panel, ui);
+        ui.btnLevelSelectBk = kit.IconButton("btnLevelSelectBk", panel, Centre, new Vector2(-380, -790), 160, "ui/icon_prev.png", () => ui.LevelSelectSwitch(-1)).Object;
+        ui.btnLevelSelectFwd = kit.IconButton("btnLevelSelectFwd", panel, Centre, new Vector2(380, -790), 160, "ui/icon_next.png", () => ui.LevelSelectSwitch(1)).Object;
+        ui.btnContinue = kit.Button("btnContinue", panel, Centre, new Vector2(0, -790), new Vector2(470, 150), "Continue 1", ui.ButtonContinue);
+        ui.txtContinue = ui.btnContinue.Object.GetComponentInChildren<UiText>();
         kit.IconButton("btnBack", panel, new Vector2(0f, 1f), new Vector2(110, -110), 150, "ui/icon_back.png", ui.ButtonBack);
     }
 
-    /// <summary>A row of paw prints, one a page with the current one large and golden, and "page / pages" between the page buttons.</summary>
-    private static void BuildPageMarks(UiKit kit, SceneObject panel)
+    /// <summary>
+    /// Two rows of paw prints under the tiles, one a page, each a button that opens its page, with
+    /// the current one large and golden; "page / pages" under the title.
+    /// </summary>
+    private static void BuildPageMarks(UiKit kit, SceneObject panel, UIControl ui)
     {
-        var row = kit.Box("pageMarks", panel, Centre, new Vector2(0, -612), new Vector2(LevelPages.Pages * LevelPages.Spacing, 60));
-        var pages = row.AddComponent<LevelPages>();
+        var rows = kit.Box("pageMarks", panel, Centre, new Vector2(0, -634), new Vector2(LevelPages.PerRow * LevelPages.Spacing, 2 * LevelPages.Spacing));
+        var pages = rows.AddComponent<LevelPages>();
         pages.paws = new UiImage[LevelPages.Pages];
         var paw = kit.Picture("ui/page_paw.png");
+        var touchArea = new Vector2(LevelPages.Spacing, LevelPages.Spacing);
         for (int p = 0; p < LevelPages.Pages; p++)
         {
-            float x = (p - (LevelPages.Pages - 1) / 2f) * LevelPages.Spacing;
-            pages.paws[p] = kit.Image("page" + p, row, Centre, new Vector2(x, 0), new Vector2(LevelPages.PawSize, LevelPages.PawSize), paw);
+            int page = p;
+            // A see-through square as wide as the spacing takes the touch, so the paws leave no gap between them.
+            var area = kit.Image("page" + p, rows, Centre, LevelPages.PawOffset(p), touchArea, null, blocks: true);
+            area.Color = new Color(1f, 1f, 1f, 0f);
+            area.Object.AddComponent<UiButton>().OnClick = () => ui.LevelSelectPage(page);
+            pages.paws[p] = kit.Image("paw", area.Object, Centre, Vector2.Zero, new Vector2(LevelPages.PawSize, LevelPages.PawSize), paw);
         }
-        pages.label = kit.Text("pageNumber", panel, Centre, new Vector2(0, -760), new Vector2(440, 110), "1 / 25", 64f, UiKit.Cream);
+        pages.label = kit.Text("pageNumber", panel, Top, new Vector2(0, -385), new Vector2(440, 80), "1 / 25", 54f, UiKit.Cream);
         pages.label.Outline = true;
     }
 }
