@@ -24,6 +24,9 @@ internal static class MenuScreens
 
     private static readonly string[] ModeSizes = ["4 × 4", "5 × 5", "6 × 6"];
 
+    /// <summary>A mode card on the mode select.</summary>
+    private static readonly Vector2 ModeCardSize = new(900, 240);
+
     /// <summary>An anchor at the height a point <paramref name="fromTop"/> below the top has on a 1920-high screen.</summary>
     private static Vector2 Row(float fromTop) => new(0.5f, 1f - fromTop / Reference);
 
@@ -52,12 +55,14 @@ internal static class MenuScreens
         {
             int mode = Modes.Index(i);
             string look = names[i].ToLowerInvariant();
-            // Each bed size its own colour, with a little bed of that many squares.
-            var b = kit.Button("btnMode" + names[i], panel, Row(630 + i * 300), Vector2.Zero, new Vector2(760, 240), "", () => ui.ButtonModeSelect(mode), $"ui/button_{look}.png");
-            kit.Image("bed", b.Object, Centre, new Vector2(-262, 6), new Vector2(166, 166), kit.Picture($"ui/bed_{look}.png")).PreserveAspect = true;
-            kit.Text("name", b.Object, Centre, new Vector2(-14, 34), new Vector2(330, 110), names[i], 76f, UiKit.Cream).Outline = true;
-            kit.Text("size", b.Object, Centre, new Vector2(-14, -56), new Vector2(340, 70), ModeSizes[i], 50f, UiKit.Cream).Outline = true;
-            scores[i] = kit.Text("score", b.Object, Centre, new Vector2(250, 4), new Vector2(230, 110), "0/" + Modes.LevelsPerMode, 60f, UiKit.Cream);
+            // Each bed size its own colour, with a little bed of that many squares. The card is
+            // sliced so its rounded ends keep their shape at this width, which leaves "300/300"
+            // and "Medium" room of their own inside the stitched border.
+            var b = kit.Button("btnMode" + names[i], panel, Row(630 + i * 300), Vector2.Zero, ModeCardSize, "", () => ui.ButtonModeSelect(mode), $"ui/button_{look}.png", 100f);
+            kit.Image("bed", b.Object, Centre, new Vector2(-335, 6), new Vector2(166, 166), kit.Picture($"ui/bed_{look}.png")).PreserveAspect = true;
+            kit.Text("name", b.Object, Centre, new Vector2(-80, 34), new Vector2(330, 110), names[i], 70f, UiKit.Cream).Outline = true;
+            kit.Text("size", b.Object, Centre, new Vector2(-80, -56), new Vector2(330, 70), ModeSizes[i], 48f, UiKit.Cream).Outline = true;
+            scores[i] = kit.Text("score", b.Object, Centre, new Vector2(260, 4), new Vector2(270, 110), "0/" + Modes.LevelsPerMode, 54f, UiKit.Cream);
             scores[i].Outline = true;
         }
         ui.scoreEasy = scores[0];

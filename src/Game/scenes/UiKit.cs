@@ -60,9 +60,10 @@ internal sealed class UiKit
         return t;
     }
 
-    public UiButton Button(string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, string label, Action onClick, string picture = "ui/button.png")
+    /// <param name="border">The picture's nine-slice border in its pixels; by default the plain button's 60, none for other pictures.</param>
+    public UiButton Button(string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size, string label, Action onClick, string picture = "ui/button.png", float? border = null)
     {
-        var image = Image(name, parent, anchor, offset, size, Picture(picture, picture == "ui/button.png" ? 60f : 0f), blocks: true);
+        var image = Image(name, parent, anchor, offset, size, Picture(picture, border ?? (picture == "ui/button.png" ? 60f : 0f)), blocks: true);
         var button = image.Object.AddComponent<UiButton>();
         button.OnClick = onClick;
         if (label.Length > 0)
