@@ -38,6 +38,9 @@ public sealed partial class BlockLoader
     {
         if (!gameWon)
         {
+            // The pointing hand of the first game has done its work: it does not hover over the hearts.
+            playTutorial = false;
+            tutorialHand?.SetActive(false);
             if (heartParticles != null)
             {
                 heartParticles.Transform.Position = Vector3.Zero;

@@ -21,7 +21,7 @@ namespace SnugPups.Screens;
 /// UIControl.LevelSelect.cs the mode and level select, UIControl.Hints.cs the hints, the hint
 /// tutorial and the rewarded video, UIControl.Options.cs the options and the sound switch.
 /// </summary>
-public sealed partial class UIControl : Component
+public sealed partial class UIControl : Component, IFrameUpdate
 {
     public const string FadeOutState = "UIFadeOut";
     public const string FadeInState = "UIFadeIn";
@@ -140,6 +140,7 @@ public sealed partial class UIControl : Component
 
     public void FadeOut()
     {
+        stuckOfferIn = -1f;
         Show(panelFade, true);
         Play(FadeOutState);
     }
@@ -203,13 +204,40 @@ public sealed partial class UIControl : Component
     public void FadeInComplete()
     {
         Show(panelFade, false);
+        stuckOfferIn = -1f;
         if (loadIndex != 2)
             return;
-        if (!IsComplete(PreferenceKeys.Tutorial) || IsComplete(PreferenceKeys.TutorialB))
+        Show(panelTutorial, false);
+        if (IsComplete(PreferenceKeys.Tutorial) && !IsComplete(PreferenceKeys.TutorialB))
+            stuckOfferIn = StuckOfferDelay;
+    }
+
+    /// <summary>
+    /// Seconds between the end of a level's fade-in and the "Stuck?" free-hint offer: time to
+    /// take in the bed and the tray and try a first pup, so the offer comes as help with a level
+    /// the player has seen rather than a sheet over one they have not. It waits longer while a
+    /// pup is held, so it never cuts into a drag.
+    /// </summary>
+    public const float StuckOfferDelay = 3f;
+
+    // Counting down to the "Stuck?" offer; below 0 when none is due.
+    private float stuckOfferIn = -1f;
+
+    public void OnUpdate()
+    {
+        if (stuckOfferIn < 0f)
+            return;
+        if (loadIndex != 2 || panelGame?.ActiveSelf != true || Controller()?.GetComponent<Board.GridControl>()?.levelWon == true)
         {
-            Show(panelTutorial, false);
+            stuckOfferIn = -1f;
             return;
         }
+        if (Touch()?.objectSelected == true)
+            return;
+        stuckOfferIn -= World.Time.DeltaTime;
+        if (stuckOfferIn > 0f)
+            return;
+        stuckOfferIn = -1f;
         Show(panelTutorial, true);
         Play(TutorialState);
         Touch()?.SetTouch(false);

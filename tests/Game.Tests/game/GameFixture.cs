@@ -68,6 +68,9 @@ internal sealed class GameFixture : IDisposable
         SettleFades();
     }
 
+    /// <summary>Runs frames until the "Stuck?" offer is due (it waits a moment after the level has faded in).</summary>
+    public void WaitForStuckOffer() => Host.RunFor(UIControl.StuckOfferDelay + 0.1f);
+
     /// <summary>Wins the open level the way the last drop does, and waits for the win panel.</summary>
     public void WinOpenLevel()
     {

@@ -31,6 +31,7 @@ public sealed class GameScreenTests
         Assert.Equal("Level - 1", f.Ui.titleLevel!.Text);
         Assert.Equal(hintWorks, f.Ui.btnHint!.Interactable);
         Assert.Equal(counterShown, f.Ui.hintCounter!.ActiveSelf);
+        f.WaitForStuckOffer();
         // Until the first game is won the pointing hand runs and the hint overlay stays away.
         Assert.Equal(!hintWorks, f.Loader.playTutorial);
         Assert.Equal(hintWorks, f.Ui.panelTutorial!.ActiveSelf);
@@ -67,12 +68,14 @@ public sealed class GameScreenTests
             first.Prefs.SetString("Tutorial", Complete);
             first.Prefs.SetInt("TutorialB", 1);
             first.EnterLevel(2, 0);
+            first.WaitForStuckOffer();
             Assert.True(first.Ui.panelTutorial!.ActiveSelf);
             Assert.False(first.Input.canTouch);
             Assert.Equal(UIControl.TutorialState, first.Ui.GetComponent<Animator>()!.CurrentState);
         }
         using var f = new GameFixture(dir.Path);
         f.EnterLevel(2, 1);
+        f.WaitForStuckOffer();
         Assert.True(f.Ui.panelTutorial!.ActiveSelf);
         Assert.False(f.Input.canTouch);
 
@@ -92,12 +95,47 @@ public sealed class GameScreenTests
     }
 
     [Fact]
+    public void The_stuck_offer_waits_a_moment_after_the_fade_in_longer_while_a_pup_is_held_and_never_comes_once_the_level_is_left()
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path);
+        f.Prefs.SetString("Tutorial", Complete);
+        f.EnterLevel(2, 1);
+        // The level is in full view and can be played; the offer is not there yet.
+        Assert.True(f.Input.canTouch);
+        f.Host.RunFor(UIControl.StuckOfferDelay - 0.5f);
+        Assert.False(f.Ui.panelTutorial!.ActiveSelf);
+
+        // A pup in the hand holds the offer back until it is let go.
+        f.Input.objectSelected = true;
+        f.Host.RunFor(2f);
+        Assert.False(f.Ui.panelTutorial.ActiveSelf);
+        f.Input.objectSelected = false;
+        f.Host.RunFor(0.6f);
+        Assert.True(f.Ui.panelTutorial.ActiveSelf);
+        Assert.False(f.Input.canTouch);
+
+        // Left before its moment, the next level starts the wait again, and leaving it early brings no offer over the level select.
+        f.Ui.UseHintTuTorial();
+        f.Prefs.DeleteKey("TutorialB");
+        f.Ui.ButtonNextLevel();
+        f.SettleFades();
+        f.Host.RunFor(1f);
+        f.Ui.ButtonLevelSelect();
+        f.SettleFades();
+        f.Host.RunFor(UIControl.StuckOfferDelay);
+        Assert.False(f.Ui.panelTutorial.ActiveSelf);
+        Assert.True(f.Ui.panelLevelSelect!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_overlays_free_hint_with_nothing_left_to_hint_leaves_one_point_more()
     {
         using var dir = new TempDir();
         using var f = new GameFixture(dir.Path);
         f.Prefs.SetString("Tutorial", Complete);
         f.EnterLevel(2, 0);
+        f.WaitForStuckOffer();
         Assert.True(f.Ui.panelTutorial!.ActiveSelf);
         while (f.Loader.hintUsed!.Any(u => !u))
             f.Game.UseHint();
