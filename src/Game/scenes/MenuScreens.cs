@@ -94,8 +94,8 @@ internal static class MenuScreens
         }
         ui.levelButtons = buttons;
         BuildPageMarks(kit, panel, ui);
-        ui.btnLevelSelectBk = kit.IconButton("btnLevelSelectBk", panel, Centre, new Vector2(-380, -790), 160, "ui/icon_prev.png", () => ui.LevelSelectSwitch(-1)).Object;
-        ui.btnLevelSelectFwd = kit.IconButton("btnLevelSelectFwd", panel, Centre, new Vector2(380, -790), 160, "ui/icon_next.png", () => ui.LevelSelectSwitch(1)).Object;
+        ui.btnLevelSelectBk = kit.IconButton("btnLevelSelectBk", panel, Centre, new Vector2(-380, -790), 160, "ui/icon_prev.png", () => ui.LevelSelectSwitch(-1), clicks: false).Object;
+        ui.btnLevelSelectFwd = kit.IconButton("btnLevelSelectFwd", panel, Centre, new Vector2(380, -790), 160, "ui/icon_next.png", () => ui.LevelSelectSwitch(1), clicks: false).Object;
         ui.btnContinue = kit.Button("btnContinue", panel, Centre, new Vector2(0, -790), new Vector2(470, 150), "Continue 1", ui.ButtonContinue);
         ui.txtContinue = ui.btnContinue.Object.GetComponentInChildren<UiText>();
         kit.IconButton("btnBack", panel, new Vector2(0f, 1f), new Vector2(110, -110), 150, "ui/icon_back.png", ui.ButtonBack);

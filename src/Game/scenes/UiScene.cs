@@ -1,5 +1,6 @@
 using System.Numerics;
 using SnugPups.Data;
+using SnugPups.Engine.Audio;
 using SnugPups.Engine.Effects;
 using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
@@ -32,6 +33,10 @@ public static class UiScene
         root.AddComponent<UiRect>().Fill();
         var animator = root.AddComponent<Animator>();
         var ui = root.AddComponent<UIControl>();
+        ui.soundButton = kit.Sound("button0");
+        ui.soundPage = kit.Sound("page0");
+        // Not loaded with the scene's sounds: the desktop loads it into a looping voice of its own when the music starts.
+        ui.music = new AudioClip(AssetNames.Sound("music0"));
 
         var floor = kit.Image("uiFloor", root, Bottom, new Vector2(0, 150), new Vector2(1400, 300), kit.Picture("board/floor0.png"));
         ui.uiFloor = floor.Object;
@@ -84,12 +89,23 @@ public static class UiScene
         shade.Object.GetComponent<UiRect>()!.Fill(-40f);
         shade.Color = new Color(0f, 0f, 0f, 0.45f);
         ui.panelOptions = shade.Object;
-        var panel = kit.Panel("options", shade.Object, Centre, Vector2.Zero, new Vector2(760, 620));
+        var panel = kit.Panel("options", shade.Object, Centre, Vector2.Zero, new Vector2(820, 900));
         kit.Text("title", panel, Top, new Vector2(0, -100), new Vector2(600, 120), "Options", 90f);
-        kit.Text("sound", panel, Centre, new Vector2(-120, 20), new Vector2(360, 110), "Sound", 70f);
-        ui.soundOnOptions = kit.Button("soundOn", panel, Centre, new Vector2(170, 20), new Vector2(150, 150), "", () => ui.ButtonSound(0), "ui/sound_on.png").Object;
-        ui.soundOffOptions = kit.Button("soundOff", panel, Centre, new Vector2(170, 20), new Vector2(150, 150), "", () => ui.ButtonSound(1), "ui/sound_off.png").Object;
+        ui.musicState = Switch(kit, panel, "Music", 175, ui.ButtonMusicToggle).Text;
+        ui.effectsState = Switch(kit, panel, "Effects", 15, ui.ButtonEffects).Text;
+        var full = Switch(kit, panel, "Full screen", -145, ui.ButtonFullScreen);
+        ui.fullScreenState = full.Text;
+        ui.fullScreenRow = full.Row;
         kit.Button("btnCloseOptions", panel, Bottom, new Vector2(0, 110), new Vector2(420, 140), "Close", ui.ButtonCloseOptions);
+    }
+
+    // A row of the options: its name on the left, a button on the right that says "On" or "Off".
+    private static (SceneObject Row, UiText Text) Switch(UiKit kit, SceneObject panel, string name, float y, Action onClick)
+    {
+        var row = kit.Box("row " + name, panel, Centre, new Vector2(0, y), new Vector2(700, 140));
+        kit.Text("name", row, Centre, new Vector2(-130, 0), new Vector2(420, 110), name, 62f).Align = TextAlign.Left;
+        var button = kit.Button("btn" + name.Replace(" ", "", StringComparison.Ordinal), row, Centre, new Vector2(225, 0), new Vector2(230, 130), UIControl.OnWord, onClick);
+        return (row, button.Object.GetComponentInChildren<UiText>()!);
     }
 
     private static void BuildWin(UiKit kit, SceneObject root, UIControl ui)

@@ -83,6 +83,7 @@ public sealed partial class UIControl
 
     private void ShowPage(int s)
     {
+        PlayUiSound(soundPage);
         startIndex = s;
         int u = Game().levelsUnlocked(modeIndex);
         if (TitleWord(modeIndex) is { } word)

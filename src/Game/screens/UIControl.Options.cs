@@ -1,21 +1,41 @@
 using SnugPups.Data;
 using SnugPups.Engine.Audio;
 using SnugPups.Engine.Scene;
+using SnugPups.Engine.UI;
 
 namespace SnugPups.Screens;
 
 public sealed partial class UIControl
 {
+    /// <summary>The music's level under the effects; the loop itself is mastered quieter still.</summary>
+    public const float MusicVolume = 0.8f;
+
+    public const string OnWord = "On";
+    public const string OffWord = "Off";
+
+    /// <summary>The start screen's sound switch (the effects), one face for each state.</summary>
     public SceneObject? soundOn;
     public SceneObject? soundOff;
 
-    /// <summary>The options panel's copy of the sound switch; it shows the same face as <see cref="soundOn"/>/<see cref="soundOff"/>.</summary>
-    public SceneObject? soundOnOptions;
-    public SceneObject? soundOffOptions;
+    /// <summary>The options' switches: each button says the state it is in.</summary>
+    public UiText? musicState;
+    public UiText? effectsState;
+    public UiText? fullScreenState;
+
+    /// <summary>The full-screen row, shown only where there is a desktop window.</summary>
+    public SceneObject? fullScreenRow;
+
+    public AudioClip? music;
+    public AudioClip? soundButton;
+    public AudioClip? soundPage;
 
     public void ButtonOpenOptions()
     {
         Show(panelOptions, true);
+        Show(fullScreenRow, World.Window != null);
+        // F11 may have changed it since the panel last showed.
+        if (World.Window is { } window)
+            SetText(fullScreenState, window.FullScreen ? OnWord : OffWord);
         Touch()?.SetTouch(false);
     }
 
@@ -25,18 +45,54 @@ public sealed partial class UIControl
         Touch()?.SetTouch(true);
     }
 
+    /// <summary>The effects switch: 1 on, 0 off; any other value is ignored.</summary>
     public void ButtonSound(int sOn)
     {
         if (sOn != 0 && sOn != 1)
             return;
         Show(soundOn, sOn == 1);
         Show(soundOff, sOn == 0);
-        Show(soundOnOptions, sOn == 1);
-        Show(soundOffOptions, sOn == 0);
+        SetText(effectsState, sOn == 1 ? OnWord : OffWord);
         World.Preferences.SetInt(PreferenceKeys.Sound, sOn);
         if (Controller()?.GetComponent<AudioSource>() is { } source)
             source.Volume = sOn;
     }
+
+    public void ButtonEffects() => ButtonSound(EffectsOn ? PreferenceKeys.SoundOff : PreferenceKeys.SoundOn);
+
+    /// <summary>The music switch: 1 on, 0 off; any other value is ignored.</summary>
+    public void ButtonMusic(int mOn)
+    {
+        if (mOn != 0 && mOn != 1)
+            return;
+        World.Preferences.SetInt(PreferenceKeys.Music, mOn);
+        SetText(musicState, mOn == 1 ? OnWord : OffWord);
+        World.Audio.PlayMusic(mOn == 1 ? music : null, MusicVolume);
+    }
+
+    public void ButtonMusicToggle() => ButtonMusic(MusicOn ? PreferenceKeys.SoundOff : PreferenceKeys.SoundOn);
+
+    public void ButtonFullScreen()
+    {
+        if (World.Window is not { } window)
+            return;
+        bool on = !window.FullScreen;
+        window.SetFullScreen(on);
+        SetText(fullScreenState, on ? OnWord : OffWord);
+    }
+
+    public bool EffectsOn => World.Preferences.GetInt(PreferenceKeys.Sound, PreferenceKeys.SoundOn) == PreferenceKeys.SoundOn;
+
+    public bool MusicOn => World.Preferences.GetInt(PreferenceKeys.Music, PreferenceKeys.SoundOn) != PreferenceKeys.SoundOff;
+
+    /// <summary>A button's soft click, or the page sound, through the effects' source: silent with the effects off.</summary>
+    public void PlayUiSound(AudioClip? clip)
+    {
+        if (clip != null && Controller()?.GetComponent<AudioSource>() is { } source && source.Volume > 0f)
+            source.PlayOneShot(clip);
+    }
+
+    public void PlayButtonSound() => PlayUiSound(soundButton);
 
     // The stored switch, or on when there is none; the value is written back when it was missing.
     private void RestoreSound()
@@ -52,5 +108,8 @@ public sealed partial class UIControl
         if (!prefs.HasKey(PreferenceKeys.Sound))
             prefs.SetInt(PreferenceKeys.Sound, PreferenceKeys.SoundOn);
         ButtonSound(sound);
+        // Music plays from the start screen on, through the menus and the levels alike.
+        SetText(musicState, MusicOn ? OnWord : OffWord);
+        World.Audio.PlayMusic(MusicOn ? music : null, MusicVolume);
     }
 }
