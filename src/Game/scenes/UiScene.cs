@@ -59,7 +59,11 @@ public static class UiScene
         animator.AddState(UIControl.FadeOutState, FadeSeconds, t => fade.Color = FadeColour.WithAlpha(t), ui.FadeOutComplete);
         animator.AddState(UIControl.FadeInState, FadeSeconds, t => fade.Color = FadeColour.WithAlpha(1f - t), ui.FadeInComplete);
         var winRect = ui.panelWin!.GetComponent<UiRect>()!;
-        animator.AddState(UIControl.WinState, WinPanelSeconds, t => winRect.Scale = EaseOutBack(t));
+        animator.AddState(UIControl.WinState, WinPanelSeconds, t =>
+        {
+            winRect.Scale = EaseOutBack(t);
+            ui.AnimateWinBar(t);
+        });
         var tutorialRect = ui.panelTutorial!.GetComponent<UiRect>()!;
         animator.AddState(UIControl.TutorialState, TutorialSeconds, t => tutorialRect.Scale = 0.8f + 0.2f * EaseOutBack(t));
         animator.AddState(UIControl.IdleState, 0f);
@@ -108,16 +112,43 @@ public static class UiScene
         return (row, button.Object.GetComponentInChildren<UiText>()!);
     }
 
+    // Low on the screen: the camera keeps the solved bed in the room above it. Everything on the
+    // panel is its child, so the panel moves as one piece wherever the layout puts it.
     private static void BuildWin(UiKit kit, SceneObject root, UIControl ui)
     {
-        // Low on the screen: the camera keeps the solved bed in the room above it.
         var panel = kit.Image("panelWin", root, Centre, new Vector2(0, -440), new Vector2(810, 720), kit.Picture("ui/win_panel.png"), blocks: true).Object;
         ui.panelWin = panel;
-        ui.txtLevelWon = kit.Text("txtLevelWon", panel, Top, new Vector2(0, -290), new Vector2(700, 120), "Level 1 Complete", 76f);
-        kit.IconButton("btnBack", panel, Bottom, new Vector2(-285, 150), 140, "ui/icon_prev.png", ui.ButtonBack);
-        kit.IconButton("btnLevelSelect", panel, Bottom, new Vector2(-130, 150), 140, "ui/icon_back.png", ui.ButtonLevelSelect);
-        kit.IconButton("btnReloadLevel", panel, Bottom, new Vector2(25, 150), 140, "ui/icon_reset.png", ui.ButtonReloadLevel);
-        kit.Button("btnNextLevel", panel, Bottom, new Vector2(225, 150), new Vector2(220, 140), "Next", ui.ButtonNextLevel);
+        ui.txtLevelWon = kit.Text("txtLevelWon", panel, Top, new Vector2(0, -215), new Vector2(700, 100), "Level 1 Complete", 70f);
+
+        // The level's difficulty as paws, gold for each one earned.
+        var paws = new UiImage[ModeGrades.MaxPaws];
+        var paw = kit.Picture("ui/page_paw.png");
+        for (int i = 0; i < paws.Length; i++)
+            paws[i] = kit.Image("paw" + i, panel, Top, new Vector2((i - 1) * 120, -318), new Vector2(96, 96), paw);
+        ui.winPawImages = paws;
+
+        // The mode's progress: "Easy  17 / 300" over a bar that fills up to the new count as the panel grows.
+        ui.txtWinProgress = kit.Text("txtWinProgress", panel, Top, new Vector2(0, -405), new Vector2(700, 70), "Easy  1 / 300", 50f);
+        var bar = kit.Image("winBar", panel, Top, new Vector2(0, -460), new Vector2(UIControl.WinBarWidth + 12, 40), kit.Picture("ui/white.png"));
+        bar.Color = new Color(0.9f, 0.82f, 0.74f);
+        var fill = kit.Image("winBarFill", bar.Object, new Vector2(0f, 0.5f), new Vector2(6, 0), new Vector2(0, 28), kit.Picture("ui/white.png"));
+        fill.Color = new Color(0.93f, 0.42f, 0.5f);
+        ui.winBarFill = fill.Object.GetComponent<UiRect>()!;
+        ui.winBarFill.Place(new Vector2(0f, 0.5f), new Vector2(6, 0), new Vector2(0, 28), new Vector2(0f, 0.5f));
+        ui.txtWinNote = kit.Text("txtWinNote", panel, Top, new Vector2(0, -318), new Vector2(700, 80), "", 48f);
+
+        // Where each button leads is written under it.
+        Labelled(kit, panel, kit.IconButton("btnBack", panel, Bottom, new Vector2(-290, 185), 130, "ui/icon_prev.png", ui.ButtonBack), "Modes");
+        Labelled(kit, panel, kit.IconButton("btnLevelSelect", panel, Bottom, new Vector2(-145, 185), 130, "ui/icon_back.png", ui.ButtonLevelSelect), "Levels");
+        Labelled(kit, panel, kit.IconButton("btnReloadLevel", panel, Bottom, new Vector2(0, 185), 130, "ui/icon_reset.png", ui.ButtonReloadLevel), "Again");
+        var next = kit.Button("btnNextLevel", panel, Bottom, new Vector2(210, 185), new Vector2(240, 140), "Next", ui.ButtonNextLevel);
+        ui.txtNext = next.Object.GetComponentInChildren<UiText>();
+    }
+
+    private static void Labelled(UiKit kit, SceneObject panel, UiButton button, string label)
+    {
+        var at = button.GetComponent<UiRect>()!;
+        kit.Text(button.Object.Name + " caption", panel, Bottom, at.Offset + new Vector2(0, -92), new Vector2(150, 50), label, 38f);
     }
 
     // The offer and the video's result are one card: the result takes the offer's place, with its

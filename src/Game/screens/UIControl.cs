@@ -124,6 +124,12 @@ public sealed partial class UIControl : Component, IFrameUpdate
             LevelLoadStart(n - startIndex);
             return;
         }
+        // Past a mode's last level: the next mode's level select, or after Hard the mode select.
+        if (modeIndex < Modes.Hard && Modes.IsIndex(modeIndex))
+        {
+            ButtonModeSelect(modeIndex + 1);
+            return;
+        }
         loadIndex = 0;
         FadeOut();
     }
@@ -196,7 +202,7 @@ public sealed partial class UIControl : Component, IFrameUpdate
                 }
                 Game().LoadLevel();
                 SetText(titleLevel, "Level - " + (Game().level + 1));
-                SetText(txtLevelWon, WinLine(Game().level));
+                PrepareWin();
                 break;
         }
     }
@@ -249,7 +255,7 @@ public sealed partial class UIControl : Component, IFrameUpdate
 
     public void ShowWinPanel()
     {
-        SetText(txtLevelWon, WinLine(Game().level));
+        PrepareWinIfNeeded();
         Show(panelWin, true);
         Play(WinState);
     }

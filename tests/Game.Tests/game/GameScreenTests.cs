@@ -184,26 +184,39 @@ public sealed class GameScreenTests
         Assert.Equal(control == "next" ? 1 : 0, f.Game.level);
     }
 
-    [Fact]
-    public void Next_after_winning_the_last_level_returns_to_the_mode_select()
+    [Theory]
+    [InlineData(2, "Easy", "Medium")]
+    [InlineData(4, "Hard", "Modes")]
+    public void The_last_level_of_a_mode_ends_on_its_own_panel_and_Next_leads_to_the_next_mode_or_the_mode_select(int mode, string name, string next)
     {
         using var dir = new TempDir();
         using var f = new GameFixture(dir.Path);
-        f.Game.levelData[2] = 299;
-        f.EnterLevel(2, 11);
-        Assert.Equal((299, 2), (f.Game.level, f.Game.world));
+        f.Game.levelData[mode] = 299;
+        f.EnterLevel(mode, 11);
+        Assert.Equal((299, mode), (f.Game.level, f.Game.world));
         Assert.Equal("Level - 300", f.Ui.titleLevel!.Text);
         f.WinOpenLevel();
-        Assert.Equal(300, f.Game.levelsUnlocked(2));
+        Assert.Equal(300, f.Game.levelsUnlocked(mode));
+        Assert.True(f.Ui.WinEndsMode);
+        Assert.Equal(name + " Complete!", f.Ui.txtLevelWon!.Text);
+        Assert.Equal("Every " + name + " bed is tucked in!", f.Ui.txtWinNote!.Text);
+        Assert.Equal(name + "  300 / 300", f.Ui.txtWinProgress!.Text);
+        Assert.Equal(next, f.Ui.txtNext!.Text);
 
         f.Ui.ButtonNextLevel();
         f.SettleFades();
+        Assert.False(f.Ui.panelWin!.ActiveSelf);
+        Assert.Empty(f.Loader.Pieces);
+        Assert.Equal(299, f.Prefs.GetInt("LastLevel" + (mode - 2), -1));
+        if (mode < 4)
+        {
+            Assert.True(f.Ui.panelLevelSelect!.ActiveSelf);
+            Assert.Equal(mode + 1, f.Ui.modeIndex);
+            return;
+        }
         Assert.Equal(0, f.Ui.loadIndex);
         Assert.True(f.Ui.panelModeSelect!.ActiveSelf);
-        Assert.False(f.Ui.panelWin!.ActiveSelf);
-        Assert.Equal("300/300", f.Ui.scoreEasy!.Text);
-        Assert.Empty(f.Loader.Pieces);
-        Assert.Equal(299, f.Prefs.GetInt("LastLevel0", -1));
+        Assert.Equal("300/300", f.Ui.scoreHard!.Text);
     }
 
     [Fact]
