@@ -129,7 +129,7 @@ public static class UiScene
 
         // The mode's progress: "Easy  17 / 300" over a bar that fills up to the new count as the panel grows.
         ui.txtWinProgress = kit.Text("txtWinProgress", panel, Top, new Vector2(0, -405), new Vector2(700, 70), "Easy  1 / 300", 50f);
-        var bar = kit.Image("winBar", panel, Top, new Vector2(0, -460), new Vector2(UIControl.WinBarWidth + 12, 40), kit.Picture("ui/white.png"));
+        var bar = kit.Image("winBar", panel, Top, new Vector2(0, -455), new Vector2(UIControl.WinBarWidth + 12, 40), kit.Picture("ui/white.png"));
         bar.Color = new Color(0.9f, 0.82f, 0.74f);
         var fill = kit.Image("winBarFill", bar.Object, new Vector2(0f, 0.5f), new Vector2(6, 0), new Vector2(0, 28), kit.Picture("ui/white.png"));
         fill.Color = new Color(0.93f, 0.42f, 0.5f);
@@ -138,17 +138,17 @@ public static class UiScene
         ui.txtWinNote = kit.Text("txtWinNote", panel, Top, new Vector2(0, -318), new Vector2(700, 80), "", 48f);
 
         // Where each button leads is written under it.
-        Labelled(kit, panel, kit.IconButton("btnBack", panel, Bottom, new Vector2(-290, 185), 130, "ui/icon_prev.png", ui.ButtonBack), "Modes");
-        Labelled(kit, panel, kit.IconButton("btnLevelSelect", panel, Bottom, new Vector2(-145, 185), 130, "ui/icon_back.png", ui.ButtonLevelSelect), "Levels");
-        Labelled(kit, panel, kit.IconButton("btnReloadLevel", panel, Bottom, new Vector2(0, 185), 130, "ui/icon_reset.png", ui.ButtonReloadLevel), "Again");
-        var next = kit.Button("btnNextLevel", panel, Bottom, new Vector2(210, 185), new Vector2(240, 140), "Next", ui.ButtonNextLevel);
+        Labelled(kit, panel, kit.IconButton("btnBack", panel, Bottom, new Vector2(-290, 165), 130, "ui/icon_prev.png", ui.ButtonBack), "Modes");
+        Labelled(kit, panel, kit.IconButton("btnLevelSelect", panel, Bottom, new Vector2(-145, 165), 130, "ui/icon_back.png", ui.ButtonLevelSelect), "Levels");
+        Labelled(kit, panel, kit.IconButton("btnReloadLevel", panel, Bottom, new Vector2(0, 165), 130, "ui/icon_reset.png", ui.ButtonReloadLevel), "Again");
+        var next = kit.Button("btnNextLevel", panel, Bottom, new Vector2(210, 165), new Vector2(240, 140), "Next", ui.ButtonNextLevel);
         ui.txtNext = next.Object.GetComponentInChildren<UiText>();
     }
 
     private static void Labelled(UiKit kit, SceneObject panel, UiButton button, string label)
     {
         var at = button.GetComponent<UiRect>()!;
-        kit.Text(button.Object.Name + " caption", panel, Bottom, at.Offset + new Vector2(0, -92), new Vector2(150, 50), label, 38f);
+        kit.Text(button.Object.Name + " caption", panel, Bottom, at.Offset + new Vector2(0, -90), new Vector2(150, 50), label, 38f);
     }
 
     // The offer and the video's result are one card: the result takes the offer's place, with its

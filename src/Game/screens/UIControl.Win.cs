@@ -69,7 +69,8 @@ public sealed partial class UIControl
         }
         for (int i = 0; i < winPawImages.Length; i++)
         {
-            winPawImages[i].Object.SetActive(WinPaws > 0);
+            // The end of a mode says so in words where the paws would be.
+            winPawImages[i].Object.SetActive(WinPaws > 0 && !WinEndsMode);
             winPawImages[i].Color = i < WinPaws ? PawEarned : PawNotEarned;
         }
     }

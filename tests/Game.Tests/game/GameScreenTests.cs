@@ -202,6 +202,7 @@ public sealed class GameScreenTests
         Assert.Equal("Every " + name + " bed is tucked in!", f.Ui.txtWinNote!.Text);
         Assert.Equal(name + "  300 / 300", f.Ui.txtWinProgress!.Text);
         Assert.Equal(next, f.Ui.txtNext!.Text);
+        Assert.All(f.Ui.winPawImages, p => Assert.False(p.Object.ActiveSelf));
 
         f.Ui.ButtonNextLevel();
         f.SettleFades();
