@@ -36,12 +36,12 @@ internal static class MenuScreens
         ui.panelStart = panel;
         // Pups asleep on the rug at the foot of the screen; on a tall phone the space above them grows.
         kit.Image("napping pups", panel, Bottom, new Vector2(0, 236), new Vector2(1020, 408), kit.Picture("ui/napping_pups.png")).PreserveAspect = true;
-        // Clear of the sound switch in the top-right corner.
+        // Clear of the sound switch (effects and music together) in the top-right corner.
         kit.Image("title", panel, Row(470), Vector2.Zero, new Vector2(1000, 508), kit.Picture("ui/title_logo.png")).PreserveAspect = true;
         kit.Text("subtitle", panel, Row(800), Vector2.Zero, new Vector2(1000, 90), "Tuck every pup into bed", 58f, UiKit.Cream).Outline = true;
         kit.Button("btnStart", panel, Row(1090), Vector2.Zero, new Vector2(580, 190), "Start", ui.ButtonStart);
-        ui.soundOn = kit.Button("soundOn", panel, new Vector2(1f, 1f), new Vector2(-110, -110), new Vector2(150, 150), "", () => ui.ButtonSound(0), "ui/sound_on.png").Object;
-        ui.soundOff = kit.Button("soundOff", panel, new Vector2(1f, 1f), new Vector2(-110, -110), new Vector2(150, 150), "", () => ui.ButtonSound(1), "ui/sound_off.png").Object;
+        ui.soundOn = kit.Button("soundOn", panel, new Vector2(1f, 1f), new Vector2(-110, -110), new Vector2(150, 150), "", () => ui.ButtonAllSound(0), "ui/sound_on.png").Object;
+        ui.soundOff = kit.Button("soundOff", panel, new Vector2(1f, 1f), new Vector2(-110, -110), new Vector2(150, 150), "", () => ui.ButtonAllSound(1), "ui/sound_off.png").Object;
     }
 
     public static void BuildModeSelect(UiKit kit, SceneObject root, UIControl ui)

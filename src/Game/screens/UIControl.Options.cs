@@ -1,5 +1,6 @@
 using SnugPups.Data;
 using SnugPups.Engine.Audio;
+using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.UI;
 
@@ -35,7 +36,7 @@ public sealed partial class UIControl
         Show(fullScreenRow, World.Window != null);
         // F11 may have changed it since the panel last showed.
         if (World.Window is { } window)
-            SetText(fullScreenState, window.FullScreen ? OnWord : OffWord);
+            SetSwitch(fullScreenState, window.FullScreen);
         Touch()?.SetTouch(false);
     }
 
@@ -52,10 +53,17 @@ public sealed partial class UIControl
             return;
         Show(soundOn, sOn == 1);
         Show(soundOff, sOn == 0);
-        SetText(effectsState, sOn == 1 ? OnWord : OffWord);
+        SetSwitch(effectsState, sOn == 1);
         World.Preferences.SetInt(PreferenceKeys.Sound, sOn);
         if (Controller()?.GetComponent<AudioSource>() is { } source)
             source.Volume = sOn;
+    }
+
+    /// <summary>The start screen's speaker: all sound, the effects and the music together, on or off.</summary>
+    public void ButtonAllSound(int on)
+    {
+        ButtonSound(on);
+        ButtonMusic(on);
     }
 
     public void ButtonEffects() => ButtonSound(EffectsOn ? PreferenceKeys.SoundOff : PreferenceKeys.SoundOn);
@@ -66,7 +74,7 @@ public sealed partial class UIControl
         if (mOn != 0 && mOn != 1)
             return;
         World.Preferences.SetInt(PreferenceKeys.Music, mOn);
-        SetText(musicState, mOn == 1 ? OnWord : OffWord);
+        SetSwitch(musicState, mOn == 1);
         World.Audio.PlayMusic(mOn == 1 ? music : null, MusicVolume);
     }
 
@@ -78,7 +86,7 @@ public sealed partial class UIControl
             return;
         bool on = !window.FullScreen;
         window.SetFullScreen(on);
-        SetText(fullScreenState, on ? OnWord : OffWord);
+        SetSwitch(fullScreenState, on);
     }
 
     public bool EffectsOn => World.Preferences.GetInt(PreferenceKeys.Sound, PreferenceKeys.SoundOn) == PreferenceKeys.SoundOn;
@@ -93,6 +101,17 @@ public sealed partial class UIControl
     }
 
     public void PlayButtonSound() => PlayUiSound(soundButton);
+
+    // A switch's button says its state, and greys while off.
+    private static void SetSwitch(UiText? state, bool on)
+    {
+        SetText(state, on ? OnWord : OffWord);
+        if (state?.Object.Parent?.GetComponent<UiImage>() is { } face)
+            face.Color = on ? SwitchOn : SwitchOff;
+    }
+
+    private static readonly Color SwitchOn = new(1f, 1f, 1f, 1f);
+    private static readonly Color SwitchOff = new(0.62f, 0.6f, 0.6f, 1f);
 
     // The stored switch, or on when there is none; the value is written back when it was missing.
     private void RestoreSound()
@@ -109,7 +128,7 @@ public sealed partial class UIControl
             prefs.SetInt(PreferenceKeys.Sound, PreferenceKeys.SoundOn);
         ButtonSound(sound);
         // Music plays from the start screen on, through the menus and the levels alike.
-        SetText(musicState, MusicOn ? OnWord : OffWord);
+        SetSwitch(musicState, MusicOn);
         World.Audio.PlayMusic(MusicOn ? music : null, MusicVolume);
     }
 }

@@ -78,6 +78,26 @@ public sealed class OptionsTests
     }
 
     [Fact]
+    public void The_start_screens_speaker_silences_effects_and_music_together_and_an_options_switch_greys_while_off()
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path);
+        f.SettleFades();
+        f.Host.Tap(f.Ui.soundOn!.GetComponent<UiButton>()!);
+        Assert.Null(f.Host.Audio.Music);
+        Assert.Equal(0f, f.Game.audioPlayer!.Volume);
+        Assert.True(f.Ui.soundOff!.ActiveSelf);
+        Assert.Equal(("Off", "Off"), (f.Ui.musicState!.Text, f.Ui.effectsState!.Text));
+        var face = f.Ui.musicState.Object.Parent!.GetComponent<UiImage>()!;
+        var off = face.Color;
+
+        f.Host.Tap(f.Ui.soundOff.GetComponent<UiButton>()!);
+        Assert.Equal("Sounds/music0.wav", f.Host.Audio.Music?.Name);
+        Assert.Equal(1f, f.Game.audioPlayer.Volume);
+        Assert.NotEqual(off, face.Color);
+    }
+
+    [Fact]
     public void Full_screen_is_offered_only_with_a_window_and_follows_it()
     {
         using (var headless = new TempDir())
