@@ -95,6 +95,7 @@ internal sealed class SoundEffectAudio(AssetStore assets, Log log) : IAudioOutpu
             {
                 musicVoice = music.CreateInstance();
                 musicVoice.IsLooped = true;
+                log.Info($"music '{clip.Name}' ({music.Duration.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s) plays as a loop");
             }
             catch (NoAudioHardwareException e)
             {

@@ -8,8 +8,8 @@ namespace SnugPups.Screens;
 
 public sealed partial class UIControl
 {
-    /// <summary>The music's level under the effects; the loop itself is mastered quieter still.</summary>
-    public const float MusicVolume = 0.8f;
+    /// <summary>The music's volume: full, as the loop is mastered well under the effects already.</summary>
+    public const float MusicVolume = 1f;
 
     public const string OnWord = "On";
     public const string OffWord = "Off";
