@@ -28,6 +28,9 @@ public sealed class HeadlessOptions
 
     public AdsMode AdsMode { get; init; } = AdsMode.Finish;
 
+    /// <summary>A window for the world to control (a test's stand-in); none by default, as there is no window.</summary>
+    public IWindowControl? Window { get; init; }
+
     /// <summary>Where log lines go besides memory and the log file; null keeps the console quiet.</summary>
     public TextWriter? Console { get; init; }
 }
@@ -68,6 +71,7 @@ public sealed class HeadlessHost : IDisposable
             Audio = Audio,
             Screenshots = Screenshots,
             Seed = options.Seed,
+            Window = options.Window,
         };
         World = new World(services) { StartOrder = options.StartOrder };
         Ads = (LocalAdService)World.Ads;

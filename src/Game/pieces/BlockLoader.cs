@@ -139,6 +139,8 @@ public sealed partial class BlockLoader : Component, IFrameUpdate
         foreach (var control in pieces)
             control.RecenterBlocks(shift);
 
+        RestoreShownHints(w, l);
+
         if (World.Preferences.GetString(PreferenceKeys.Tutorial) != PreferenceKeys.Complete)
         {
             tutorialHand?.SetActive(true);
