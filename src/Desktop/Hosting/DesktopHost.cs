@@ -37,6 +37,7 @@ public sealed class DesktopHost : XnaGame, IWindowControl
     private readonly byte[] fontBytes;
     private readonly Action<World> buildScene;
     private readonly PointerFeed pointer = new();
+    private readonly GamePadFeed gamePad = new();
     private readonly AssetStore assets;
     private readonly PicturePrefetch prefetch;
     private readonly Task worldBuild;
@@ -183,6 +184,7 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         }
         Window.ClientSizeChanged += (_, _) => SyncScreenSize();
         Window.KeyDown += OnKeyDown;
+        Window.KeyUp += (_, e) => world.Input.KeyReleased(KeyMap.From(e.Key));
         RestorePlacement(log);
         // The first frame uploads what it draws; the rest of the scene's pictures and its sounds
         // follow over the next frames, and a level has them all before its first frame.
@@ -285,6 +287,7 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         if (settings.Frames is not { } limit || frames < limit)
         {
             pointer.Poll(world.Input, world.Screen.Width, world.Screen.Height);
+            gamePad.Poll(world.Input, world.Log);
             world.Tick(FrameTime);
             frames++;
         }
