@@ -273,7 +273,8 @@ public sealed class InputState
                 continue;
             }
             padHeldFor[b] += deltaTime;
-            if (padHeldFor[b] >= padNextRepeat[b])
+            // A little slack, so that frame times adding up to the delay count as reaching it.
+            if (padHeldFor[b] + 1e-4f >= padNextRepeat[b])
             {
                 padDown[b] = true;
                 padNextRepeat[b] += RepeatInterval;

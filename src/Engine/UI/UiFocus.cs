@@ -11,9 +11,10 @@ namespace SnugPups.Engine.UI;
 /// buttons under an open panel or the fade cannot). The arrows (D-pad, stick) move to the
 /// nearest button that way, Tab and Shift+Tab (the shoulders) go through them in reading order,
 /// and Enter or Space (A) clicks the focused one. Where the focus is lost (a screen change, a
-/// panel opening) it settles on the screen's main button: the largest, the first in reading
-/// order among equals. The ring is shown only while the player uses keys or a pad, and not while
-/// <see cref="Paused"/> (a level in play, where the same keys move the pups).
+/// panel opening) it settles on the screen's main button: of the buttons on the topmost panel
+/// (the one drawn last of the panels, pictures that catch touches, holding a button), the largest,
+/// the first in reading order among equals. The ring is shown only while the player uses keys or a pad, and not while
+/// <see cref="Paused"/> or <see cref="PausedWhile"/> (a level in play, where the same keys move the pups).
 /// </summary>
 public sealed class UiFocus
 {
@@ -31,8 +32,13 @@ public sealed class UiFocus
     /// <summary>While set the focus neither moves nor clicks nor shows: the game has the keys.</summary>
     public bool Paused { get; set; }
 
+    /// <summary>Asked as the frame's input is read: while it answers true the game has the keys, as with <see cref="Paused"/>.</summary>
+    public Func<bool>? PausedWhile { get; set; }
+
+    private bool IsPaused => Paused || (PausedWhile?.Invoke() ?? false);
+
     /// <summary>Whether the ring is drawn this frame.</summary>
-    public bool Shown => !Paused && Focused != null && world.Input.UsesKeysOrPad;
+    public bool Shown => !IsPaused && Focused != null && world.Input.UsesKeysOrPad;
 
     /// <summary>Gives the focus to <paramref name="button"/> (a screen that knows better than the default).</summary>
     public void Focus(UiButton? button) => Focused = button;
@@ -51,7 +57,7 @@ public sealed class UiFocus
 
     internal void Process()
     {
-        if (Paused)
+        if (IsPaused)
             return;
         var input = world.Input;
         if (!input.UsesKeysOrPad && Focused == null)
@@ -111,19 +117,39 @@ public sealed class UiFocus
         Collect();
         UiButton? best = null;
         float bestArea = 0f;
+        int bestLayer = int.MinValue;
         var bestBox = default(UiBox);
         foreach (var b in candidates)
         {
+            int layer = PanelLayer(b.Object);
             var box = b.GetComponent<UiRect>()!.Resolve();
             float area = box.Size.X * box.Size.Y;
-            if (best == null || area > bestArea + 1f || (MathF.Abs(area - bestArea) <= 1f && ReadsBefore(box, bestBox)))
+            bool better = layer > bestLayer
+                || (layer == bestLayer && (area > bestArea + 1f || (MathF.Abs(area - bestArea) <= 1f && ReadsBefore(box, bestBox))));
+            if (best == null || better)
             {
                 best = b;
                 bestArea = area;
+                bestLayer = layer;
                 bestBox = box;
             }
         }
         return best;
+    }
+
+    // Where in the draw order the panel holding the button lies: its nearest parent with a
+    // picture that catches touches; -1 for a button on no panel.
+    private int PanelLayer(SceneObject button)
+    {
+        for (var p = button.Parent; p != null; p = p.Parent)
+        {
+            if (p.GetComponent<UiImage>() is not { BlocksTouches: true })
+                continue;
+            for (int i = 0; i < items.Count; i++)
+                if (items[i].Image?.Object == p)
+                    return i;
+        }
+        return -1;
     }
 
     // Ahead in the direction; the distance along it counts once and the distance across it twice.

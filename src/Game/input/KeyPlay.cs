@@ -47,6 +47,7 @@ public sealed class KeyPlay : Component, IFrameUpdate
     {
         loader = GetComponent<BlockLoader>();
         touch = GetComponent<InputControl>();
+        World.Ui.Focus.PausedWhile = InPlay;
     }
 
     public void OnUpdate()
@@ -57,11 +58,9 @@ public sealed class KeyPlay : Component, IFrameUpdate
         if (pieces == null || pieces.Length == 0)
         {
             Chosen = -1;
-            World.Ui.Focus.Paused = false;
             return;
         }
         bool playing = InPlay();
-        World.Ui.Focus.Paused = playing;
         var input = World.Input;
         if (held != null && input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began)
         {
@@ -229,6 +228,8 @@ public sealed class KeyPlay : Component, IFrameUpdate
 
     private bool InPlay()
     {
+        if (loader?.blockObjs is not { Length: > 0 })
+            return false;
         var ui = UIControl.Instance;
         if (ui == null || ui.loadIndex != 2 || touch == null || !touch.canTouch)
             return false;

@@ -184,6 +184,7 @@ public sealed class CameraControlTests
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
+    [InlineData(1280, 800)]
     [InlineData(1024, 768)]
     [InlineData(2560, 1440)]
     [InlineData(3840, 2160)]

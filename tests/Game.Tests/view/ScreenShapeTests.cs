@@ -24,6 +24,8 @@ public sealed class ScreenShapeTests
         { 1280, 720 },
         { 1920, 1080 },
         { 2560, 1080 },
+        // A handheld PC.
+        { 1280, 800 },
         { 540, 720 },
         { 720, 960 },
         { 540, 810 },
