@@ -3,7 +3,9 @@ namespace SnugPups.EndToEnd;
 /// <summary>
 /// The window by the keys alone, as xdotool types them: the focus through the menus into a
 /// level, a pup chosen, lifted, moved with the window's own key repeat and put back, and the demo
-/// player winning through the keys and through the gamepad.
+/// player winning through the keys and through the gamepad. On the gamepad path the window plugs
+/// in SDL's virtual game controller once it is open, and the demo player presses its buttons in
+/// SDL, so each press comes back through MonoGame's GamePad and the game's gamepad feed.
 /// </summary>
 public sealed class KeysWindowTests
 {
@@ -68,5 +70,11 @@ public sealed class KeysWindowTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("autoplay: level 3 won", run.Stdout);
+        if (path == "gamepad")
+        {
+            // Plugged in while the game runs, and found by the feed as any controller would be.
+            Assert.Contains("virtual gamepad attached", run.Stdout);
+            Assert.Contains("gamepad 0 connected: Virtual Controller", run.Stdout);
+        }
     }
 }

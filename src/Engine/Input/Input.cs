@@ -119,6 +119,13 @@ public sealed class InputState
             queuedHolds.Add((key, false));
     }
 
+    /// <summary>
+    /// Set by a host that can press a gamepad's buttons at its own end (the desktop's virtual
+    /// controller): the demo player then presses them there, and each press comes back through
+    /// the host's gamepad feed as a real controller's would. Null headless.
+    /// </summary>
+    public Action<PadButton>? PressPadInHost { get; set; }
+
     public void PadPressed(PadButton button) => queuedPad.Add((button, true));
 
     public void PadReleased(PadButton button) => queuedPad.Add((button, false));

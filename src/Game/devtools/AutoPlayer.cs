@@ -302,6 +302,11 @@ public sealed class AutoPlayer : Component, IFrameUpdate
                 NavAction.Back => PadButton.B,
                 _ => PadButton.A,
             };
+            if (input.PressPadInHost is { } host)
+            {
+                host(button);
+                return;
+            }
             input.PadPressed(button);
             input.PadReleased(button);
             return;
