@@ -14,15 +14,15 @@ namespace SnugPups.Input;
 /// while nothing is held, Left and Right) choose a pup in the tray or on the bed, outlined; Enter
 /// or Space (A) picks it up over the bed, where the arrows (D-pad, stick) move it one cell at a
 /// time with the same landing preview a finger's drag shows; Enter or Space (A) drops it, and
-/// Escape (B) puts it back home. H (X) asks for a hint, R (Y) starts the level again, a pad's
-/// Start opens the options. The pups move through <see cref="BlockControl"/>'s own pick-up,
+/// Escape (B) puts it back home. H (X) asks for a hint, R (Y) starts the level again, O (Start)
+/// opens the options. The pups move through <see cref="BlockControl"/>'s own pick-up,
 /// preview, drop and home. While it plays, the interface's focus is paused, since the same keys
 /// would move it; it plays only while the level is open with no panel over it.
 /// </summary>
 public sealed class KeyPlay : Component, IFrameUpdate
 {
     /// <summary>How far a held pup floats up and left of its cells, so its landing preview shows beneath it.</summary>
-    public static readonly Vector3 Lift = new(-0.08f, 0.16f, 0f);
+    public static readonly Vector3 Lift = new(-0.1f, 0.3f, 0f);
 
     private BlockLoader? loader;
     private InputControl? touch;
@@ -90,7 +90,7 @@ public sealed class KeyPlay : Component, IFrameUpdate
             PutHome(trace: null);
             Press(resetButton ??= HudButton("btnReset"));
         }
-        else if (input.GetPadDown(PadButton.Start))
+        else if (input.GetKeyDown(Key.O) || input.GetPadDown(PadButton.Start))
             Press(optionsButton ??= HudButton("btnOptions"));
         else if (held != null)
             Steer(input);
@@ -154,22 +154,24 @@ public sealed class KeyPlay : Component, IFrameUpdate
         pup.Transform.SetScale(1f);
         GameControl.Instance?.PlaySound(0);
         World.Input.Trace?.Invoke($"keys picked up {pup.Object.Name}");
-        MoveTo(start.column, start.row);
+        MoveTo(start.column, start.row, justLifted: true);
     }
 
     // The reference cell to (column, row), kept so that every cell of the pup lies over the bed.
-    private void MoveTo(int column, int row)
+    private void MoveTo(int column, int row, bool justLifted = false)
     {
         var grid = GridControl.Instance!;
         var pup = held!;
         var (minC, maxC, minR, maxR) = Extent(pup);
         column = Math.Clamp(column, -minC, Math.Max(-minC, grid.columns - 1 - maxC));
         row = Math.Clamp(row, -minR, Math.Max(-minR, grid.rows - 1 - maxR));
+        bool moved = justLifted || Cell != (column, row);
         Cell = (column, row);
         pup.Transform.Position = CellCentre(grid, column, row) - pup.blockPositions[0];
         pup.HoverCheck();
         pup.Transform.Position += Lift;
-        World.Input.Trace?.Invoke($"keys moved {pup.Object.Name} to {column},{row}");
+        if (moved)
+            World.Input.Trace?.Invoke($"keys moved {pup.Object.Name} to {column},{row}");
     }
 
     private void Drop()

@@ -96,4 +96,23 @@ public sealed class KeyboardScreensTests
         Assert.Equal(1, f.Game.level);
         Assert.True(f.Ui.panelGame!.ActiveSelf);
     }
+
+    [Fact]
+    public void The_level_s_prompts_follow_the_device_used_last_and_hide_for_the_mouse()
+    {
+        using var dir = new TempDir();
+        using var f = Fixture(dir);
+        f.EnterLevel(2, 0);
+        var prompt = f.Ui.panelGame!.FindInChildren("levelPrompt")!;
+        var text = prompt.GetComponent<SnugPups.Engine.UI.UiText>()!;
+        Assert.False(prompt.ActiveSelf);
+        Press(f, Key.Q);
+        Assert.True(prompt.ActiveInHierarchy);
+        Assert.Equal(SnugPups.Screens.ControlPrompts.LevelKeys, text.Text);
+        f.Host.Input.PadPressed(PadButton.LeftShoulder);
+        f.Host.Step(2);
+        Assert.Equal(SnugPups.Screens.ControlPrompts.LevelPad, text.Text);
+        f.Host.Tap(f.Host.WorldToScreen(new System.Numerics.Vector3(0f, -100f, 0f)));
+        Assert.False(prompt.ActiveSelf);
+    }
 }
