@@ -24,6 +24,9 @@ internal static partial class Sdl
     public static partial int SDL_JoystickSetVirtualButton(IntPtr joystick, int button, byte value);
 
     [LibraryImport(Library)]
+    public static partial byte SDL_JoystickGetButton(IntPtr joystick, int button);
+
+    [LibraryImport(Library)]
     public static partial IntPtr SDL_GetError();
 
     public static string LastError() => Marshal.PtrToStringUTF8(SDL_GetError()) ?? "";

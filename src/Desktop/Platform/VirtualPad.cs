@@ -7,7 +7,9 @@ namespace SnugPups.Desktop.Platform;
 /// A gamepad that exists only inside SDL, for the demo player on its gamepad path: plugged in
 /// when the window opens, its buttons pressed through SDL, so that each press travels the whole
 /// way a real controller's does (SDL's game controller, MonoGame's GamePad, the
-/// <see cref="GamePadFeed"/>). A button pressed in one frame is let go after the feed has read it.
+/// <see cref="GamePadFeed"/>). A pressed button is let go once SDL has taken the press in (its
+/// events are read between frames, and a slow machine may run several frames between two
+/// readings) and the feed has read it.
 /// </summary>
 internal sealed class VirtualPad : IDisposable
 {
@@ -72,12 +74,16 @@ internal sealed class VirtualPad : IDisposable
         pressed.Add(index);
     }
 
-    /// <summary>After the feed has read this frame's state: lets go of the buttons pressed in the frame before.</summary>
+    /// <summary>After the feed has read this frame's state: lets go of the pressed buttons that SDL has seen down.</summary>
     public void AfterPoll()
     {
-        foreach (int index in pressed)
-            Set(index, 0);
-        pressed.Clear();
+        for (int i = pressed.Count - 1; i >= 0; i--)
+        {
+            if (Sdl.SDL_JoystickGetButton(joystick, pressed[i]) == 0)
+                continue;
+            Set(pressed[i], 0);
+            pressed.RemoveAt(i);
+        }
     }
 
     private void Set(int index, byte value)

@@ -231,6 +231,13 @@ public sealed class AutoPlayer : Component, IFrameUpdate
                 frame++;
                 if (frame < 6)
                     break;
+                // A drop the game has not seen yet (the window missed the press): press it again.
+                if (inputPath != AutoplayInput.Mouse && game.GetComponent<KeyPlay>() is { Holding: true } && piece >= 0 && !givenUp.Contains(piece))
+                {
+                    phase = Phase.Steering;
+                    frame = 0;
+                    break;
+                }
                 if (piece >= 0 && !InPlace(loader, grid, piece) && givenUp.Add(piece))
                     World.Log.Warn($"autoplay: pup {piece} did not land in its place; leaving it");
                 phase = Phase.Idle;
