@@ -79,6 +79,16 @@ public sealed class KeyboardScreensTests
         Press(f, Key.H);
         Assert.True(f.Ui.panelHints!.ActiveSelf);
         Assert.Equal("rewardedAds", Focused(f));
+        // The video's own Skip takes the focus over it; skipped, the result panel answers Enter.
+        Press(f, Key.Enter);
+        f.Host.Step(5);
+        Assert.Equal("AdSkip", Focused(f));
+        Press(f, Key.Enter);
+        f.Host.Step(5);
+        Assert.True(f.Ui.panelResult!.ActiveSelf);
+        Assert.Equal("btnCloseResult", Focused(f));
+        Press(f, Key.Enter);
+        Assert.False(f.Ui.panelResult.ActiveSelf);
         Press(f, Key.Escape);
         Assert.False(f.Ui.panelHints.ActiveSelf);
 
