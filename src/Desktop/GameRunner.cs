@@ -27,6 +27,7 @@ public static class GameRunner
             DeveloperAids = settings.DeveloperAids,
             AutoplayDelay = settings.AutoplayDelay,
             AutoplayLevels = settings.AutoplayLevels,
+            AutoplayInput = settings.AutoplayInput,
             // A demo run ends with its win, in the window too, so scripts and tests can wait for it.
             ExitAfterWin = settings.Autoplay,
         };

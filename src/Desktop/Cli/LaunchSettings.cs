@@ -58,6 +58,9 @@ public sealed class LaunchSettings
     /// <summary>Levels of each mode the demo player plays in a row (0: only the opened one).</summary>
     public int AutoplayLevels { get; init; }
 
+    /// <summary>The way the demo player plays (--autoplay-input).</summary>
+    public DevTools.AutoplayInput AutoplayInput { get; init; }
+
     /// <summary>The Assets folder; null finds the one beside the program or in the checkout.</summary>
     public string? AssetRoot { get; init; }
 

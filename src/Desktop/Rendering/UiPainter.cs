@@ -27,6 +27,9 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
     /// <summary>Whether the interface collected by the last <see cref="Prepare"/> looks different from the one last drawn.</summary>
     public bool Changed { get; private set; }
 
+    private RectangleF? focusRing;
+    private RectangleF? drawnFocusRing;
+
     /// <summary>
     /// Collects this frame's interface and redraws the textures of labels that changed. With
     /// <paramref name="everyLabel"/> the labels of hidden panels are drawn too, so that a panel
@@ -41,6 +44,8 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
         Changed = states.Count != drawn.Count;
         for (int i = 0; i < states.Count && !Changed; i++)
             Changed = states[i] != drawn[i];
+        focusRing = world.Ui.Focus.TryGetRing(out var ring, out float ringScale) ? ToPixels(ring, ringScale, height) : null;
+        Changed |= focusRing != drawnFocusRing;
         foreach (var item in items)
             if (item.Text is { } label)
                 text.Prepare(label, ToPixels(item.Box, item.CanvasScale, height), item.Box.Scale, item.CanvasScale);
@@ -83,6 +88,7 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
     {
         drawn.Clear();
         drawn.AddRange(states);
+        drawnFocusRing = focusRing;
         Changed = false;
         if (items.Count == 0)
             return;
@@ -95,6 +101,8 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
             if (item.Text is { } label && label.Text.Length > 0)
                 text.Draw(batch, label, box, item.Box.Scale);
         }
+        if (focusRing is { } ring)
+            FocusRing.Draw(batch, textures.White, ring, height);
         batch.End();
     }
 

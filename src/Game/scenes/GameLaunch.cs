@@ -32,6 +32,9 @@ public sealed class GameLaunch
     /// </summary>
     public int AutoplayLevels { get; init; }
 
+    /// <summary>The way the demo player plays: drags, key presses or gamepad presses.</summary>
+    public DevTools.AutoplayInput AutoplayInput { get; init; }
+
     /// <summary>Reads "easy:1", "medium:300", "hard:12" into a mode index (2..4) and a level index (0..299).</summary>
     [SuppressMessage("Performance", "CA1862", Justification = "The mode matches when its lower-cased text equals a lower-cased mode name; an ignore-case comparison would answer otherwise for letters such as the long s.")]
     public static bool TryParsePlay(string text, out int modeIndex, out int level, [NotNullWhen(false)] out string? error)
