@@ -15,12 +15,15 @@ namespace SnugPups.Desktop.Hosting;
 /// at least one item (a picture still being decoded waits for a later frame). When the game asks
 /// for everything (a level is about to start, see <see cref="AssetStore.RequestAllLoaded"/>), the
 /// textures the world can no longer show are let go (the last level's pups, another mode's
-/// decorations), what it can show is decoded on every processor and uploaded before the next
+/// decorations), what it can show is decoded on a few threads and uploaded before the next
 /// frame, and the memory the decoding used is handed back to the system.
 /// </summary>
 internal sealed class ContentLoading(AssetStore assets, TextureCache textures, SoundEffectAudio audio)
 {
     public const int FrameBudgetMilliseconds = 3;
+
+    /// <summary>Texture bytes uploaded between two collections while a level loads.</summary>
+    public const long CollectEveryBytes = 16L << 20;
 
     private static readonly long FrameBudget = Stopwatch.Frequency * FrameBudgetMilliseconds / 1000;
 
@@ -79,8 +82,16 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
             if (!textures.IsLoaded(name))
                 missing.Add(name);
         textures.DecodeAhead(missing);
+        long uploaded = textures.ResidentBytes;
         while (LoadNext(wait: true))
         {
+            // The decoded pixels of what was uploaded are garbage: collected now and then, so
+            // that they do not pile up while the level loads.
+            if (textures.ResidentBytes - uploaded > CollectEveryBytes)
+            {
+                uploaded = textures.ResidentBytes;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+            }
         }
         Finish();
         // The decoded pixels were let go as they were uploaded: the heap they took is given back

@@ -103,7 +103,7 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         Window.AllowUserResizing = true;
         Window.Title = "SnugPups";
         pointer.Prepare();
-        NativeHeap.SharePools();
+        NativeHeap.Configure();
         assets = new AssetStore(settings.AssetRoot ?? AssetStore.FindDefaultRoot());
         // The pictures decode on worker threads while the window and its GL context open, and
         // the world and its scene, which need no graphics device, are built on a thread of their own.

@@ -11,20 +11,28 @@ internal static partial class NativeHeap
 {
     private static bool unavailable;
 
-    // glibc's mallopt setting for the number of pools threads share.
+    // glibc's mallopt settings: the number of pools threads share, and the size from which a
+    // block is mapped from the system on its own (and given back as soon as it is freed).
     private const int ArenaMax = -8;
+    private const int MmapThreshold = -3;
+    private const int MappedFrom = 128 * 1024;
 
     /// <summary>
-    /// Has the threads started from now on share two pools of the C heap rather than one each:
-    /// the decoding threads' pictures would otherwise leave their freed memory in a pool apiece.
+    /// Has the threads started from now on share two pools of the C heap rather than one each
+    /// (the decoding threads' pictures would otherwise leave their freed memory in a pool apiece),
+    /// and keeps big blocks (a picture, a texture) mapped on their own, so that a level's
+    /// textures, let go for the next level's, go back to the system at once. Left to itself,
+    /// glibc raises that size each time such a block is freed, and later textures then come from
+    /// the pools, which a soak of levels one after another leaves growing.
     /// </summary>
-    public static void SharePools()
+    public static void Configure()
     {
         if (unavailable || !OperatingSystem.IsLinux())
             return;
         try
         {
             _ = MallOpt(ArenaMax, 2);
+            _ = MallOpt(MmapThreshold, MappedFrom);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

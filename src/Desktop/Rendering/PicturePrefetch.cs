@@ -11,7 +11,8 @@ namespace SnugPups.Desktop.Rendering;
 /// the building of the world, which run at the same time. Taking a picture waits for it while it
 /// is being decoded, and decodes it on the spot when no thread has started on it yet; once a
 /// level waits for its pictures, <see cref="Hurry"/> puts more threads on what is left. A picture
-/// is taken once; what nobody asks for is dropped.
+/// is taken once; what nobody asks for is dropped. The threads keep no more than
+/// <see cref="AheadBytes"/> of decoded pictures waiting to be taken.
 /// </summary>
 internal sealed class PicturePrefetch
 {
@@ -22,8 +23,13 @@ internal sealed class PicturePrefetch
     private readonly Dictionary<string, Slot> slots = new(StringComparer.Ordinal);
     // Pictures no thread has started on, in the order they are to be decoded.
     private readonly List<Slot> queue = [];
+    /// <summary>Bytes of decoded pictures not taken yet beyond which the threads wait for a take.</summary>
+    public const long AheadBytes = 24L << 20;
+
     private readonly AssetStore assets;
     private int workers;
+    // Decoded pixels held for a take: the threads stay this little ahead of the uploads.
+    private long heldBytes;
 
     public PicturePrefetch(AssetStore assets) => this.assets = assets;
 
@@ -55,8 +61,14 @@ internal sealed class PicturePrefetch
     /// <summary>Starts the few threads of the window's opening on what is queued.</summary>
     public void Start() => AddWorkers(Workers - workers);
 
-    /// <summary>Puts a thread per processor on the pictures left.</summary>
-    public void Hurry() => AddWorkers(Environment.ProcessorCount - workers);
+    /// <summary>
+    /// Decoding threads while a level waits: more would decode little sooner, the uploads being
+    /// one at a time, and each holds the C heap's working buffers of the picture it is on.
+    /// </summary>
+    public const int HurriedWorkers = 4;
+
+    /// <summary>Puts up to <see cref="HurriedWorkers"/> threads (no more than the processors) on the pictures left.</summary>
+    public void Hurry() => AddWorkers(Math.Min(HurriedWorkers, Environment.ProcessorCount) - workers);
 
     /// <summary>Whether taking the picture would not wait: it is decoded (or failed), or it was not prefetched.</summary>
     public bool IsDecoded(string name)
@@ -76,7 +88,12 @@ internal sealed class PicturePrefetch
         if (slot == null)
             return false;
         lock (gate)
+        {
             slots.Remove(name);
+            heldBytes -= slot.Bytes;
+            slot.Bytes = 0;
+            Monitor.PulseAll(gate);
+        }
         slot.Error?.Throw();
         picture = slot.Picture;
         return true;
@@ -87,8 +104,12 @@ internal sealed class PicturePrefetch
     {
         lock (gate)
         {
+            foreach (var slot in slots.Values)
+                slot.Dropped = true;
             slots.Clear();
             queue.Clear();
+            heldBytes = 0;
+            Monitor.PulseAll(gate);
         }
     }
 
@@ -137,6 +158,8 @@ internal sealed class PicturePrefetch
             Slot slot;
             lock (gate)
             {
+                while (queue.Count > 0 && heldBytes > AheadBytes)
+                    Monitor.Wait(gate);
                 if (queue.Count == 0)
                 {
                     workers--;
@@ -163,6 +186,11 @@ internal sealed class PicturePrefetch
         lock (gate)
         {
             slot.State = SlotState.Done;
+            if (slot.Picture is { } p && !slot.Dropped)
+            {
+                slot.Bytes = p.Pixels.Length + (long)p.Mips.Length;
+                heldBytes += slot.Bytes;
+            }
             Monitor.PulseAll(gate);
         }
     }
@@ -183,5 +211,11 @@ internal sealed class PicturePrefetch
         public DecodedPicture? Picture { get; set; }
 
         public ExceptionDispatchInfo? Error { get; set; }
+
+        /// <summary>Bytes of the decoded picture while it waits to be taken.</summary>
+        public long Bytes { get; set; }
+
+        /// <summary>Let go of before it was taken: its bytes are no longer counted.</summary>
+        public bool Dropped { get; set; }
     }
 }

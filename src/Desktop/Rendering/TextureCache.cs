@@ -100,7 +100,7 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         prefetch.Start();
     }
 
-    /// <summary>Has these pictures decoded ahead on worker threads, as many at once as there are processors.</summary>
+    /// <summary>Has these pictures decoded ahead on the hurried worker threads (see <see cref="PicturePrefetch.Hurry"/>).</summary>
     public void DecodeAhead(IReadOnlyList<string> names)
     {
         if (prefetch == null)
