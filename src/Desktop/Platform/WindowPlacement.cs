@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using SnugPups.Engine.Storage;
 
 namespace SnugPups.Desktop.Platform;
@@ -43,8 +44,6 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     // Positions further off than this are no window's.
     private const int MaxOffset = 1 << 20;
 
-    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
-
     /// <summary>The placement kept at <paramref name="path"/>, or null when there is none or it is damaged (then <paramref name="problem"/> says why).</summary>
     public static WindowPlacement? Load(string path, out string? problem)
     {
@@ -59,7 +58,7 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         }
         try
         {
-            var stored = JsonSerializer.Deserialize<Stored>(bytes);
+            var stored = JsonSerializer.Deserialize(bytes, PlacementJson.Default.Stored);
             if (stored is { X: { } x, Y: { } y, Width: { } w, Height: { } h, FullScreen: { } full }
                 && w is >= MinSide and <= MaxSide && h is >= MinSide and <= MaxSide
                 && Math.Abs(x) <= MaxOffset && Math.Abs(y) <= MaxOffset)
@@ -78,7 +77,7 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     {
         try
         {
-            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(new Stored(X, Y, Width, Height, FullScreen), Options));
+            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(new Stored(X, Y, Width, Height, FullScreen), PlacementJson.Default.Stored));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -108,5 +107,10 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         string.Create(CultureInfo.InvariantCulture, $"{Width}x{Height} at {X},{Y}{(FullScreen ? ", full screen" : "")}");
 
     // The file's shape; every field must be present.
-    private sealed record Stored(int? X, int? Y, int? Width, int? Height, bool? FullScreen);
+    internal sealed record Stored(int? X, int? Y, int? Width, int? Height, bool? FullScreen);
 }
+
+/// <summary>The placement file's reader and writer, made by the compiler (a trimmed program keeps no reflection-based JSON).</summary>
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(WindowPlacement.Stored))]
+internal sealed partial class PlacementJson : JsonSerializerContext;
