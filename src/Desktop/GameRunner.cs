@@ -30,7 +30,20 @@ public static class GameRunner
             ExitAfterWin = settings.Autoplay,
         };
         void Build(World w) => GameScene.Build(w, launch);
-        return settings.Headless ? RunHeadless(settings, Build) : RunWindow(settings, Build);
+        return Guarded(settings, () => settings.Headless ? RunHeadless(settings, Build) : RunWindow(settings, Build));
+    }
+
+    /// <summary>A fault nothing else handled ends the run with a report the player can send (<see cref="CrashReport"/>).</summary>
+    private static int Guarded(LaunchSettings settings, Func<int> run)
+    {
+        try
+        {
+            return run();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return CrashReport.Report(e, settings.DataDir, settings.Errors, window: !settings.Headless);
+        }
     }
 
     /// <summary>Headless, the authoring scene starts, runs its first frame and stops, unless told how many frames to run.</summary>
@@ -45,11 +58,14 @@ public static class GameRunner
     {
         void Build(World w) => AuthoringScene.Build(w, launch);
         if (!settings.Headless)
-            return RunWindow(settings, Build, code => code == 0 ? AuthorExitCode() : code);
-        using var host = NewHeadlessHost(settings);
-        host.Load(Build);
-        host.Step(settings.Frames ?? AuthorHeadlessFrames);
-        return AuthorExitCode();
+            return Guarded(settings, () => RunWindow(settings, Build, code => code == 0 ? AuthorExitCode() : code));
+        return Guarded(settings, () =>
+        {
+            using var host = NewHeadlessHost(settings);
+            host.Load(Build);
+            host.Step(settings.Frames ?? AuthorHeadlessFrames);
+            return AuthorExitCode();
+        });
     }
 
     // A tool run that did not start, or lost a write, must not look like success to a script.
@@ -75,6 +91,8 @@ public static class GameRunner
         bool measure = Environment.GetEnvironmentVariable(FrameStatistics.Variable) == "1";
         for (int i = 0; i < limit && host.World.ExitCode == null; i++)
         {
+            if (settings.FailOnPurpose && i == CrashReport.FailFrame)
+                throw new CrashReport.FailureOnPurposeException();
             host.Step();
             if (measure && i == 0)
                 settings.Output.WriteLine(string.Format(CultureInfo.InvariantCulture, "frame stats: first frame done {0:0.000} s after the process started", FrameStatistics.SecondsSinceProcessStart()));

@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using SnugPups.Authoring;
 using SnugPups.Data;
+using SnugPups.Desktop.Hosting;
 using SnugPups.Desktop.Rendering;
 using SnugPups.Engine.Ads;
 using SnugPups.Engine.Storage;
@@ -116,6 +117,9 @@ public static class CommandLine
         Description = "Once the tables are loaded, also write them ordered by piece count (dataGridsA, dataBlocksA)",
     };
 
+    // Makes the game stop on a fault a few frames in, to try the fault report; not for people.
+    private static readonly Option<bool> FailOnPurposeOption = new(CrashReport.FailOption) { Hidden = true };
+
     /// <summary>Parses and runs; returns the process exit code.</summary>
     public static int Run(string[] args, Func<LaunchSettings, int>? runGame = null, Func<LaunchSettings, AuthoringLaunch, int>? runAuthor = null)
     {
@@ -134,7 +138,7 @@ public static class CommandLine
     private static RootCommand BuildRoot(Func<LaunchSettings, int> runGame, Func<LaunchSettings, AuthoringLaunch, int> runAuthor)
     {
         var root = new RootCommand("SnugPups: drag the pups from the tray into their bed until every free cell is covered.");
-        foreach (var o in new Option[] { DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption, PlayOption, AutoplayOption, AutoplayDelayOption, DevOption })
+        foreach (var o in new Option[] { DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption, PlayOption, AutoplayOption, AutoplayDelayOption, DevOption, FailOnPurposeOption })
             root.Options.Add(o);
         root.Validators.Add(ValidateCombination);
         root.SetAction(parse => runGame(ToSettings(parse)));
@@ -273,6 +277,7 @@ public static class CommandLine
             Autoplay = parse.GetValue(AutoplayOption),
             DeveloperAids = parse.GetValue(DevOption),
             AutoplayDelay = parse.GetValue(AutoplayDelayOption),
+            FailOnPurpose = parse.GetValue(FailOnPurposeOption),
         };
     }
 

@@ -282,6 +282,8 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         }
         SyncScreenSize();
         KeepPlacement(now: false);
+        if (settings.FailOnPurpose && frames == CrashReport.FailFrame)
+            throw new CrashReport.FailureOnPurposeException();
         if (settings.Frames is not { } limit || frames < limit)
         {
             pointer.Poll(world.Input, world.Screen.Width, world.Screen.Height);

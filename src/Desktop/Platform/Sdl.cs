@@ -69,6 +69,13 @@ internal static partial class Sdl
     [LibraryImport(Library)]
     public static partial void SDL_FreeSurface(IntPtr surface);
 
+    /// <summary>SDL_ShowSimpleMessageBox's flag for an error.</summary>
+    public const uint MessageBoxError = 0x10;
+
+    /// <summary>A message box with one OK button; it works before and after a window exists, and returns once it is closed.</summary>
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int SDL_ShowSimpleMessageBox(uint flags, string title, string message, IntPtr window);
+
     [LibraryImport(Library)]
     public static partial void SDL_SetWindowMinimumSize(IntPtr window, int minWidth, int minHeight);
 
