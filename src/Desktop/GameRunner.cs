@@ -109,7 +109,7 @@ public static class GameRunner
 
     private static int RunWindow(LaunchSettings settings, Action<World> build, Func<int, int>? finish = null)
     {
-        var font = FontLocator.Find(settings.FontFile, out var problem, out var skipped, Path.Combine(settings.DataDir, FontTrial.TriedFileName));
+        var font = FontLocator.Find(settings.FontFile, out var problem, out var skipped, Path.Combine(settings.DataDir, FontTrial.TriedFileName), settings.AssetRoot ?? AssetStore.FindDefaultRoot());
         if (font == null)
         {
             settings.Errors.WriteLine("snugpups: " + Quoted.OneLine(problem));

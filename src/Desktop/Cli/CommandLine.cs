@@ -69,7 +69,7 @@ public static class CommandLine
 
     private static readonly Option<string> FontOption = new("--font")
     {
-        Description = "TrueType font for the game's text (default: the system's sans-serif, DejaVu Sans Bold preferred)",
+        Description = "TrueType font for the game's text, checked and tried first (default: the game's own, Nunito ExtraBold)",
         HelpName = "FILE",
     };
 
