@@ -117,6 +117,7 @@ public static class GameRunner
         }
         try
         {
+            Platform.WindowPlacement.NameWindowClass();
             // The level's frames are measured from the frame after its bed was built.
             using var host = new DesktopHost(settings, font.Value.Bytes, build)
             {

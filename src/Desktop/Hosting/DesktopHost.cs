@@ -65,6 +65,12 @@ public sealed class DesktopHost : XnaGame, IWindowControl
     // the current one has held (it is written once it settles, not during a drag of the border).
     private readonly string? placementPath;
     private readonly WindowPlacement? startPlacement;
+    private readonly WindowPlacement? firstWindow;
+    // Under a window manager the position asked for may be the frame's while the one read back is
+    // the client's: the window is moved once by the difference, before its placement is kept.
+    private Point? positionWanted;
+    private int positionFrames;
+    private const int PositionSettleFrames = 20;
     private readonly string? placementProblem;
     private WindowPlacement keptPlacement;
     private int placementFrames;
@@ -78,18 +84,26 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         if (!settings.WindowSizeGiven)
         {
             placementPath = new DataFolder(settings.DataDir).PathOf(WindowPlacement.FileName);
-            var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            startPlacement = WindowPlacement.Load(placementPath, out placementProblem)?.FitTo(display.Width, display.Height);
+            var areas = WindowPlacement.DisplayAreas();
+            if (areas.Count == 0)
+            {
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                areas.Add(new WindowPlacement.Area(0, 0, mode.Width, mode.Height));
+            }
+            startPlacement = WindowPlacement.Load(placementPath, out placementProblem)?.FitTo(areas);
+            // The first window fits the primary display's usable area, with room to spare.
+            firstWindow = startPlacement == null ? WindowPlacement.FirstWindow(settings.Width, settings.Height, areas[0]) : null;
         }
+        var opening = startPlacement ?? firstWindow;
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = startPlacement?.Width ?? settings.Width,
-            PreferredBackBufferHeight = startPlacement?.Height ?? settings.Height,
+            PreferredBackBufferWidth = opening?.Width ?? settings.Width,
+            PreferredBackBufferHeight = opening?.Height ?? settings.Height,
             GraphicsProfile = GraphicsProfile.HiDef,
             SynchronizeWithVerticalRetrace = true,
-            // Full screen at the display's current mode. Unlike the borderless kind it also
-            // resizes the window on a bare X server (no window manager), as in the window tests.
-            HardwareModeSwitch = true,
+            // Full screen is a borderless window over the whole display, at the desktop's own
+            // mode: no mode switch, and other windows and the mouse stay where they were.
+            HardwareModeSwitch = false,
         };
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
@@ -196,10 +210,17 @@ public sealed class DesktopHost : XnaGame, IWindowControl
             log.Warn(placementProblem);
         if (startPlacement is not { } p)
         {
+            if (firstWindow is { } first)
+            {
+                Window.Position = new Point(first.X, first.Y);
+                positionWanted = Window.Position;
+            }
             keptPlacement = CurrentPlacement();
             return;
         }
         Window.Position = new Point(p.X, p.Y);
+        if (!p.FullScreen)
+            positionWanted = new Point(p.X, p.Y);
         if (p.FullScreen)
         {
             ToggleFullScreen();
@@ -224,7 +245,7 @@ public sealed class DesktopHost : XnaGame, IWindowControl
     /// <summary>Writes the placement once it has held still for a moment (or at once, when <paramref name="now"/>).</summary>
     private void KeepPlacement(bool now)
     {
-        if (placementPath == null || world == null)
+        if (placementPath == null || world == null || (!now && SettlePosition()))
             return;
         var current = CurrentPlacement();
         if (current.Width < WindowPlacement.MinSide || current.Height < WindowPlacement.MinSide || current == keptPlacement)
@@ -238,6 +259,34 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         keptPlacement = current;
         if (current.Save(placementPath, world.Log))
             world.Log.Info($"window placement kept: {current}");
+    }
+
+    /// <summary>
+    /// True while the restored position is still being checked. A window manager may place the
+    /// frame, not the client, where the window was asked to open, so the client lies lower by the
+    /// title bar; a few frames after the window is shown it is moved to the kept position, and,
+    /// where the manager reads moves as the frame's too, once more by what is still off.
+    /// </summary>
+    private bool SettlePosition()
+    {
+        if (positionWanted is not { } wanted)
+            return false;
+        if (graphics.IsFullScreen)
+        {
+            positionWanted = null;
+            return false;
+        }
+        if (++positionFrames % PositionSettleFrames != 0)
+            return true;
+        var at = Window.Position;
+        if (at == wanted || positionFrames > PositionSettleFrames * 2)
+        {
+            positionWanted = null;
+            return false;
+        }
+        Window.Position = positionFrames == PositionSettleFrames ? wanted : new Point(2 * wanted.X - at.X, 2 * wanted.Y - at.Y);
+        world?.Log.Info($"window moved by {wanted.X - at.X},{wanted.Y - at.Y} to stand where it was kept");
+        return true;
     }
 
     /// <summary>Sprites one frame may draw before the sprite batch grows (a Hard level draws about 1050).</summary>
@@ -258,7 +307,7 @@ public sealed class DesktopHost : XnaGame, IWindowControl
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
-        if (e.Key == Keys.F11)
+        if (e.Key == Keys.F11 || (e.Key == Keys.Enter && Keyboard.GetState() is var keys && (keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt))))
         {
             toggleFullScreen = true;
             return;
@@ -412,6 +461,9 @@ public sealed class DesktopHost : XnaGame, IWindowControl
             graphics.PreferredBackBufferHeight = windowedSize.Y;
             graphics.ApplyChanges();
             Window.Position = windowedPosition;
+            // A window manager may put the frame there instead: checked as at the start.
+            positionWanted = windowedPosition;
+            positionFrames = 0;
         }
         SyncScreenSize();
     }
