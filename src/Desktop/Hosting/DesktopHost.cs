@@ -70,7 +70,9 @@ public sealed class DesktopHost : XnaGame, IWindowControl
     // the client's: the window is moved once by the difference, before its placement is kept.
     private Point? positionWanted;
     private int positionFrames;
-    private const int PositionSettleFrames = 20;
+    private Point positionAsked;
+    private const int PositionSettleFrames = 5;
+    private const int PositionSettleTries = 4;
     private readonly string? placementProblem;
     private WindowPlacement keptPlacement;
     private int placementFrames;
@@ -211,16 +213,13 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         if (startPlacement is not { } p)
         {
             if (firstWindow is { } first)
-            {
                 Window.Position = new Point(first.X, first.Y);
-                positionWanted = Window.Position;
-            }
             keptPlacement = CurrentPlacement();
             return;
         }
         Window.Position = new Point(p.X, p.Y);
         if (!p.FullScreen)
-            positionWanted = new Point(p.X, p.Y);
+            positionWanted = positionAsked = new Point(p.X, p.Y);
         if (p.FullScreen)
         {
             ToggleFullScreen();
@@ -263,9 +262,10 @@ public sealed class DesktopHost : XnaGame, IWindowControl
 
     /// <summary>
     /// True while the restored position is still being checked. A window manager may place the
-    /// frame, not the client, where the window was asked to open, so the client lies lower by the
-    /// title bar; a few frames after the window is shown it is moved to the kept position, and,
-    /// where the manager reads moves as the frame's too, once more by what is still off.
+    /// frame, not the client, where the window was asked to go, so the client lies lower by the
+    /// title bar, and managers differ in how they read a later move. So every few frames after
+    /// the window is shown, while the client is not where it was kept, the position asked for is
+    /// moved by what is still off, a few times at most.
     /// </summary>
     private bool SettlePosition()
     {
@@ -279,12 +279,13 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         if (++positionFrames % PositionSettleFrames != 0)
             return true;
         var at = Window.Position;
-        if (at == wanted || positionFrames > PositionSettleFrames * 2)
+        if (at == wanted || positionFrames > PositionSettleFrames * PositionSettleTries)
         {
             positionWanted = null;
             return false;
         }
-        Window.Position = positionFrames == PositionSettleFrames ? wanted : new Point(2 * wanted.X - at.X, 2 * wanted.Y - at.Y);
+        positionAsked = new Point(positionAsked.X + wanted.X - at.X, positionAsked.Y + wanted.Y - at.Y);
+        Window.Position = positionAsked;
         world?.Log.Info($"window moved by {wanted.X - at.X},{wanted.Y - at.Y} to stand where it was kept");
         return true;
     }
@@ -444,7 +445,8 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         if (!graphics.IsFullScreen)
         {
             windowedSize = BackBufferSize();
-            windowedPosition = Window.Position;
+            // Still being brought to where it was kept: that is where it comes back to.
+            windowedPosition = positionWanted ?? Window.Position;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             graphics.PreferredBackBufferWidth = mode.Width;
             graphics.PreferredBackBufferHeight = mode.Height;
@@ -462,7 +464,7 @@ public sealed class DesktopHost : XnaGame, IWindowControl
             graphics.ApplyChanges();
             Window.Position = windowedPosition;
             // A window manager may put the frame there instead: checked as at the start.
-            positionWanted = windowedPosition;
+            positionWanted = positionAsked = windowedPosition;
             positionFrames = 0;
         }
         SyncScreenSize();
