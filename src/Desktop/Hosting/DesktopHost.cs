@@ -19,9 +19,10 @@ namespace SnugPups.Desktop.Hosting;
 /// <summary>
 /// The game in a window: owns one world, feeds it the mouse, touches and keys, steps it at a
 /// fixed 60 frames a second and draws it (world through the camera, then the interface).
-/// Resizing the window resizes the game's screen; F11 toggles full screen. Unless the command
-/// line gives a size, the window opens where, as big and as full-screen as it was last, and
-/// keeps that in its own file of the data folder. With a frame count it stops after that many
+/// Resizing the window resizes the game's screen; F11 or Alt+Enter toggles a borderless full
+/// screen over the desktop. Unless the command line gives a size, the window opens where, as big
+/// and as full-screen as it was last (brought onto a display that is there), else at a size that
+/// fits the display's usable area, and keeps that in its own file of the data folder. With a frame count it stops after that many
 /// frames, saving a screenshot first when one was asked for.
 /// Only one of these may exist in a process (MonoGame cannot make a second game).
 /// </summary>
