@@ -113,7 +113,7 @@ public sealed class ContactSheetTests
     public void A_tile_grades_its_level_with_the_solver_and_warns_of_a_second_solution()
     {
         var levels = ContactSheet.Pages(Grids, Pieces).Single();
-        Assert.Matches(@"^difficulty \d+$", SheetCommand.DifficultyOf(levels[1]));
+        Assert.Matches(@"^difficulty \d+ · effort \d+ · feel \d+ · \d+ real guess(es)?$", SheetCommand.DifficultyOf(levels[1]));
         Assert.Null(SheetCommand.DifficultyOf(levels[2]));
 
         // A square and two dominoes on a bed two wide and four high: the square fits at the top,

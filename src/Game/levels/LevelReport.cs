@@ -144,6 +144,8 @@ public sealed class LevelReport
 
         // The order can only be judged when every level is graded.
         bool graded = broken.Count == 0;
+        // A level with a second solution is already a fault; it takes no part in the order.
+        graded &= grades.All(g => g is { Solutions: 1 });
         var difficulty = grades.Select(g => g?.Difficulty ?? 0).ToList();
         double rho = graded ? RankCorrelationOf(difficulty) : double.NaN;
         double later = graded && n > LevelForge.StartLevels ? RankCorrelationOf(difficulty[LevelForge.StartLevels..]) : double.NaN;

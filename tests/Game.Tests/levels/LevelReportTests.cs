@@ -77,7 +77,7 @@ public sealed class LevelReportTests
 
         Assert.True(report.RankCorrelation < -0.9, $"{report.RankCorrelation}");
         Assert.Contains(report.Faults, f => f.StartsWith("Easy: difficulty follows the level number too loosely (rank correlation -", StringComparison.Ordinal));
-        Assert.Contains(report.Faults, f => f.StartsWith("Easy level 1 (", StringComparison.Ordinal) && f.Contains("is not among the easiest 5 %", StringComparison.Ordinal));
+        Assert.Contains(report.Faults, f => f.StartsWith("Easy level 1 (", StringComparison.Ordinal) && f.Contains("yet level 1 is the guided first game and the mode's easiest", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -86,9 +86,10 @@ public sealed class LevelReportTests
         var (grids, pieces) = Easy();
         var report = LevelReport.Check(0, grids, pieces);
         var d = report.Grades.Select(g => g!.Value.Difficulty).Order().ToList();
-        Assert.Equal(
-            $"Easy: 300 levels, 300 unique, 0 duplicates, 0 tray faults, difficulty {d[0]}/{d[150]}/{d[^1]} (min/median/max), rank correlation {report.RankCorrelation:0.000}",
+        Assert.StartsWith(
+            $"Easy: 300 levels, 300 unique, 0 duplicates, 0 tray faults, difficulty {d[0]}/{d[150]}/{d[^1]} (min/median/max), rank correlation {report.RankCorrelation:0.000} ({report.LaterRankCorrelation:0.000} after level 30), {report.Breathers} breathers, search effort ",
             report.Summary);
+        Assert.EndsWith($", {report.GuessingShare * 100:0}% need a real guess", report.Summary);
     }
 
     [Theory]
