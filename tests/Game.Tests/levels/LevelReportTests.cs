@@ -93,6 +93,62 @@ public sealed class LevelReportTests
     }
 
     [Theory]
+    [InlineData("bed")]
+    [InlineData("pups")]
+    [InlineData("start")]
+    public void Neighbours_that_feel_the_same_are_refused(string what)
+    {
+        var (grids, pieces) = Easy();
+        void Swap(int a, int b)
+        {
+            (grids[a], grids[b]) = (grids[b], grids[a]);
+            (pieces[a], pieces[b]) = (pieces[b], pieces[a]);
+        }
+        string expected;
+        switch (what)
+        {
+            case "bed":
+                // A later level on level 101's bed moves next to it.
+                int bed = Enumerable.Range(102, 198).First(l => grids[l] == grids[100]);
+                Swap(bed, 101);
+                expected = ": the same blocked cells as level 101, its neighbour";
+                break;
+            case "pups":
+                var key = LevelForge.PupsKey(pieces[100]);
+                int same = Enumerable.Range(111, 189).First(l => LevelForge.PupsKey(pieces[l]) == key);
+                Swap(same, 105);
+                expected = ": the same pups as level 101, only 5 levels before";
+                break;
+            default:
+                // Four later levels of one difficulty move into levels 6 to 9.
+                var d = pieces.Select((p, l) => LevelGrade.Of(grids[l], p).Difficulty).ToList();
+                var run = Enumerable.Range(40, 260).GroupBy(l => d[l]).First(g => g.Count() >= 8).Where((_, k) => k % 2 == 0).Take(4).ToList();
+                for (int k = 0; k < 4; k++)
+                    Swap(run[k], 5 + k);
+                expected = $": the 4th level in a row with the difficulty {d[run[0]]} in the first 30, at most 3 wanted";
+                break;
+        }
+
+        var report = LevelReport.Check(0, grids, pieces);
+
+        Assert.Contains(report.Faults, f => f.StartsWith("Easy level ", StringComparison.Ordinal) && f.EndsWith(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_mode_under_the_median_of_the_mode_below_is_refused()
+    {
+        var reports = Enumerable.Range(0, 3).Select(m => LevelReport.Check(m,
+            LevelTables.ReadGridTable(Assets.ReadBytes(LevelFiles.GridAsset(m))),
+            LevelTables.ReadPieceTable(Assets.ReadBytes(LevelFiles.PieceAsset(m))).ToList<IReadOnlyList<Block>>())).ToList();
+        Assert.Empty(LevelReport.FloorFaults(reports));
+
+        // Medium measured against Hard: its easiest level, level 1, is under Hard's median.
+        var fault = Assert.Single(LevelReport.FloorFaults([reports[2], reports[1]]));
+        Assert.StartsWith("Medium level 1 (mode 1 level 0 ", fault, StringComparison.Ordinal);
+        Assert.Contains("is under Hard's median", fault, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(new[] { 1, 2, 3, 4 }, 1.0)]
     [InlineData(new[] { 4, 3, 2, 1 }, -1.0)]
     [InlineData(new[] { 10, 20, 20, 30 }, 0.948683)]
