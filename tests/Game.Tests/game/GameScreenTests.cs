@@ -178,7 +178,7 @@ public sealed class GameScreenTests
         f.EnterLevel(2, 0);
         var grid = f.Game.GetComponent<GridControl>()!;
         var occupied = grid.blockOccupied.ToArray();
-        var piece = f.Loader.Pieces[^1];
+        var piece = f.Loader.Pieces[0];
         f.Host.PressAt(piece.Transform.Position);
         f.Host.Step();
         Assert.True(f.Input.objectSelected);

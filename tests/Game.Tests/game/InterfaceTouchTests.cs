@@ -59,7 +59,7 @@ public sealed class InterfaceTouchTests
         f.Prefs.SetString("Tutorial", Complete);
         f.Prefs.SetString("TutorialB", Complete);
         f.EnterLevel(2, 0);
-        var pup = f.Loader.Pieces[^1];
+        var pup = f.Loader.Pieces[0];
 
         f.Host.PressAt(pup.Transform.Position + pup.blockPositions[0] * pup.smallSize);
         f.Host.Step();
