@@ -113,7 +113,7 @@ public sealed class ContactSheetTests
     public void A_tile_grades_its_level_with_the_solver_and_warns_of_a_second_solution()
     {
         var levels = ContactSheet.Pages(Grids, Pieces).Single();
-        Assert.Matches(@"^difficulty \d+ · effort \d+ · feel \d+ · \d+ real guess(es)?$", SheetCommand.DifficultyOf(levels[1]));
+        Assert.Matches(@"^effort \d+ · feel \d+ · \d+ real guess(es)?$", SheetCommand.DifficultyOf(levels[1]));
         Assert.Null(SheetCommand.DifficultyOf(levels[2]));
 
         // A square and two dominoes on a bed two wide and four high: the square fits at the top,
@@ -156,7 +156,7 @@ public sealed class ContactSheetTests
         Assert.Equal(expected, names);
         using var last = SKBitmap.Decode(dir.File("hard-271-300.png"));
         Assert.Equal((ContactSheet.Width, ContactSheet.Height), (last.Width, last.Height));
-        // The curve draws each grade in its own colour; the blend, in ink, is under the others.
+        // The curve draws each grade in its own colour.
         using var curve = SKBitmap.Decode(dir.File("hard-curve.png"));
         Assert.Equal((CurvePlot.Width, CurvePlot.Height), (curve.Width, curve.Height));
         var colours = Enumerable.Range(0, curve.Width * curve.Height).Select(i => curve.GetPixel(i % curve.Width, i / curve.Width)).ToHashSet();

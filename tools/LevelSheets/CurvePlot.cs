@@ -4,8 +4,7 @@ using SkiaSharp;
 namespace SnugPups.LevelSheets;
 
 /// <summary>
-/// A mode's curve as a picture: the search effort, the player's feel and the difficulty they
-/// blend into, against the level number, on a logarithmic scale so a steady climb is a straight
+/// A mode's curve as a picture: the search effort and the player's feel against the level number, on a logarithmic scale so a steady climb is a straight
 /// line and a breather a dip. The end of the start is marked.
 /// </summary>
 public sealed class CurvePlot(SKTypeface typeface)
@@ -19,7 +18,6 @@ public sealed class CurvePlot(SKTypeface typeface)
 
     public static readonly SKColor Effort = new(0x2B, 0x6C, 0xB0);
     public static readonly SKColor Feel = new(0xE0, 0x7A, 0x1F);
-    public static readonly SKColor Difficulty = SheetPalette.Ink;
 
     public byte[] Render(string title, IReadOnlyList<Series> series, int startLevels)
     {

@@ -132,7 +132,7 @@ public static class SheetCommand
         return 0;
     }
 
-    // The curve of the mode's levels: both grades and their blend against the level number.
+    // The curve of the mode's levels: both grades against the level number.
     private static byte[] Curve(SkiaSharp.SKTypeface typeface, int tableSet, List<string> grids, List<List<Block>> pieces, int count)
     {
         var grades = new LevelGrade?[count];
@@ -152,12 +152,11 @@ public static class SheetCommand
         {
             new("search effort", CurvePlot.Effort, Values(g => g.Effort)),
             new("feel", CurvePlot.Feel, Values(g => g.Player.Feel)),
-            new("difficulty / 10", CurvePlot.Difficulty, Values(g => Math.Max(1, (g.Difficulty + 5) / 10)), 1.2f),
         };
-        return new CurvePlot(typeface).Render($"{Modes.Names[tableSet]}: search effort, feel and difficulty by level", series, LevelForge.StartLevels);
+        return new CurvePlot(typeface).Render($"{Modes.Names[tableSet]}: search effort (the order) and feel by level", series, LevelForge.StartLevels);
     }
 
-    // The game's own grades: the blended difficulty, the exact solver's search effort, the
+    // The game's own grades: the exact solver's search effort (the levels' order), the
     // player-like solver's feel and real guesses, and a warning where the pups
     // could be laid out in more than one way. A level the solver cannot read gets no figure;
     // its fault is already on the tile.
@@ -175,9 +174,9 @@ public static class SheetCommand
             return null;
         }
         string text = grade.Solutions != 1
-            ? "difficulty -"
+            ? "effort " + grade.Effort.ToString(CultureInfo.InvariantCulture)
             : string.Create(CultureInfo.InvariantCulture,
-                $"difficulty {grade.Difficulty} · effort {grade.Effort} · feel {grade.Player.Feel} · {grade.Player.RealGuesses} real {(grade.Player.RealGuesses == 1 ? "guess" : "guesses")}");
+                $"effort {grade.Effort} · feel {grade.Player.Feel} · {grade.Player.RealGuesses} real {(grade.Player.RealGuesses == 1 ? "guess" : "guesses")}");
         return grade.Solutions switch
         {
             0 => text + " · no solution",

@@ -91,18 +91,18 @@ public static class LevelsCommand
         return faults.Count == 0;
     }
 
-    /// <summary>Prints one line per level of one mode: pups, blocked cells, the exact solver's work, the player-like solver's guesses and feel, and the difficulty.</summary>
+    /// <summary>Prints one line per level of one mode: pups, blocked cells, the exact solver's work, the player-like solver's guesses and feel.</summary>
     public static int Stats(string dir, int mode, TextWriter o, TextWriter e)
     {
         if (!TryRead(dir, mode, e, out var grids, out var pieces))
             return 1;
         var report = LevelReport.Check(mode, grids, pieces);
-        o.WriteLine($"{Modes.Names[mode]}: level, pups, blocked cells, solver positions, solver guesses, search effort, player guesses, real guesses, feel, difficulty");
+        o.WriteLine($"{Modes.Names[mode]}: level, pups, blocked cells, solver positions, solver guesses, search effort (the order), player guesses, real guesses, feel");
         for (int l = 0; l < report.Grades.Count; l++)
         {
             var g = report.Grades[l];
             o.WriteLine(g is { } grade
-                ? string.Create(CultureInfo.InvariantCulture, $"{l + 1,4} {grade.Pups,3} {grade.Blocked,3} {grade.Nodes,6} {grade.Guesses,5} {grade.Effort,6} {grade.Player.Guesses,3} {grade.Player.RealGuesses,3} {grade.Player.Feel,5} {grade.Difficulty,6}")
+                ? string.Create(CultureInfo.InvariantCulture, $"{l + 1,4} {grade.Pups,3} {grade.Blocked,3} {grade.Nodes,6} {grade.Guesses,5} {grade.Effort,6} {grade.Player.Guesses,3} {grade.Player.RealGuesses,3} {grade.Player.Feel,5}")
                 : $"{l + 1,4}   its solution does not cover its bed");
         }
         o.WriteLine(report.Summary);

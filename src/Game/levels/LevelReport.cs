@@ -69,7 +69,7 @@ public sealed class LevelReport
                 return d.Count == 0 ? "-" : $"{d[0]}/{d[d.Count / 2]}/{d[^1]}";
             }
             return string.Create(CultureInfo.InvariantCulture,
-                $"{ModeName}: {Levels} levels, {Unique} unique, {Duplicates} duplicates, {TrayFaults} tray faults, difficulty {Spread(g => g.Difficulty)} (min/median/max), rank correlation {RankCorrelation:0.000} ({LaterRankCorrelation:0.000} after level {LevelForge.StartLevels}), {Breathers} breathers, search effort {Spread(g => g.Effort)}, feel {Spread(g => g.Player.Feel)}, {GuessingShare:0%} need a real guess");
+                $"{ModeName}: {Levels} levels, {Unique} unique, {Duplicates} duplicates, {TrayFaults} tray faults, difficulty {Spread(g => g.Difficulty)} (min/median/max), rank correlation {RankCorrelation:0.000} ({LaterRankCorrelation:0.000} after level {LevelForge.StartLevels}), {Breathers} breathers, feel {Spread(g => g.Player.Feel)}, {GuessingShare:0%} need a real guess");
         }
     }
 

@@ -87,7 +87,7 @@ public sealed class LevelReportTests
         var report = LevelReport.Check(0, grids, pieces);
         var d = report.Grades.Select(g => g!.Value.Difficulty).Order().ToList();
         Assert.StartsWith(
-            $"Easy: 300 levels, 300 unique, 0 duplicates, 0 tray faults, difficulty {d[0]}/{d[150]}/{d[^1]} (min/median/max), rank correlation {report.RankCorrelation:0.000} ({report.LaterRankCorrelation:0.000} after level 30), {report.Breathers} breathers, search effort ",
+            $"Easy: 300 levels, 300 unique, 0 duplicates, 0 tray faults, difficulty {d[0]}/{d[150]}/{d[^1]} (min/median/max), rank correlation {report.RankCorrelation:0.000} ({report.LaterRankCorrelation:0.000} after level 30), {report.Breathers} breathers, feel ",
             report.Summary);
         Assert.EndsWith($", {report.GuessingShare * 100:0}% need a real guess", report.Summary);
     }
@@ -108,16 +108,15 @@ public sealed class LevelReportTests
         switch (what)
         {
             case "bed":
-                // A later level on level 101's bed moves next to it.
-                int bed = Enumerable.Range(102, 198).First(l => grids[l] == grids[100]);
-                Swap(bed, 101);
-                expected = ": the same blocked cells as level 101, its neighbour";
+                // A later level on an earlier one's bed moves next to it.
+                var (a, b) = Pair(l => grids[l], 2);
+                Swap(b, a + 1);
+                expected = $": the same blocked cells as level {a + 1}, its neighbour";
                 break;
             case "pups":
-                var key = LevelForge.PupsKey(pieces[100]);
-                int same = Enumerable.Range(111, 189).First(l => LevelForge.PupsKey(pieces[l]) == key);
-                Swap(same, 105);
-                expected = ": the same pups as level 101, only 5 levels before";
+                (a, b) = Pair(l => LevelForge.PupsKey(pieces[l]), 11);
+                Swap(b, a + 5);
+                expected = $": the same pups as level {a + 1}, only 5 levels before";
                 break;
             default:
                 // Four later levels of one difficulty move into levels 6 to 9.
@@ -132,6 +131,16 @@ public sealed class LevelReportTests
         var report = LevelReport.Check(0, grids, pieces);
 
         Assert.Contains(report.Faults, f => f.StartsWith("Easy level ", StringComparison.Ordinal) && f.EndsWith(expected, StringComparison.Ordinal));
+
+        // The first two levels from level 41 on that share a key, at least apart levels apart.
+        (int, int) Pair(Func<int, string> key, int apart)
+        {
+            for (int x = 40; x < 280; x++)
+                for (int y = x + apart; y < 300; y++)
+                    if (key(x) == key(y))
+                        return (x, y);
+            throw new InvalidOperationException("no two levels share the key");
+        }
     }
 
     [Fact]
