@@ -242,6 +242,8 @@ public sealed class AssetTests(ForgedAssets forged) : IClassFixture<ForgedAssets
     [InlineData("Sounds/putdown2.wav")]
     [InlineData("Sounds/win0.wav")]
     [InlineData("Sounds/hint0.wav")]
+    [InlineData("Sounds/button0.wav")]
+    [InlineData("Sounds/page0.wav")]
     public void Sounds_are_short_mono_16_bit_waves_that_end_in_silence(string name)
     {
         var b = forged.Written(name).AsSpan();

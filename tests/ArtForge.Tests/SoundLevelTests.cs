@@ -20,7 +20,10 @@ public sealed class SoundLevelTests(ForgedAssets forged) : IClassFixture<ForgedA
         "Sounds/win0.wav", "Sounds/hint0.wav",
     ];
 
-    public static TheoryData<string> Sounds() => new(Names);
+    /// <summary>The menus' sounds: heard at every press, so softer and shorter than the game's.</summary>
+    private static readonly string[] Interface = ["Sounds/button0.wav", "Sounds/page0.wav"];
+
+    public static TheoryData<string> Sounds() => new([.. Names, .. Interface]);
 
     [Theory]
     [MemberData(nameof(Sounds))]
@@ -44,8 +47,20 @@ public sealed class SoundLevelTests(ForgedAssets forged) : IClassFixture<ForgedA
             $"loudness spreads over {spread:0.00} dB (at most {MaxLoudnessSpreadDb}): " + string.Join("; ", all));
     }
 
+    [Fact]
+    public void Interface_sounds_are_short_and_softer_than_every_game_sound()
+    {
+        double quietest = Names.Min(n => Levels.Of(n, forged.Written(n)).LoudnessDb);
+        foreach (string name in Interface)
+        {
+            var m = Levels.Of(name, forged.Written(name));
+            Assert.True(m.LoudnessDb <= quietest - 4, $"{m}: not 4 dB softer than the quietest game sound ({quietest:0.00} dBFS)");
+            Assert.True(m.Seconds <= 0.4, $"{m}: lasts {m.Seconds:0.00} s");
+        }
+    }
+
     /// <summary>What one 16-bit mono WAV measures; levels as fractions of full scale (32768).</summary>
-    private sealed record Levels(string Name, double Peak, double LoudnessDb, double First, double Last, double DcOffset, double StartMs, double EndMs)
+    private sealed record Levels(string Name, double Seconds, double Peak, double LoudnessDb, double First, double Last, double DcOffset, double StartMs, double EndMs)
     {
         public const double Lsb = 1.0 / 32768;
 
@@ -75,6 +90,7 @@ public sealed class SoundLevelTests(ForgedAssets forged) : IClassFixture<ForgedA
             int ms = Math.Min(n, 44);
             return new Levels(
                 name,
+                n / 44100.0,
                 x.Max(Math.Abs),
                 10 * Math.Log10(loudest / window),
                 x[0],

@@ -99,6 +99,25 @@ public sealed class ContactSheetTests
     }
 
     [Fact]
+    public void Two_pups_of_one_coat_side_by_side_are_parted_by_a_dark_edge()
+    {
+        var palette = Palette();
+        using var font = Font();
+        var levels = ContactSheet.Pages(Grids, Pieces).Single();
+        using var page = SKBitmap.Decode(new ContactSheet(palette, font).Render("fixture", Side, levels));
+        // The second fixture level: four straight fours of one kind, one a row; walk down from
+        // the middle of the first row's pup into the second's.
+        var level = levels[1];
+        var from = ContactSheet.CellCentre(1, Side, level, 1);
+        var to = ContactSheet.CellCentre(1, Side, level, 1 + level.Columns);
+        static double Luma(SKColor c) => 0.299 * c.Red + 0.587 * c.Green + 0.114 * c.Blue;
+        double darkest = Enumerable.Range((int)from.Y, (int)(to.Y - from.Y)).Min(y => Luma(page.GetPixel((int)from.X, y)));
+        double fur = Luma(palette.PupOf(level.Pieces[0].type));
+        Assert.True(darkest <= Math.Min(fur, Luma(palette.Bed)) - 30,
+            $"darkest grey between the two pups {darkest:0}, fur {fur:0}, bed {Luma(palette.Bed):0}: they run together");
+    }
+
+    [Fact]
     public void A_broken_solution_names_its_fault_and_a_sound_one_none()
     {
         var levels = ContactSheet.Pages(Grids, Pieces).Single();

@@ -85,13 +85,26 @@ public static class BoardArt
     /// </summary>
     private static byte[] CellPicture(Sides closed) => Gfx.Render(Cell, Cell, canvas =>
     {
-        const float Rim = 22f, Round = 26f;
+        // Corner: where two closed sides meet, the cushion is rounded about the same centre as a
+        // pup's body corner (PupArt.BodyInset + BodyRound in from both sides), so no square
+        // corner of the pad peeks out behind a round pup.
+        const float Rim = 22f, Round = 26f, Corner = PupArt.BodyInset + PupArt.BodyRound - 2f;
         bool l = closed.HasFlag(Sides.Left), r = closed.HasFlag(Sides.Right), a = closed.HasFlag(Sides.Above), b = closed.HasFlag(Sides.Below);
+
+        using var outer = new SKPath();
+        outer.AddRoundRect(new SKRect(l ? 2 : -Corner * 2, a ? 2 : -Corner * 2, r ? Cell - 2 : Cell + Corner * 2, b ? Cell - 2 : Cell + Corner * 2), Corner, Corner);
+        using var cellPath = new SKPath();
+        cellPath.AddRect(SKRect.Create(0, 0, Cell, Cell));
+        using var inside = outer.Op(cellPath, SKPathOp.Intersect);
 
         using (var pad = new SKPaint { IsAntialias = true })
         {
             pad.Shader = SKShader.CreateRadialGradient(new SKPoint(64, 60), 100, [Pad, Gfx.Hex(0xF3E6D4)], SKShaderTileMode.Clamp);
+            canvas.Save();
+            if (inside is not null)
+                canvas.ClipPath(inside, antialias: true);
             canvas.DrawRect(0, 0, Cell, Cell, pad);
+            canvas.Restore();
         }
         // The seam between neighbouring pads.
         using (var seam = Gfx.Stroke(Gfx.Hex(0xD8C1A4), 2f, round: false))
@@ -106,12 +119,7 @@ public static class BoardArt
         // The bolster: the cell minus its inner pad, the inner pad pulled in from closed sides only.
         var inner = new SKRect(l ? Rim : -Round * 2, a ? Rim : -Round * 2, r ? Cell - Rim : Cell + Round * 2, b ? Cell - Rim : Cell + Round * 2);
         using var innerPath = new SKPath();
-        innerPath.AddRoundRect(inner, Round * 0.6f, Round * 0.6f);
-        using var outer = new SKPath();
-        outer.AddRoundRect(new SKRect(l ? 2 : -Round * 2, a ? 2 : -Round * 2, r ? Cell - 2 : Cell + Round * 2, b ? Cell - 2 : Cell + Round * 2), Round, Round);
-        using var cellPath = new SKPath();
-        cellPath.AddRect(SKRect.Create(0, 0, Cell, Cell));
-        using var inside = outer.Op(cellPath, SKPathOp.Intersect);
+        innerPath.AddRoundRect(inner, Corner - Rim, Corner - Rim);
         if (closed == Sides.None || inside is null)
             return;
         using var bolster = inside.Op(innerPath, SKPathOp.Difference);
@@ -145,7 +153,7 @@ public static class BoardArt
         canvas.Save();
         canvas.ClipPath(bolster, antialias: true);
         var mid = new SKRect(l ? Rim / 2 + 1 : -Round * 2, a ? Rim / 2 + 1 : -Round * 2, r ? Cell - Rim / 2 - 1 : Cell + Round * 2, b ? Cell - Rim / 2 - 1 : Cell + Round * 2);
-        canvas.DrawRoundRect(mid, Round * 0.8f, Round * 0.8f, stitch);
+        canvas.DrawRoundRect(mid, Corner - Rim / 2, Corner - Rim / 2, stitch);
         canvas.Restore();
     });
 

@@ -20,6 +20,7 @@ public static class Forge
         AppIcons.AddTo(list);
         MenuArt.AddTo(list);
         SoundArt.AddTo(list);
+        MusicArt.AddTo(list);
         return list;
     }
 

@@ -250,7 +250,7 @@ public static class MenuArt
         tail.MoveTo(-side * 130, 30);
         tail.CubicTo(-side * 120, 110, side * 10, 118, side * 60, 88);
         using (var edge = Gfx.Stroke(coat.Outline, 40)) c.DrawPath(tail, edge);
-        using (var fluff = Gfx.Stroke(coat.Pattern is CoatPattern.Saddle or CoatPattern.Dorsal ? coat.Mark : coat.Fur, 30)) c.DrawPath(tail, fluff);
+        using (var fluff = Gfx.Stroke(coat.Fur, 30)) c.DrawPath(tail, fluff);
         using (var tip = Gfx.Fill(coat.Tip)) c.DrawCircle(side * 60, 88, 14, tip);
 
         PupPainter.DrawPortrait(c, new SKPoint(side * 62, -8), 1.55f, coat, asleep: true);

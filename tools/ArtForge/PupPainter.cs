@@ -27,14 +27,18 @@ public static class PupPainter
         canvas.ClipPath(body, antialias: true);
         DrawFurTexture(canvas, cells, coat, seed);
         DrawPattern(canvas, layout, body, cells, centres, coat, seed);
-        // A soft shade round the rim and a light along the back make the body look plump.
-        using (var shade = Gfx.Stroke(Gfx.Alpha(outline, 0.30f), 24f))
+        // A soft shade round the rim makes the body look plump.
+        using (var shade = Gfx.Stroke(Gfx.Alpha(outline, 0.30f), 34f))
         {
             shade.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7f);
             canvas.DrawPath(body, shade);
         }
+        // A crisp light edge just inside the outline: two pups of one coat side by side read as two,
+        // light, dark, gap, dark, light, instead of one blob of fur.
+        using (var edge = Gfx.Stroke(Gfx.Alpha(Gfx.Lighter(coat.Fur, coat.IsDark ? 0.3f : 0.42f), 0.9f), 15f))
+            canvas.DrawPath(body, edge);
         canvas.Restore();
-        using (var line = Gfx.Stroke(outline, 5f)) canvas.DrawPath(body, line);
+        using (var line = Gfx.Stroke(outline, 6f)) canvas.DrawPath(body, line);
 
         DrawTail(canvas, layout.Tail, layout.TailDir, layout.SameCell, coat);
     }
@@ -102,28 +106,46 @@ public static class PupPainter
                     canvas.DrawPath(merged, mark);
                 }
                 break;
-            case CoatPattern.Dorsal:
             case CoatPattern.Saddle:
             {
-                // Along the spine, through the cell centres; a saddle is a broad one that stops short of the head.
-                bool saddle = coat.Pattern == CoatPattern.Saddle;
-                using var spine = Spine(layout, centres);
-                using var stroke = Gfx.Stroke(coat.Mark, saddle ? 54f : 20f);
-                if (saddle) stroke.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5f);
-                if (saddle)
+                // A shiba's saddle: a broad, clean-edged band of russet along the spine, from
+                // behind the head to the tail.
+                var head = layout.Head;
+                var rest = layout.Cells.Where((_, i) => SKPoint.Distance(centres[i], head) > 1f).ToList();
+                using var spine = Spine(rest, rest.Select(c => PupLayout.CellCentre(c.Col, c.Row)).ToList());
+                using var stroke = Gfx.Stroke(coat.Mark, 54f);
+                canvas.DrawPath(spine, stroke);
+                break;
+            }
+            case CoatPattern.Mask:
+            {
+                // A husky from above: a grey back, the white of its belly showing along the lower
+                // flank with a tufted edge, and a white blaze down the back of the neck.
+                using var lifted = new SKPath(body);
+                lifted.Offset(0, -40);
+                using var flank = body.Op(lifted, SKPathOp.Difference);
+                using var white = Gfx.Fill(coat.Mark);
+                if (flank is not null)
                 {
-                    canvas.Save();
-                    using var keep = new SKPath();
-                    keep.AddRect(SKRect.Create(-4000, -4000, 8000, 8000));
-                    keep.AddCircle(layout.Head.X, layout.Head.Y, 100);
-                    keep.AddCircle(layout.Tail.X, layout.Tail.Y, 60);
-                    keep.FillType = SKPathFillType.EvenOdd;
-                    canvas.ClipPath(keep, antialias: true);
-                    canvas.DrawPath(spine, stroke);
-                    canvas.Restore();
+                    canvas.DrawPath(flank, white);
+                    // Tufts: the grey reaching down into the white in soft points along its edge.
+                    using var grey = Gfx.Fill(coat.Fur);
+                    var b = body.Bounds;
+                    for (float x = b.Left + 4; x < b.Right; x += 22)
+                        for (int row = 0; row < layout.Height; row++)
+                        {
+                            // The edge lies 40 above the bottom of each row of cells with no fur below.
+                            float edge = PupLayout.Margin + (row + 1) * PupLayout.Cell - PupArt.BodyInset - 40;
+                            if (!flank.Contains(x + 11, edge + 6) || !body.Contains(x + 11, edge - 6))
+                                continue;
+                            using var tuft = new SKPath();
+                            tuft.MoveTo(x, edge - 1);
+                            tuft.QuadTo(x + 8, edge + 2, x + 11, edge + 12);
+                            tuft.QuadTo(x + 14, edge + 2, x + 22, edge - 1);
+                            tuft.Close();
+                            canvas.DrawPath(tuft, grey);
+                        }
                 }
-                else
-                    canvas.DrawPath(spine, stroke);
                 break;
             }
             case CoatPattern.TanPoints:
@@ -262,10 +284,9 @@ public static class PupPainter
     }
 
     /// <summary>Lines between the centres of neighbouring cells: the pup's spine.</summary>
-    private static SKPath Spine(PupLayout layout, IReadOnlyList<SKPoint> centres)
+    private static SKPath Spine(IReadOnlyList<(int Col, int Row)> cells, IReadOnlyList<SKPoint> centres)
     {
         var p = new SKPath();
-        var cells = layout.Cells;
         for (int i = 0; i < cells.Count; i++)
         {
             p.MoveTo(centres[i]);
@@ -336,9 +357,8 @@ public static class PupPainter
                 u * u * u * p0.Y + 3 * u * u * t * p1.Y + 3 * u * t * t * p2.Y + t * t * t * p3.Y);
             radii[i] = 14f - 6f * t;
         }
-        var furColor = coat.Pattern is CoatPattern.Saddle or CoatPattern.Dorsal ? coat.Mark : coat.Fur;
         using var edge = Gfx.Fill(coat.Outline);
-        using var fur = Gfx.Fill(furColor);
+        using var fur = Gfx.Fill(coat.Fur);
         using var tip = Gfx.Fill(coat.Tip);
         for (int i = 0; i <= Steps; i++) canvas.DrawCircle(points[i], radii[i] + 3.5f, edge);
         for (int i = 0; i <= Steps; i++) canvas.DrawCircle(points[i], radii[i], i > Steps * 3 / 4 ? tip : fur);
@@ -407,13 +427,11 @@ public static class PupPainter
         using var ink = Gfx.Fill(Ink);
         foreach (float side in new[] { -1f, 1f })
         {
-            // Dark coats get a pale rim round the eyes so the face still reads.
-            if (coat.IsDark)
+            // Dark coats get a pale rim round open eyes so the face still reads; closed, only the
+            // lid line is edged in pale, so it never looks like an eye half open.
+            if (coat.IsDark && !asleep)
                 using (var rim = Gfx.Fill(Gfx.Hex(0xF4ECE4)))
-                {
-                    if (asleep) canvas.DrawOval(side * 20, -4, 14f, 8f, rim);
-                    else canvas.DrawOval(side * 20, -6, 13f, 14.5f, rim);
-                }
+                    canvas.DrawOval(side * 20, -6, 13f, 14.5f, rim);
             if (asleep)
             {
                 // Closed lids: a soft downward curve with two short lashes.
@@ -421,6 +439,9 @@ public static class PupPainter
                 using var arc = new SKPath();
                 arc.MoveTo(side * 20 - 10, -7);
                 arc.QuadTo(side * 20, 4, side * 20 + 10, -7);
+                if (coat.IsDark)
+                    using (var halo = Gfx.Stroke(Gfx.Lighter(coat.Fur, 0.55f), 8f))
+                        canvas.DrawPath(arc, halo);
                 canvas.DrawPath(arc, lid);
                 using var lash = Gfx.Stroke(Ink, 3f);
                 canvas.DrawLine(side * 20 - 9, -4, side * 20 - 13, 0, lash);
@@ -539,10 +560,20 @@ public static class PupPainter
                 canvas.DrawCircle(8, -36, 4f, spot);
                 break;
             }
-            case CoatPattern.Dorsal:
+            case CoatPattern.Mask:
             {
-                using var stripe = Gfx.Fill(coat.Mark);
-                canvas.DrawOval(0, -38, 8, 12, stripe);
+                // The husky's white mask under a grey cap that comes to a point between the eyes.
+                using var white = Gfx.Fill(coat.Mark);
+                canvas.DrawOval(0, 16, 48, 36, white);
+                using var cap = Gfx.Fill(coat.Fur);
+                using var peak = new SKPath();
+                peak.MoveTo(-22, -46);
+                peak.QuadTo(-6, -30, 0, -12);
+                peak.QuadTo(6, -30, 22, -46);
+                peak.Close();
+                canvas.DrawPath(peak, cap);
+                canvas.DrawOval(-20, -25, 7, 5f, white);
+                canvas.DrawOval(20, -25, 7, 5f, white);
                 break;
             }
         }

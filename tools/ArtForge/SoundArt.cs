@@ -5,7 +5,8 @@ namespace SnugPups.ArtForge;
 /// <summary>
 /// The sounds, synthesised: a soft rising "boop" for picking a pup up, a cushioned thump for
 /// putting it down (three of each, a little apart in pitch so repeats do not grate), a bell
-/// jingle for a won level and a sparkle for a hint. WAV, 16-bit mono, 44.1 kHz.
+/// jingle for a won level and a sparkle for a hint; and, quieter, the interface's soft button
+/// press and the page swish of the level select. WAV, 16-bit mono, 44.1 kHz.
 /// </summary>
 public static class SoundArt
 {
@@ -29,6 +30,51 @@ public static class SoundArt
         }
         list.Add("Sounds/win0.wav", () => Wav(Win()));
         list.Add("Sounds/hint0.wav", () => Wav(Hint()));
+        list.Add("Sounds/button0.wav", () => Wav(Button(), InterfaceLoudness));
+        list.Add("Sounds/page0.wav", () => Wav(Page(), InterfaceLoudness));
+    }
+
+    /// <summary>A soft press: a short round knock with a breath of felt, like a padded key.</summary>
+    private static float[] Button()
+    {
+        const float Length = 0.09f;
+        var s = new float[(int)(Rate * Length)];
+        var rng = new Rng(401);
+        double phase = 0;
+        float low = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            double f = 560 - 140 * Math.Min(1, t / 0.03);
+            phase += 2 * Math.PI * f / Rate;
+            float knock = Attack(t, 0.002f) * MathF.Exp(-t * 55) * (float)(Math.Sin(phase) + 0.2 * Math.Sin(2 * phase));
+            low += (rng.Float() * 2 - 1 - low) * 0.25f;
+            s[i] = knock + low * 0.5f * MathF.Exp(-t * 90);
+        }
+        return s;
+    }
+
+    /// <summary>A page turning: breathy noise swelling and fading as its colour sweeps up, ending in a soft flick.</summary>
+    private static float[] Page()
+    {
+        const float Length = 0.32f;
+        var s = new float[(int)(Rate * Length)];
+        var rng = new Rng(409);
+        float low = 0, lower = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate, u = t / Length;
+            // A band of noise between two one-pole filters whose corner rises through the swish.
+            float corner = 0.05f + 0.3f * u;
+            float noise = rng.Float() * 2 - 1;
+            low += (noise - low) * corner;
+            lower += (low - lower) * corner * 0.35f;
+            float band = low - lower;
+            float swell = MathF.Sin(MathF.PI * MathF.Min(1, u / 0.85f));
+            float flick = u > 0.78f ? MathF.Exp(-(u - 0.78f) * Length * 70) * (float)Math.Sin(2 * Math.PI * 1900 * (t - 0.78f * Length)) * 0.25f : 0;
+            s[i] = band * swell * swell + flick;
+        }
+        return s;
     }
 
     private static float[] Pickup(float pitch, int seed)
@@ -115,6 +161,9 @@ public static class SoundArt
     /// <summary>How loud every sound is made: the RMS of its loudest 400 ms (of all of it when shorter), in dB of full scale.</summary>
     public const float TargetLoudness = -16f;
 
+    /// <summary>The interface's sounds are softer than the game's: they happen at every press.</summary>
+    public const float InterfaceLoudness = -24f;
+
     /// <summary>No sample goes above this, in dB of full scale, so playback never clips.</summary>
     public const float PeakCeiling = -1.5f;
 
@@ -126,7 +175,7 @@ public static class SoundArt
     /// the DC offset taken out, and the level set so that every sound is about equally loud. A sound
     /// whose peaks would pass the ceiling at that level is made only as loud as the ceiling allows.
     /// </summary>
-    public static float[] Master(float[] samples)
+    public static float[] Master(float[] samples, float loudness = TargetLoudness)
     {
         int n = samples.Length;
         var s = (float[])samples.Clone();
@@ -153,12 +202,12 @@ public static class SoundArt
         for (int i = 0; i < n; i++)
             s[i] -= offset * envelope[i];
 
-        float loudness = LoudestRms(s);
+        float measured = LoudestRms(s);
         float peak = 0;
         foreach (float v in s) peak = MathF.Max(peak, MathF.Abs(v));
-        if (loudness <= 0 || peak <= 0)
+        if (measured <= 0 || peak <= 0)
             return s;
-        float gain = MathF.Min(FromDb(TargetLoudness) / loudness, FromDb(PeakCeiling) / peak);
+        float gain = MathF.Min(FromDb(loudness) / measured, FromDb(PeakCeiling) / peak);
         for (int i = 0; i < n; i++) s[i] *= gain;
         return s;
     }
@@ -183,9 +232,11 @@ public static class SoundArt
     private static float FromDb(float db) => MathF.Pow(10f, db / 20f);
 
     /// <summary>Mono 16-bit PCM WAV of a sound, mastered first (see <see cref="Master"/>); 1.0 is full scale.</summary>
-    public static byte[] Wav(float[] samples)
+    public static byte[] Wav(float[] samples, float loudness = TargetLoudness) => Pcm(Master(samples, loudness), Rate);
+
+    /// <summary>Mono 16-bit PCM WAV of samples as they are (1.0 is full scale) at <paramref name="rate"/> samples a second.</summary>
+    public static byte[] Pcm(float[] s, int rate)
     {
-        var s = Master(samples);
         int n = s.Length;
         var bytes = new byte[44 + n * 2];
         var b = bytes.AsSpan();
@@ -196,8 +247,8 @@ public static class SoundArt
         BinaryPrimitives.WriteInt32LittleEndian(b[16..], 16);
         BinaryPrimitives.WriteInt16LittleEndian(b[20..], 1);
         BinaryPrimitives.WriteInt16LittleEndian(b[22..], 1);
-        BinaryPrimitives.WriteInt32LittleEndian(b[24..], Rate);
-        BinaryPrimitives.WriteInt32LittleEndian(b[28..], Rate * 2);
+        BinaryPrimitives.WriteInt32LittleEndian(b[24..], rate);
+        BinaryPrimitives.WriteInt32LittleEndian(b[28..], rate * 2);
         BinaryPrimitives.WriteInt16LittleEndian(b[32..], 2);
         BinaryPrimitives.WriteInt16LittleEndian(b[34..], 16);
         "data"u8.CopyTo(b[36..]);

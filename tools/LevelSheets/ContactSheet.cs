@@ -210,8 +210,21 @@ public sealed class ContactSheet
                     outline.AddRect(SKRect.Create(r.Right - 0.5f, r.Bottom - 0.5f, 2f * Gap + 1f, 2f * Gap + 1f));
             }
             using var shape = outline.Simplify() ?? new SKPath(outline);
-            using var fur = Fill(palette.PupOf(level.Pieces[p].type));
+            var colour = palette.PupOf(level.Pieces[p].type);
+            using var fur = Fill(colour);
             canvas.DrawPath(shape, fur);
+            // A darker edge inside each pup, so two pups of one coat side by side stay two.
+            using var edge = new SKPaint
+            {
+                Color = new SKColor((byte)(colour.Red * 0.62f), (byte)(colour.Green * 0.62f), (byte)(colour.Blue * 0.62f)),
+                IsAntialias = true,
+                Style = SKPaintStyle.Stroke,
+                StrokeWidth = Math.Max(2f, cell / 9f),
+            };
+            canvas.Save();
+            canvas.ClipPath(shape, antialias: true);
+            canvas.DrawPath(shape, edge);
+            canvas.Restore();
         }
     }
 

@@ -111,6 +111,11 @@ public static class CommandLine
         HelpName = "DIR",
     };
 
+    private static readonly Option<bool> CreateTablesOption = new("--create-tables")
+    {
+        Description = "Make the project's Assets/Resources/LevelData folder, with empty tables, when it is not there (otherwise such a --project-root is refused)",
+    };
+
     private static readonly Option<bool> OrderByPiecesOption = new("--order-by-pieces")
     {
         Description = "Once the tables are loaded, also write them ordered by piece count (dataGridsA, dataBlocksA)",
@@ -151,7 +156,7 @@ public static class CommandLine
     private static Command BuildAuthor(Func<LaunchSettings, AuthoringLaunch, int> runAuthor)
     {
         var author = new Command("author", "The level authoring scene: lay pups on the grid, then S records a level, T writes the listing, M mirrors, Q turns, Space shuffles, D cuts back to 100 levels (window 1200x800 unless --window; with --headless it loads the tables and stops after 2 frames unless --frames)");
-        foreach (var o in new Option[] { ModeOption, ProjectRootOption, OrderByPiecesOption, DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption })
+        foreach (var o in new Option[] { ModeOption, ProjectRootOption, CreateTablesOption, OrderByPiecesOption, DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption })
             author.Options.Add(o);
         author.Validators.Add(ValidateCombination);
         author.Validators.Add(ValidateProjectRoot);
@@ -169,6 +174,7 @@ public static class CommandLine
                 Mode = parse.GetValue(ModeOption),
                 ProjectRoot = root,
                 OrderByPieces = parse.GetValue(OrderByPiecesOption),
+                PairStep = KillPoint.Hook,
             };
             return runAuthor(ToSettings(parse, (AuthoringLaunch.DefaultWidth, AuthoringLaunch.DefaultHeight)), launch);
         });
@@ -180,6 +186,9 @@ public static class CommandLine
         var dir = command.GetValue(ProjectRootOption);
         if (dir != null && (dir.Length == 0 || !Directory.Exists(dir)))
             command.AddError($"--project-root: '{dir}' is not a folder (the game's project folder, which holds Assets)");
+        // A folder without the tables is most likely the wrong one: empty tables are made there only when asked.
+        else if (dir != null && !command.GetValue(CreateTablesOption) && !Directory.Exists(LevelDataFiles.FolderOf(dir)))
+            command.AddError($"--project-root: '{dir}' holds no {LevelDataFiles.Folder} (the game's project folder holds it; add --create-tables to start empty tables there)");
     }
 
     private static int ParseMode(ArgumentResult r)

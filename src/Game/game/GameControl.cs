@@ -14,7 +14,7 @@ namespace SnugPups.Game;
 /// The game's one controller: holds the progress record, the level being played and its mode,
 /// turns wins into saved progress, spends and adds hint points, and plays sounds and the puff.
 /// </summary>
-public sealed class GameControl : Component
+public sealed class GameControl : Component, IFrameUpdate
 {
     public static GameControl? Instance { get; private set; }
 
@@ -39,8 +39,17 @@ public sealed class GameControl : Component
     private string? saveFileName;
     private readonly NrbfByteWriter saveBuffer = new(ProgressRecord.Size);
 
+    // Another game on the same data folder may have saved since this one read the file.
+    private readonly SharedProgress shared = new();
+
     // Set once a save has failed, so a read-only folder gives one message, not one per change.
     private bool saveFailureReported;
+
+    /// <summary>A save that failed (a full disk) is tried again this often, so the progress reaches the disk once there is room.</summary>
+    public const float SaveRetrySeconds = 5f;
+
+    // Game time left until the failed save is tried again; below 0 when no save waits.
+    private float saveRetryIn = -1f;
 
     // Set when a damaged progress file could not be copied aside: writing would destroy the only
     // copy of what the player had, so this run keeps its progress in memory.
@@ -69,7 +78,10 @@ public sealed class GameControl : Component
         if (!File.Exists(path) && !Directory.Exists(path))
             CreateSaveData();
         else if (ReadRecord(path) is { } record)
+        {
             levelData = record;
+            shared.Read(record);
+        }
         else
             RecoverDamagedFile(path);
         BeginGame();
@@ -81,24 +93,44 @@ public sealed class GameControl : Component
             return;
         try
         {
-            // The file's target and the record's buffer are kept, so a save in a level makes only the file's handle.
+            // The file's target and the record's buffer are kept; a save makes the file's and the lock's handles and reads the few bytes of the record.
             if (saveFile == null || !ReferenceEquals(saveFileName, dataPath))
             {
                 saveFile = new AtomicFileTarget(SavePath);
                 saveFileName = dataPath;
             }
-            ProgressRecord.Write(levelData, saveBuffer);
-            saveFile.Write(saveBuffer.Written);
+            // One game at a time reads, merges and writes; without the lock the save goes on unmerged.
+            using (DataFolderLock.TryTake(World.Data.Path, out _))
+            {
+                if (File.Exists(SavePath) && ReadRecord(SavePath) is { } onDisk)
+                    shared.Merge(levelData, onDisk);
+                ProgressRecord.Write(levelData, saveBuffer);
+                saveFile.Write(saveBuffer.Written);
+            }
+            shared.Written(levelData);
+            if (saveFailureReported)
+                World.Log.Info($"progress saved to '{SavePath}' again");
             saveFailureReported = false;
+            saveRetryIn = -1f;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The run goes on with the progress in memory; the next change tries again.
+            // The run goes on with the progress in memory; the save is tried again in a while, and at the next change.
+            saveRetryIn = SaveRetrySeconds;
             if (saveFailureReported)
                 return;
             saveFailureReported = true;
-            World.Log.Error($"cannot save progress to '{SavePath}': {e.Message}; this run's progress is kept in memory only");
+            World.Log.Error($"cannot save progress to '{SavePath}': {e.Message}; this run's progress is kept in memory and saved as soon as it can be");
         }
+    }
+
+    public void OnUpdate()
+    {
+        if (saveRetryIn < 0f)
+            return;
+        saveRetryIn -= World.Time.DeltaTime;
+        if (saveRetryIn <= 0f)
+            SaveData();
     }
 
     public void CreateSaveData()

@@ -58,7 +58,10 @@ public static class BoardScene
 
         grid.gridText = new byte[Modes.Count][];
         for (int n = 0; n < Modes.Count; n++)
+        {
+            SceneAssets.SettlePair(world, n);
             grid.gridText[n] = SceneAssets.ReadTable(world, LevelFiles.GridAsset(n), "level table");
+        }
         return grid;
     }
 
