@@ -230,7 +230,7 @@ public sealed class LevelReport
             {
                 if (keys[k] == keys[l])
                 {
-                    yield return $"{Where(mode, l, grids[l])}: the same pups as level {k + 1}, only {l - k} levels before";
+                    yield return $"{Where(mode, l, grids[l])}: the same pups as level {k + 1}, only {l - k} {(l - k == 1 ? "level" : "levels")} before";
                     break;
                 }
             }
