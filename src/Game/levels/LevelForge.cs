@@ -7,8 +7,9 @@ namespace SnugPups.Levels;
 /// <summary>
 /// Makes the level tables. For each mode it draws many random beds tiled by pups, keeps those
 /// the exact solver finds only one way to cover, that no earlier one repeats under a turn or a
-/// mirror and whose tray the game lays out cleanly, grades them by the solver's work, picks 300
-/// that climb from the easiest to the hardest and orders them easiest first. Everything is drawn
+/// mirror and whose tray the game lays out cleanly, grades them by the solver's work, and lays
+/// 300 of them, above the median of the mode below, along a curve: level 1 the easiest, a start
+/// that climbs, then a steady climb with breathers, neighbours kept apart. Everything is drawn
 /// from one seeded generator per mode, so the same program always makes the same tables.
 /// </summary>
 public static class LevelForge

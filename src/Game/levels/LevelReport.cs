@@ -57,7 +57,7 @@ public sealed class LevelReport
 
     public static IReadOnlyList<string> ModeNames { get; } = ["Easy", "Medium", "Hard"];
 
-    /// <summary>The mode's line: levels, unique, duplicates, tray faults, difficulty min/median/max and rank correlation.</summary>
+    /// <summary>The mode's line: levels, unique, duplicates, tray faults, difficulty min/median/max, rank correlation (and after the start), breathers, feel min/median/max and the share of levels that need a real guess.</summary>
     public string Summary
     {
         get
