@@ -31,6 +31,20 @@ public sealed class InputState
 
     public bool MouseButtonUp { get; private set; }
 
+    /// <summary>Where the mouse pointer last was over the window (pixels from the bottom-left), pressed or not; valid while <see cref="MouseInWindow"/>.</summary>
+    public Vector2 MousePosition { get; private set; }
+
+    /// <summary>Whether a mouse pointer is over the window.</summary>
+    public bool MouseInWindow { get; private set; }
+
+    /// <summary>Whether the secondary (right) mouse button went down this frame, at <see cref="SecondaryClickPosition"/>.</summary>
+    public bool SecondaryClicked { get; private set; }
+
+    public Vector2 SecondaryClickPosition { get; private set; }
+
+    /// <summary>The pointer shape the game wants over the window; the host shows it.</summary>
+    public PointerCursor Cursor { get; set; }
+
     /// <summary>
     /// When set, the interface and the touch input report here what the touches did (buttons
     /// clicked, pups picked up and let go): a diagnostic for window tests, off otherwise.
@@ -39,11 +53,21 @@ public sealed class InputState
 
     // ----- host side -----
 
-    public void PointerDown(int finger, Vector2 pixels) => Queue(finger, pixels, PointerKind.Down);
+    /// <summary>A finger (or, with <paramref name="mouse"/>, the mouse's primary button) goes down.</summary>
+    public void PointerDown(int finger, Vector2 pixels, bool mouse = false) => Queue(finger, pixels, mouse ? PointerKind.MouseDown : PointerKind.Down);
 
     public void PointerMove(int finger, Vector2 pixels) => Queue(finger, pixels, PointerKind.Move);
 
     public void PointerUp(int finger, Vector2 pixels) => Queue(finger, pixels, PointerKind.Up);
+
+    /// <summary>The mouse pointer moved over the window, pressed or not.</summary>
+    public void MouseHover(Vector2 pixels) => queued.Add(new PointerEvent(-1, pixels, PointerKind.Hover));
+
+    /// <summary>The mouse pointer left the window.</summary>
+    public void MouseLeft() => queued.Add(new PointerEvent(-1, default, PointerKind.Leave));
+
+    /// <summary>The secondary (right) mouse button went down.</summary>
+    public void SecondaryClick(Vector2 pixels) => queued.Add(new PointerEvent(-1, pixels, PointerKind.Secondary));
 
     public void PointerCancel(int finger) => Queue(finger, default, PointerKind.Cancel);
 
@@ -61,10 +85,31 @@ public sealed class InputState
     internal void BeginFrame()
     {
         bool mouseWasHeld = fingers[0].Down;
+        SecondaryClicked = false;
         int keep = 0;
         for (int i = 0; i < queued.Count; i++)
         {
             var e = queued[i];
+            if (e.Finger < 0)
+            {
+                switch (e.Kind)
+                {
+                    case PointerKind.Hover:
+                        MousePosition = e.Position;
+                        MouseInWindow = true;
+                        break;
+                    case PointerKind.Leave:
+                        MouseInWindow = false;
+                        break;
+                    default:
+                        SecondaryClicked = true;
+                        SecondaryClickPosition = e.Position;
+                        MousePosition = e.Position;
+                        MouseInWindow = true;
+                        break;
+                }
+                continue;
+            }
             ref var f = ref fingers[e.Finger];
             if (f.EndedThisFrame || (e.Kind is PointerKind.Up or PointerKind.Cancel && f.BeganThisFrame))
             {
@@ -75,8 +120,8 @@ public sealed class InputState
             }
             switch (e.Kind)
             {
-                case PointerKind.Down when !f.Down:
-                    f = new Finger { Down = true, BeganThisFrame = true, Position = e.Position, Order = ++order, LastPosition = e.Position };
+                case PointerKind.Down or PointerKind.MouseDown when !f.Down:
+                    f = new Finger { Down = true, BeganThisFrame = true, Position = e.Position, Order = ++order, LastPosition = e.Position, Mouse = e.Kind == PointerKind.MouseDown };
                     break;
                 case PointerKind.Move when f.Down:
                     f.Position = e.Position;
@@ -115,7 +160,12 @@ public sealed class InputState
                 : chosen.EndedThisFrame ? TouchPhase.Ended
                 : chosen.Position != chosen.LastPosition ? TouchPhase.Moved
                 : TouchPhase.Stationary;
-            touches[TouchCount++] = new Touch(best, chosen.Position, phase);
+            touches[TouchCount++] = new Touch(best, chosen.Position, phase, chosen.Mouse);
+            if (chosen.Mouse)
+            {
+                MousePosition = chosen.Position;
+                MouseInWindow = true;
+            }
         }
 
         bool mouseHeld = fingers[0].Down && !fingers[0].EndedThisFrame;
@@ -146,6 +196,10 @@ public sealed class InputState
     private enum PointerKind
     {
         Down,
+        MouseDown,
+        Hover,
+        Leave,
+        Secondary,
         Move,
         Up,
         Cancel,
@@ -159,6 +213,7 @@ public sealed class InputState
         public bool BeganThisFrame;
         public bool EndedThisFrame;
         public bool Canceled;
+        public bool Mouse;
         public bool Listed;
         public Vector2 Position;
         public Vector2 LastPosition;

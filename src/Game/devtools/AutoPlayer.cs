@@ -274,8 +274,11 @@ public sealed class AutoPlayer : Component, IFrameUpdate
             var offset = new Vector3(pup.Transform.Position.X - grab.X, lift, 0f);
             var from = ScreenOf(grab);
             var to = ScreenOf(solution - offset);
+            // The mouse holds the point it grabbed, at bed size once over the bed.
+            float small = control != null ? control.smallSize : 1f;
+            var mouseTo = ScreenOf(solution + (grab - pup.Transform.Position) / small);
             World.Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"autoplay: plan piece {i} from {from.X:0} {from.Y:0} to {to.X:0} {to.Y:0} screen {World.Screen.Width}x{World.Screen.Height}"));
+                $"autoplay: plan piece {i} from {from.X:0} {from.Y:0} to {to.X:0} {to.Y:0} screen {World.Screen.Width}x{World.Screen.Height} mouse to {mouseTo.X:0} {mouseTo.Y:0}"));
         }
     }
 }

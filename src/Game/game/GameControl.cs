@@ -58,6 +58,9 @@ public sealed class GameControl : Component, IFrameUpdate
     /// <summary>Where the progress file lives: the data folder's path with <see cref="dataPath"/> appended.</summary>
     public string SavePath => World.Data.Path + dataPath;
 
+    /// <summary>The paid hints of levels not yet won, read with the progress; null before <see cref="LoadData"/>.</summary>
+    public ShownHints? ShownHints { get; private set; }
+
     public override void OnCreate()
     {
         Instance = this;
@@ -84,6 +87,7 @@ public sealed class GameControl : Component, IFrameUpdate
         }
         else
             RecoverDamagedFile(path);
+        ShownHints = ShownHints.Load(System.IO.Path.Combine(World.Data.Path, ShownHints.FileName), World.Log);
         BeginGame();
     }
 
@@ -191,6 +195,7 @@ public sealed class GameControl : Component, IFrameUpdate
 
     public void WinLevel()
     {
+        ShownHints?.Forget(Modes.TableSet(world), level);
         if (level == levelData[world])
         {
             levelData[world] = level + 1;

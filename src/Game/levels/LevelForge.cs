@@ -55,7 +55,7 @@ public static class LevelForge
     // within this factor of the aim.
     private const int Window = 30;
     private const int NearAlways = 3;
-    private const double Spread = 1.4;
+    private const double Spread = 1.15;
 
     /// <summary>The start: its levels climb to <see cref="StartRise"/> times level 1's difficulty.</summary>
     public const int StartLevels = 30;
@@ -185,23 +185,34 @@ public static class LevelForge
     }
 
     /// <summary>
-    /// The difficulty each level aims at, and which levels are breathers. The start climbs by the
-    /// same factor from each level to the next, from the easiest candidate to
-    /// <see cref="StartRise"/> times it at level <see cref="StartLevels"/>; from there the curve
-    /// climbs by a smaller factor to near the hardest candidate. After the start every 8 to 12
-    /// levels one aims at <see cref="BreatherDip"/> of the curve there, a breather before the climb
-    /// goes on.
+    /// The difficulty each level aims at, given the candidates' difficulties easiest first, and
+    /// which levels are breathers. The start climbs by the same factor from each level to the
+    /// next, from the easiest candidate to <see cref="StartRise"/> times it at level
+    /// <see cref="StartLevels"/>. From there the levels aim at ranks of the harder candidates, up
+    /// to near the hardest, so the climb follows how the pool spreads (gently where most
+    /// candidates lie, steeply towards the top) and never aims where the pool has run out.
+    /// After the start every 8 to 12 levels one aims at <see cref="BreatherDip"/> of the curve
+    /// there, a breather before the climb goes on.
     /// </summary>
-    public static (double[] Targets, bool[] Breathers) Targets(double easiest, double hardest)
+    public static (double[] Targets, bool[] Breathers) Targets(IReadOnlyList<int> sorted)
     {
         var targets = new double[LevelCount];
-        targets[0] = easiest;
+        targets[0] = sorted[0];
         double rise = Root(StartRise, StartLevels - 1);
         for (int i = 1; i < StartLevels; i++)
             targets[i] = targets[i - 1] * rise;
-        double step = Root(Math.Max(hardest / targets[StartLevels - 1], 1), LevelCount - StartLevels);
+        int from = 0, to = Math.Max(sorted.Count - TopSpare, 0);
+        while (from < to && sorted[from] < targets[StartLevels - 1])
+            from++;
+        // The share k / n of the way along the climb takes the share k (3n - k) / 2n² of the ranks:
+        // a little faster through the many middling candidates, slower towards the top.
+        long n = LevelCount - StartLevels;
         for (int i = StartLevels; i < LevelCount; i++)
-            targets[i] = targets[i - 1] * step;
+        {
+            long k = i - StartLevels + 1;
+            long rank = from + (to - from) * k * (3 * n - k) / (2 * n * n);
+            targets[i] = Math.Max(targets[i - 1], sorted[(int)Math.Min(rank, sorted.Count - 1)]);
+        }
         var breathers = new bool[LevelCount];
         for (int i = StartLevels - 1, gap = 0; ; gap++)
         {
@@ -226,7 +237,7 @@ public static class LevelForge
         public void Lay(int mode)
         {
             var difficulty = sorted.Select(c => c.Grade.Difficulty).ToArray();
-            var (targets, breathers) = Targets(difficulty[0], difficulty[^TopSpare]);
+            var (targets, breathers) = Targets(difficulty);
             var used = new bool[sorted.Count];
             var kindUse = new int[PieceCells.KindCount];
             int singles = 0;

@@ -53,6 +53,7 @@ public static class GameScene
 
         var ui = UiScene.Build(world);
         framing.winPanel = ui.panelWin;
+        framing.title = ui.titleLevel?.Object;
 
         var starter = world.CreateObject("Start");
         starter.AddComponent<ToviSocial>();

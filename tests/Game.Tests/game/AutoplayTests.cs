@@ -1,3 +1,4 @@
+using SnugPups.Screens;
 using SnugPups.Data;
 using SnugPups.Scenes;
 
@@ -27,7 +28,8 @@ public sealed class AutoplayTests
         using var dir = new TempDir();
         using (var first = new GameFixture(dir.Path, launch: new GameLaunch { Play = "easy:1", Autoplay = true, ExitAfterWin = true }))
             first.Host.RunUntil(() => first.Host.World.ExitCode != null, 120f, "the first level is won");
-        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = "easy:2", Autoplay = true, ExitAfterWin = true });
+        // The demo player waits past the moment the offer comes, so it meets the offer before it wins.
+        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = "easy:2", Autoplay = true, ExitAfterWin = true, AutoplayDelay = UIControl.StuckOfferDelay + 1f });
         f.Host.RunUntil(() => f.Host.World.ExitCode != null, 120f, "the second level is won");
 
         Assert.Equal(0, f.Host.World.ExitCode);
