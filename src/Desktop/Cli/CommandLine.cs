@@ -4,6 +4,7 @@ using System.Globalization;
 using SnugPups.Authoring;
 using SnugPups.Data;
 using SnugPups.Desktop.Rendering;
+using SnugPups.DevTools;
 using SnugPups.Engine.Ads;
 using SnugPups.Engine.Storage;
 using SnugPups.Scenes;
@@ -92,6 +93,14 @@ public static class CommandLine
         CustomParser = ParseDelay,
     };
 
+    private static readonly Option<AutoplayInput> AutoplayInputOption = new("--autoplay-input")
+    {
+        Description = "The way the demo player plays: mouse (drags, the default), keys or gamepad (presses)",
+        HelpName = "mouse|keys|gamepad",
+        DefaultValueFactory = _ => AutoplayInput.Mouse,
+        CustomParser = ParseAutoplayInput,
+    };
+
     private static readonly Option<bool> DevOption = new("--dev")
     {
         Description = "Developer aids: P opens every level (overwrites the progress), C saves screenshots to the data folder",
@@ -139,7 +148,7 @@ public static class CommandLine
     private static RootCommand BuildRoot(Func<LaunchSettings, int> runGame, Func<LaunchSettings, AuthoringLaunch, int> runAuthor)
     {
         var root = new RootCommand("SnugPups: drag the pups from the tray into their bed until every free cell is covered.");
-        foreach (var o in new Option[] { DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption, PlayOption, AutoplayOption, AutoplayDelayOption, DevOption })
+        foreach (var o in new Option[] { DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption, PlayOption, AutoplayOption, AutoplayDelayOption, AutoplayInputOption, DevOption })
             root.Options.Add(o);
         root.Validators.Add(ValidateCombination);
         root.SetAction(parse => runGame(ToSettings(parse)));
@@ -282,6 +291,7 @@ public static class CommandLine
             Autoplay = parse.GetValue(AutoplayOption),
             DeveloperAids = parse.GetValue(DevOption),
             AutoplayDelay = parse.GetValue(AutoplayDelayOption),
+            AutoplayInput = parse.GetValue(AutoplayInputOption),
         };
     }
 
@@ -327,6 +337,19 @@ public static class CommandLine
             return (w, h);
         r.AddError($"--window: '{text}' is not a size like 540x960 (each side 64 to 16384 pixels)");
         return null;
+    }
+
+    private static AutoplayInput ParseAutoplayInput(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        switch (text.ToLowerInvariant())
+        {
+            case "mouse": return AutoplayInput.Mouse;
+            case "keys": return AutoplayInput.Keys;
+            case "gamepad": return AutoplayInput.Gamepad;
+        }
+        r.AddError($"--autoplay-input: '{text}' is not mouse, keys or gamepad");
+        return AutoplayInput.Mouse;
     }
 
     private static AdsMode ParseAds(ArgumentResult r)

@@ -4,8 +4,11 @@ namespace SnugPups.Engine.Input;
 
 /// <summary>
 /// Input as the game reads it, one snapshot per frame: touches with their phases, the keys that
-/// went down this frame and the primary mouse button. Hosts feed pointer and key events between
-/// frames; finger 0 is the mouse, whose button is also the primary mouse button.
+/// went down this frame (the window's own key repeat included) and those held, the primary mouse
+/// button, the gamepad's buttons and left stick, and the device the player used last. Hosts feed
+/// pointer, key and pad events between frames; finger 0 is the mouse, whose button is also the
+/// primary mouse button. The pad's directions (D-pad, or the stick past its dead zone) repeat
+/// while held, as keys do: first after <see cref="RepeatDelay"/>, then every <see cref="RepeatInterval"/>.
 /// </summary>
 public sealed class InputState
 {
@@ -18,12 +21,65 @@ public sealed class InputState
     private readonly List<Key> queuedKeys = new(8);
     private long order;
 
+    private static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
+    private readonly bool[] keysHeld = new bool[Enum.GetValues<Key>().Length];
+    private readonly List<(Key Key, bool Down)> queuedHolds = new(8);
+    private readonly bool[] padHeld = new bool[PadButtonCount];
+    private readonly bool[] padDown = new bool[PadButtonCount];
+    private readonly float[] padHeldFor = new float[PadButtonCount];
+    private readonly float[] padNextRepeat = new float[PadButtonCount];
+    private readonly List<(PadButton Button, bool Down)> queuedPad = new(8);
+    private Vector2 stick;
+    private bool stickQueued;
+    private Vector2 queuedStick;
+
+    /// <summary>Seconds a pad direction is held before it repeats.</summary>
+    public const float RepeatDelay = 0.5f;
+
+    /// <summary>Seconds between repeats of a held pad direction.</summary>
+    public const float RepeatInterval = 1f / 30f;
+
+    /// <summary>How far the left stick must lean before it counts as a direction.</summary>
+    public const float StickDeadZone = 0.5f;
+
     public int TouchCount { get; private set; }
 
     public Touch GetTouch(int index) =>
         (uint)index < (uint)TouchCount ? touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     public bool GetKeyDown(Key key) => keysDown[(int)key];
+
+    /// <summary>Whether the key is held now.</summary>
+    public bool GetKey(Key key) => keysHeld[(int)key];
+
+    /// <summary>Whether the pad button went down this frame; a held direction also answers on each repeat.</summary>
+    public bool GetPadDown(PadButton button) => padDown[(int)button];
+
+    /// <summary>Whether the pad button (or, for a direction, the stick) is held now.</summary>
+    public bool GetPad(PadButton button) => padHeld[(int)button] || StickLeans(button);
+
+    /// <summary>Whether a gamepad is plugged in (the host says so as controllers come and go).</summary>
+    public bool PadConnected { get; private set; }
+
+    /// <summary>The device the player used last: the mouse or a finger, the keys, or a gamepad.</summary>
+    public InputDevice LastDevice { get; private set; }
+
+    /// <summary>Whether the player's last input came from the keys or a gamepad, so that prompts and the focus ring show.</summary>
+    public bool UsesKeysOrPad => LastDevice is InputDevice.Keys or InputDevice.Pad;
+
+    /// <summary>A move every screen answers, by key or by pad, this frame.</summary>
+    public bool GetNav(NavAction action) => action switch
+    {
+        NavAction.Up => GetKeyDown(Key.Up) || GetPadDown(PadButton.Up),
+        NavAction.Down => GetKeyDown(Key.Down) || GetPadDown(PadButton.Down),
+        NavAction.Left => GetKeyDown(Key.Left) || GetPadDown(PadButton.Left),
+        NavAction.Right => GetKeyDown(Key.Right) || GetPadDown(PadButton.Right),
+        NavAction.Next => (GetKeyDown(Key.Tab) && !GetKey(Key.Shift)) || GetPadDown(PadButton.RightShoulder),
+        NavAction.Previous => (GetKeyDown(Key.Tab) && GetKey(Key.Shift)) || GetPadDown(PadButton.LeftShoulder),
+        NavAction.Confirm => GetKeyDown(Key.Enter) || GetKeyDown(Key.Space) || GetPadDown(PadButton.A),
+        NavAction.Back => GetKeyDown(Key.Escape) || GetPadDown(PadButton.B),
+        _ => false,
+    };
 
     public bool MouseButtonDown { get; private set; }
 
@@ -71,19 +127,65 @@ public sealed class InputState
 
     public void PointerCancel(int finger) => Queue(finger, default, PointerKind.Cancel);
 
-    public void KeyPressed(Key key) => queuedKeys.Add(key);
+    /// <summary>A key went down (again, when the window repeats it).</summary>
+    public void KeyPressed(Key key)
+    {
+        if (key == Key.None)
+            return;
+        queuedKeys.Add(key);
+        queuedHolds.Add((key, true));
+    }
+
+    /// <summary>A key was let go.</summary>
+    public void KeyReleased(Key key)
+    {
+        if (key != Key.None)
+            queuedHolds.Add((key, false));
+    }
+
+    /// <summary>
+    /// Set by a host that can press a gamepad's buttons at its own end (the desktop's virtual
+    /// controller): the demo player then presses them there, and each press comes back through
+    /// the host's gamepad feed as a real controller's would. Null headless.
+    /// </summary>
+    public Action<PadButton>? PressPadInHost { get; set; }
+
+    public void PadPressed(PadButton button) => queuedPad.Add((button, true));
+
+    public void PadReleased(PadButton button) => queuedPad.Add((button, false));
+
+    /// <summary>The left stick, x right and y up, each from -1 to 1.</summary>
+    public void PadStick(Vector2 position)
+    {
+        queuedStick = position;
+        stickQueued = true;
+    }
+
+    /// <summary>A gamepad was plugged in or pulled out; pulled out, its buttons count as let go.</summary>
+    public void PadConnection(bool connected)
+    {
+        PadConnected = connected;
+        if (connected)
+            return;
+        for (int b = 0; b < PadButtonCount; b++)
+            queuedPad.Add(((PadButton)b, false));
+        PadStick(Vector2.Zero);
+    }
 
     private void Queue(int finger, Vector2 pixels, PointerKind kind)
     {
         if ((uint)finger >= MaxFingers)
             return;
         queued.Add(new PointerEvent(finger, pixels, kind));
+        if (kind == PointerKind.Down)
+            LastDevice = InputDevice.Pointer;
     }
 
     // ----- frame side -----
 
-    internal void BeginFrame()
+    internal void BeginFrame(float deltaTime = 0f)
     {
+        BeginKeysAndPad(deltaTime);
         bool mouseWasHeld = fingers[0].Down;
         SecondaryClicked = false;
         int keep = 0;
@@ -178,6 +280,83 @@ public sealed class InputState
         queuedKeys.Clear();
     }
 
+    private void BeginKeysAndPad(float deltaTime)
+    {
+        if (queuedKeys.Count > 0)
+            LastDevice = InputDevice.Keys;
+        foreach (var (key, down) in queuedHolds)
+            keysHeld[(int)key] = down;
+        queuedHolds.Clear();
+
+        foreach (var (button, down) in queuedPad)
+        {
+            int b = (int)button;
+            if (down && !padHeld[b])
+            {
+                padDown[b] = true;
+                LastDevice = InputDevice.Pad;
+            }
+            padHeld[b] = down;
+        }
+        queuedPad.Clear();
+        if (stickQueued)
+        {
+            stickQueued = false;
+            for (int b = (int)PadButton.Up; b <= (int)PadButton.Right; b++)
+            {
+                bool was = StickLeans((PadButton)b);
+                bool now = StickLeans((PadButton)b, queuedStick);
+                if (now && !was && !padHeld[b])
+                {
+                    padDown[b] = true;
+                    LastDevice = InputDevice.Pad;
+                }
+            }
+            stick = queuedStick;
+        }
+
+        // A direction held past the delay goes down again at the repeat rate.
+        for (int b = (int)PadButton.Up; b <= (int)PadButton.Right; b++)
+        {
+            if (!GetPad((PadButton)b))
+            {
+                padHeldFor[b] = 0f;
+                continue;
+            }
+            if (padDown[b])
+            {
+                padHeldFor[b] = 0f;
+                padNextRepeat[b] = RepeatDelay;
+                continue;
+            }
+            padHeldFor[b] += deltaTime;
+            // A little slack, so that frame times adding up to the delay count as reaching it.
+            if (padHeldFor[b] + 1e-4f >= padNextRepeat[b])
+            {
+                padDown[b] = true;
+                padNextRepeat[b] += RepeatInterval;
+            }
+        }
+    }
+
+    private bool StickLeans(PadButton direction) => StickLeans(direction, stick);
+
+    // The stick counts as one direction at a time, the axis it leans furthest along.
+    private static bool StickLeans(PadButton direction, Vector2 at)
+    {
+        if (at.LengthSquared() < StickDeadZone * StickDeadZone)
+            return false;
+        bool across = MathF.Abs(at.X) >= MathF.Abs(at.Y);
+        return direction switch
+        {
+            PadButton.Left => across && at.X < 0f,
+            PadButton.Right => across && at.X > 0f,
+            PadButton.Up => !across && at.Y > 0f,
+            PadButton.Down => !across && at.Y < 0f,
+            _ => false,
+        };
+    }
+
     internal void EndFrame()
     {
         for (int i = 0; i < MaxFingers; i++)
@@ -191,6 +370,7 @@ public sealed class InputState
                 f.BeganThisFrame = false;
         }
         Array.Clear(keysDown);
+        Array.Clear(padDown);
     }
 
     private enum PointerKind

@@ -297,7 +297,7 @@ public sealed class World : IDisposable
     public void Tick(float deltaTime)
     {
         Time.Advance(deltaTime);
-        Input.BeginFrame();
+        Input.BeginFrame(Time.DeltaTime);
         Ui.ProcessInput();
         RunPendingStarts();
         int n = updatables.Count;

@@ -68,7 +68,9 @@ public static class BoardScene
     public static InputControl AttachInput(World world, SceneObject controller)
     {
         _ = world;
-        return controller.AddComponent<InputControl>();
+        var touch = controller.AddComponent<InputControl>();
+        controller.AddComponent<KeyPlay>();
+        return touch;
     }
 
     // A mode's decorations are drawn about the origin, their props half under the bed's rim at its corners.

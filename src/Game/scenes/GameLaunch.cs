@@ -25,6 +25,9 @@ public sealed class GameLaunch
     /// <summary>Seconds the demo player waits after the level is shown, so a person (or a window test) can move first.</summary>
     public float AutoplayDelay { get; init; } = 0.5f;
 
+    /// <summary>The way the demo player plays: drags, key presses or gamepad presses.</summary>
+    public DevTools.AutoplayInput AutoplayInput { get; init; }
+
     /// <summary>Reads "easy:1", "medium:300", "hard:12" into a mode index (2..4) and a level index (0..299).</summary>
     [SuppressMessage("Performance", "CA1862", Justification = "The mode matches when its lower-cased text equals a lower-cased mode name; an ignore-case comparison would answer otherwise for letters such as the long s.")]
     public static bool TryParsePlay(string text, out int modeIndex, out int level, [NotNullWhen(false)] out string? error)

@@ -66,6 +66,7 @@ public static class GameScene
             // Waits for an open level: the one --play opens, or the one the player picks.
             var player = starter.AddComponent<AutoPlayer>();
             player.startDelay = launch.AutoplayDelay;
+            player.inputPath = launch.AutoplayInput;
             player.exitAfterWin = launch.ExitAfterWin;
         }
     }

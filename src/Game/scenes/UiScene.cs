@@ -85,6 +85,10 @@ public static class UiScene
         var badge = kit.Image("hintCounter", ui.btnHint.Object, new Vector2(1f, 1f), new Vector2(-10, -10), new Vector2(80, 80), kit.Picture("ui/hint_badge.png"));
         ui.hintCounter = badge.Object;
         ui.hintCount = kit.Text("hintCount", badge.Object, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80), "10", 46f, UiKit.Cream);
+        var prompts = kit.Text("levelPrompt", panel, Bottom, new Vector2(0, 70), new Vector2(1040, 120), ControlPrompts.LevelKeys, 38f, UiKit.Cream);
+        prompts.Outline = true;
+        prompts.Object.SetActive(false);
+        root.AddComponent<ControlPrompts>().levelPrompt = prompts;
     }
 
     private static void BuildOptions(UiKit kit, SceneObject root, UIControl ui)
@@ -186,6 +190,9 @@ public static class UiScene
         kit.Text("title", panel, Top, new Vector2(0, -100), new Vector2(760, 120), "Stuck?", 90f);
         kit.Text("body", panel, Centre, new Vector2(0, 40), new Vector2(780, 200), "A hint shows where one pup sleeps. This one is free!", 50f);
         kit.Button("btnUseHint", panel, Bottom, new Vector2(0, 110), new Vector2(480, 150), "Show me", ui.UseHintTuTorial);
+        var prompt = kit.Text("tutorialPrompt", panel, Bottom, new Vector2(0, 15), new Vector2(760, 60), ControlPrompts.TutorialKeys, 40f);
+        prompt.Object.SetActive(false);
+        root.GetComponent<ControlPrompts>()!.tutorialPrompt = prompt;
     }
 
     private static float EaseOutBack(float t)

@@ -22,12 +22,12 @@ public sealed partial class UIControl
 
     // ----- the hint button and the hint tutorial -----
 
-    /// <summary>The hint button: a hint while there are points, otherwise the way to earn some.</summary>
     /// <summary>A second press of the hint button this soon after the first is the same press (a double-click spends one point).</summary>
     public const double HintRepeatSeconds = 0.4;
 
     private double lastHintPress = double.NegativeInfinity;
 
+    /// <summary>The hint button: a hint while there are points, otherwise the way to earn some.</summary>
     public void UseHint()
     {
         double now = World.Time.Total;

@@ -130,11 +130,16 @@ public sealed class GameScreenTests
         Assert.False(f.Ui.panelTutorial!.ActiveSelf);
 
         // A pup in the hand holds the offer back until it is let go.
-        f.Input.objectSelected = true;
+        var pup = f.Loader.Pieces[0];
+        var home = pup.Transform.Position + pup.blockPositions[0] * pup.smallSize;
+        f.Host.PressAt(home);
+        f.Host.Step();
+        Assert.True(f.Input.objectSelected);
         f.Host.RunFor(2f);
         Assert.False(f.Ui.panelTutorial.ActiveSelf);
-        f.Input.objectSelected = false;
+        f.Host.ReleaseAt(home);
         f.Host.RunFor(0.6f);
+        Assert.False(f.Input.objectSelected);
         Assert.True(f.Ui.panelTutorial.ActiveSelf);
         Assert.False(f.Input.canTouch);
 

@@ -1,5 +1,6 @@
 using SnugPups.Data;
 using SnugPups.Game.Tests.Support;
+using SnugPups.Screens;
 
 namespace SnugPups.Game.Tests.Game;
 
@@ -25,6 +26,8 @@ public sealed class ShownHintsTests
         {
             f.EnterLevel(Modes.Easy, 0);
             f.Ui.UseHint();
+            // The second press comes after the double-press window, so it is a hint of its own.
+            f.Host.RunFor((float)UIControl.HintRepeatSeconds + 0.1f);
             f.Ui.UseHint();
             paid = Shown(f);
             Assert.Equal(2, paid.Length);
