@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using SnugPups.Authoring;
 using SnugPups.Data;
+using SnugPups.Desktop.Hosting;
 using SnugPups.Desktop.Rendering;
 using SnugPups.DevTools;
 using SnugPups.Engine.Ads;
@@ -69,7 +70,7 @@ public static class CommandLine
 
     private static readonly Option<string> FontOption = new("--font")
     {
-        Description = "TrueType font for the game's text (default: the system's sans-serif, DejaVu Sans Bold preferred)",
+        Description = "TrueType font for the game's text, checked and tried first (default: the game's own, Nunito ExtraBold)",
         HelpName = "FILE",
     };
 
@@ -137,6 +138,9 @@ public static class CommandLine
         Description = "Once the tables are loaded, also write them ordered by piece count (dataGridsA, dataBlocksA)",
     };
 
+    // Makes the game stop on a fault a few frames in, to try the fault report; not for people.
+    private static readonly Option<bool> FailOnPurposeOption = new(CrashReport.FailOption) { Hidden = true };
+
     /// <summary>Parses and runs; returns the process exit code.</summary>
     public static int Run(string[] args, Func<LaunchSettings, int>? runGame = null, Func<LaunchSettings, AuthoringLaunch, int>? runAuthor = null)
     {
@@ -155,7 +159,7 @@ public static class CommandLine
     private static RootCommand BuildRoot(Func<LaunchSettings, int> runGame, Func<LaunchSettings, AuthoringLaunch, int> runAuthor)
     {
         var root = new RootCommand("SnugPups: drag the pups from the tray into their bed until every free cell is covered.");
-        foreach (var o in new Option[] { DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption, PlayOption, AutoplayOption, AutoplayDelayOption, AutoplayLevelsOption, AutoplayInputOption, DevOption })
+        foreach (var o in new Option[] { DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption, PlayOption, AutoplayOption, AutoplayDelayOption, AutoplayLevelsOption, AutoplayInputOption, DevOption, FailOnPurposeOption })
             root.Options.Add(o);
         root.Validators.Add(ValidateCombination);
         root.SetAction(parse => runGame(ToSettings(parse)));
@@ -300,6 +304,7 @@ public static class CommandLine
             AutoplayDelay = parse.GetValue(AutoplayDelayOption),
             AutoplayLevels = parse.GetValue(AutoplayLevelsOption) ?? 0,
             AutoplayInput = parse.GetValue(AutoplayInputOption),
+            FailOnPurpose = parse.GetValue(FailOnPurposeOption),
         };
     }
 

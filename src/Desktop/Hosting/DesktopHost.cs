@@ -19,9 +19,10 @@ namespace SnugPups.Desktop.Hosting;
 /// <summary>
 /// The game in a window: owns one world, feeds it the mouse, touches and keys, steps it at a
 /// fixed 60 frames a second and draws it (world through the camera, then the interface).
-/// Resizing the window resizes the game's screen; F11 toggles full screen. Unless the command
-/// line gives a size, the window opens where, as big and as full-screen as it was last, and
-/// keeps that in its own file of the data folder. With a frame count it stops after that many
+/// Resizing the window resizes the game's screen; F11 or Alt+Enter toggles a borderless full
+/// screen over the desktop. Unless the command line gives a size, the window opens where, as big
+/// and as full-screen as it was last (brought onto a display that is there), else at a size that
+/// fits the display's usable area, and keeps that in its own file of the data folder. With a frame count it stops after that many
 /// frames, saving a screenshot first when one was asked for. The world steps every frame; a frame
 /// that would look as the one on screen does (nothing moved, no key, no finger down) is neither
 /// drawn nor presented, so an idle window leaves the processor idle.
@@ -71,6 +72,14 @@ public sealed class DesktopHost : XnaGame, IWindowControl
     // the current one has held (it is written once it settles, not during a drag of the border).
     private readonly string? placementPath;
     private readonly WindowPlacement? startPlacement;
+    private readonly WindowPlacement? firstWindow;
+    // Under a window manager the position asked for may be the frame's while the one read back is
+    // the client's: the window is moved once by the difference, before its placement is kept.
+    private Point? positionWanted;
+    private int positionFrames;
+    private Point positionAsked;
+    private const int PositionSettleFrames = 5;
+    private const int PositionSettleTries = 4;
     private readonly string? placementProblem;
     private WindowPlacement keptPlacement;
     private int placementFrames;
@@ -84,18 +93,26 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         if (!settings.WindowSizeGiven)
         {
             placementPath = new DataFolder(settings.DataDir).PathOf(WindowPlacement.FileName);
-            var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            startPlacement = WindowPlacement.Load(placementPath, out placementProblem)?.FitTo(display.Width, display.Height);
+            var areas = WindowPlacement.DisplayAreas();
+            if (areas.Count == 0)
+            {
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                areas.Add(new WindowPlacement.Area(0, 0, mode.Width, mode.Height));
+            }
+            startPlacement = WindowPlacement.Load(placementPath, out placementProblem)?.FitTo(areas);
+            // The first window fits the primary display's usable area, with room to spare.
+            firstWindow = startPlacement == null ? WindowPlacement.FirstWindow(settings.Width, settings.Height, areas[0]) : null;
         }
+        var opening = startPlacement ?? firstWindow;
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = startPlacement?.Width ?? settings.Width,
-            PreferredBackBufferHeight = startPlacement?.Height ?? settings.Height,
+            PreferredBackBufferWidth = opening?.Width ?? settings.Width,
+            PreferredBackBufferHeight = opening?.Height ?? settings.Height,
             GraphicsProfile = GraphicsProfile.HiDef,
             SynchronizeWithVerticalRetrace = true,
-            // Full screen at the display's current mode. Unlike the borderless kind it also
-            // resizes the window on a bare X server (no window manager), as in the window tests.
-            HardwareModeSwitch = true,
+            // Full screen is a borderless window over the whole display, at the desktop's own
+            // mode: no mode switch, and other windows and the mouse stay where they were.
+            HardwareModeSwitch = false,
         };
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
@@ -215,10 +232,14 @@ public sealed class DesktopHost : XnaGame, IWindowControl
             log.Warn(placementProblem);
         if (startPlacement is not { } p)
         {
+            if (firstWindow is { } first)
+                Window.Position = new Point(first.X, first.Y);
             keptPlacement = CurrentPlacement();
             return;
         }
         Window.Position = new Point(p.X, p.Y);
+        if (!p.FullScreen)
+            positionWanted = positionAsked = new Point(p.X, p.Y);
         if (p.FullScreen)
         {
             ToggleFullScreen();
@@ -243,7 +264,7 @@ public sealed class DesktopHost : XnaGame, IWindowControl
     /// <summary>Writes the placement once it has held still for a moment (or at once, when <paramref name="now"/>).</summary>
     private void KeepPlacement(bool now)
     {
-        if (placementPath == null || world == null)
+        if (placementPath == null || world == null || (!now && SettlePosition()))
             return;
         var current = CurrentPlacement();
         if (current.Width < WindowPlacement.MinSide || current.Height < WindowPlacement.MinSide || current == keptPlacement)
@@ -257,6 +278,36 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         keptPlacement = current;
         if (current.Save(placementPath, world.Log))
             world.Log.Info($"window placement kept: {current}");
+    }
+
+    /// <summary>
+    /// True while the restored position is still being checked. A window manager may place the
+    /// frame, not the client, where the window was asked to go, so the client lies lower by the
+    /// title bar, and managers differ in how they read a later move. So every few frames after
+    /// the window is shown, while the client is not where it was kept, the position asked for is
+    /// moved by what is still off, a few times at most.
+    /// </summary>
+    private bool SettlePosition()
+    {
+        if (positionWanted is not { } wanted)
+            return false;
+        if (graphics.IsFullScreen)
+        {
+            positionWanted = null;
+            return false;
+        }
+        if (++positionFrames % PositionSettleFrames != 0)
+            return true;
+        var at = Window.Position;
+        if (at == wanted || positionFrames > PositionSettleFrames * PositionSettleTries)
+        {
+            positionWanted = null;
+            return false;
+        }
+        positionAsked = new Point(positionAsked.X + wanted.X - at.X, positionAsked.Y + wanted.Y - at.Y);
+        Window.Position = positionAsked;
+        world?.Log.Info($"window moved by {wanted.X - at.X},{wanted.Y - at.Y} to stand where it was kept");
+        return true;
     }
 
     /// <summary>Sprites one frame may draw before the sprite batch grows (a Hard level draws about 1050).</summary>
@@ -277,7 +328,7 @@ public sealed class DesktopHost : XnaGame, IWindowControl
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
-        if (e.Key == Keys.F11)
+        if (e.Key == Keys.F11 || (e.Key == Keys.Enter && Keyboard.GetState() is var keys && (keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt))))
         {
             toggleFullScreen = true;
             return;
@@ -302,6 +353,8 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         }
         SyncScreenSize();
         KeepPlacement(now: false);
+        if (settings.FailOnPurpose && frames == CrashReport.FailFrame)
+            throw new CrashReport.FailureOnPurposeException();
         if (settings.Frames is not { } limit || frames < limit)
         {
             pointer.Poll(world.Input, world.Screen.Width, world.Screen.Height);
@@ -436,7 +489,8 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         if (!graphics.IsFullScreen)
         {
             windowedSize = BackBufferSize();
-            windowedPosition = Window.Position;
+            // Still being brought to where it was kept: that is where it comes back to.
+            windowedPosition = positionWanted ?? Window.Position;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             graphics.PreferredBackBufferWidth = mode.Width;
             graphics.PreferredBackBufferHeight = mode.Height;
@@ -453,6 +507,9 @@ public sealed class DesktopHost : XnaGame, IWindowControl
             graphics.PreferredBackBufferHeight = windowedSize.Y;
             graphics.ApplyChanges();
             Window.Position = windowedPosition;
+            // A window manager may put the frame there instead: checked as at the start.
+            positionWanted = positionAsked = windowedPosition;
+            positionFrames = 0;
         }
         SyncScreenSize();
     }

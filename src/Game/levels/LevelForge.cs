@@ -7,8 +7,9 @@ namespace SnugPups.Levels;
 /// <summary>
 /// Makes the level tables. For each mode it draws many random beds tiled by pups, keeps those
 /// the exact solver finds only one way to cover, that no earlier one repeats under a turn or a
-/// mirror and whose tray the game lays out cleanly, grades them by the solver's work, picks 300
-/// that climb from the easiest to the hardest and orders them easiest first. Everything is drawn
+/// mirror and whose tray the game lays out cleanly, grades them by the solver's work, and lays
+/// 300 of them, above the median of the mode below, along a curve: level 1 the easiest, a start
+/// that climbs, then a steady climb with breathers, neighbours kept apart. Everything is drawn
 /// from one seeded generator per mode, so the same program always makes the same tables.
 /// </summary>
 public static class LevelForge
@@ -25,7 +26,16 @@ public static class LevelForge
     public sealed record Rules(int MinPups, int MaxPups, int MaxBlocked, int MaxSameKind, int KindShare, int Draws);
 
     /// <summary>One candidate level: its bed, its pups in tray order and its grade.</summary>
-    private sealed record Candidate(string Level, List<Block> Blocks, LevelGrade Grade, string Family);
+    private sealed record Candidate(string Level, List<Block> Blocks, LevelGrade Grade, string Family)
+    {
+        /// <summary>Its pups as a multiset of kinds.</summary>
+        public string Pups { get; } = PupsKey(Blocks);
+
+        public int Free { get; } = LevelString.Parse(Level, 0) is var bed ? bed.columns * bed.rows - bed.blocked.Count : 0;
+    }
+
+    /// <summary>A level's pups as a multiset of kinds: equal for two levels holding the same pups.</summary>
+    public static string PupsKey(IEnumerable<Block> blocks) => string.Join(',', blocks.Select(b => b.type).Order());
 
     // Tries of a pup order before a level whose tray will not lay out cleanly is given up.
     private const int TrayOrders = 24;
@@ -41,8 +51,26 @@ public static class LevelForge
     // Every kind that fits the bed shows in at least this many levels of the mode.
     public const int MinKindLevels = 5;
 
-    // Candidates weighed for each step of the curve.
+    // Candidates weighed for each step of the curve: the nearest few always, the rest while
+    // within this factor of the aim.
     private const int Window = 30;
+    private const int NearAlways = 3;
+    private const double Spread = 1.15;
+
+    /// <summary>The start: its levels climb to <see cref="StartRise"/> times level 1's difficulty.</summary>
+    public const int StartLevels = 30;
+
+    private const double StartRise = 2.6;
+
+    // After the start, a breather every so many levels, aiming this far below the curve.
+    private static readonly int[] BreatherGaps = [10, 8, 11, 9, 12, 10, 9, 11];
+    private const double BreatherDip = 0.7;
+
+    /// <summary>No two levels this close or closer hold the same pups (the same kinds, as many of each).</summary>
+    public const int PupsApart = 10;
+
+    /// <summary>In the start, at most this many neighbours in a row share a difficulty, a count of pups or a count of free cells.</summary>
+    public const int MaxRun = 3;
 
     // The curve tops out this many candidates below the pool's hardest, where the pool thins.
     private const int TopSpare = 10;
@@ -54,29 +82,50 @@ public static class LevelForge
 
     public static Rules RulesOf(int mode) => mode switch
     {
-        0 => new Rules(3, 6, 3, 2, 5, 20_000),
-        1 => new Rules(4, 8, 3, 2, 8, 20_000),
-        2 => new Rules(6, 10, 3, 2, 8, 20_000),
+        0 => new Rules(3, 6, 3, 2, 3, 20_000),
+        1 => new Rules(4, 8, 3, 2, 5, 20_000),
+        2 => new Rules(6, 10, 3, 2, 6, 20_000),
         _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "modes are 0, 1 and 2"),
     };
 
-    /// <summary>The grid table and the piece table of one mode (0 Easy, 1 Medium, 2 Hard).</summary>
+    /// <summary>
+    /// The grid table and the piece table of one mode (0 Easy, 1 Medium, 2 Hard). A mode's floor
+    /// is the median difficulty of the mode below it, so the modes below are made as well.
+    /// </summary>
     public static (List<string> Grids, List<List<Block>> Pieces) Make(int mode)
     {
-        var pool = Pool(mode);
-        var picked = Pick(mode, pool);
-        return (picked.Select(c => c.Level).ToList(), picked.Select(c => c.Blocks).ToList());
+        if (mode is < 0 or > 2)
+            throw new ArgumentOutOfRangeException(nameof(mode), mode, "modes are 0, 1 and 2");
+        return Made(mode + 1)[mode];
     }
 
     /// <summary>
-    /// The three modes' tables, made side by side: each mode draws from a generator of its own,
-    /// so the tables come out the same however the modes are scheduled.
+    /// The three modes' tables. Each mode draws its pool from a generator of its own, side by side,
+    /// so the pools come out the same however the modes are scheduled; then the modes are picked
+    /// in turn, Easy first, each above the median of the one before.
     /// </summary>
-    public static (List<string> Grids, List<List<Block>> Pieces)[] MakeAll()
+    public static (List<string> Grids, List<List<Block>> Pieces)[] MakeAll() => Made(3);
+
+    private static (List<string> Grids, List<List<Block>> Pieces)[] Made(int modes)
     {
-        var made = new (List<string> Grids, List<List<Block>> Pieces)[3];
-        Parallel.For(0, made.Length, mode => made[mode] = Make(mode));
+        var pools = new List<Candidate>[modes];
+        Parallel.For(0, modes, mode => pools[mode] = Pool(mode));
+        var made = new (List<string> Grids, List<List<Block>> Pieces)[modes];
+        int floor = 0;
+        for (int mode = 0; mode < modes; mode++)
+        {
+            var picked = Pick(mode, pools[mode], floor);
+            made[mode] = (picked.Select(c => c.Level).ToList(), picked.Select(c => c.Blocks).ToList());
+            floor = MedianOf(picked.Select(c => c.Grade.Difficulty));
+        }
         return made;
+    }
+
+    /// <summary>The median the floors are measured by: the middle value, the upper one of an even count.</summary>
+    public static int MedianOf(IEnumerable<int> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
     }
 
     /// <summary>Every sound, distinct candidate of one mode, in the order they were drawn.</summary>
@@ -110,82 +159,182 @@ public static class LevelForge
     }
 
     /// <summary>
-    /// Picks the mode's levels from the pool and orders them easiest first. The picks follow a
-    /// curve whose difficulty grows by the same factor from each level to the next, from the
-    /// pool's easiest to near its hardest: for each step, among the candidates nearest the curve,
-    /// the one whose kinds have been used least so far is taken. Then levels are swapped for
-    /// unused candidates of nearly the same difficulty until every kind the pool offers shows in
-    /// at least <see cref="MinKindLevels"/> levels and no kind takes more than its share of the
+    /// Picks the mode's levels from the candidates at or above its floor and lays them out along
+    /// the curve (<see cref="Targets"/>): level 1 the easiest, then for each level in turn, among
+    /// the candidates nearest the curve that keep the neighbours apart (<see cref="Layout.Fits"/>),
+    /// the one whose kinds have been used least so far. Then levels are swapped for unused
+    /// candidates of nearly the same difficulty until every kind the pool offers shows in at
+    /// least <see cref="MinKindLevels"/> levels and no kind takes more than its share of the
     /// mode's pups (<see cref="Rules.KindShare"/>).
     /// </summary>
-    private static List<Candidate> Pick(int mode, List<Candidate> pool)
+    private static List<Candidate> Pick(int mode, List<Candidate> pool, int floor)
     {
-        if (pool.Count < 2 * LevelCount)
-            throw new InvalidOperationException($"mode {mode}: only {pool.Count} sound levels were drawn, too few to pick {LevelCount} from");
-        var sorted = pool.OrderBy(c => c.Grade.Difficulty).ThenBy(c => c.Family, StringComparer.Ordinal).ToList();
-        var picks = Curve(sorted);
-        new Balance(sorted, picks, RulesOf(mode).KindShare).Run(mode);
         // Easiest first; among equals fewer pups, then more blocked cells, come first.
-        return picks.Select(j => sorted[j])
+        var sorted = pool.Where(c => c.Grade.Difficulty >= floor)
             .OrderBy(c => c.Grade.Difficulty)
             .ThenBy(c => c.Grade.Pups)
             .ThenByDescending(c => c.Grade.Blocked)
             .ThenBy(c => c.Family, StringComparer.Ordinal)
             .ToList();
+        if (sorted.Count < 2 * LevelCount)
+            throw new InvalidOperationException($"mode {mode}: only {sorted.Count} sound levels of difficulty {floor} or more were drawn, too few to pick {LevelCount} from");
+        var layout = new Layout(sorted);
+        layout.Lay(mode);
+        new Balance(sorted, layout.Picks, RulesOf(mode).KindShare, layout.Fits).Run(mode);
+        return layout.Picks.Select(j => sorted[j]).ToList();
     }
 
-    // The picks along the curve, from the hardest step down, as indices into the sorted pool.
-    private static List<int> Curve(List<Candidate> sorted)
+    /// <summary>
+    /// The difficulty each level aims at, given the candidates' difficulties easiest first, and
+    /// which levels are breathers. The start climbs by the same factor from each level to the
+    /// next, from the easiest candidate to <see cref="StartRise"/> times it at level
+    /// <see cref="StartLevels"/>. From there the levels aim at ranks of the harder candidates, up
+    /// to near the hardest, so the climb follows how the pool spreads (gently where most
+    /// candidates lie, steeply towards the top) and never aims where the pool has run out.
+    /// After the start every 8 to 12 levels one aims at <see cref="BreatherDip"/> of the curve
+    /// there, a breather before the climb goes on.
+    /// </summary>
+    public static (double[] Targets, bool[] Breathers) Targets(IReadOnlyList<int> sorted)
     {
-        var difficulty = sorted.Select(c => c.Grade.Difficulty).ToArray();
-        double step = Root(difficulty[^TopSpare] / (double)difficulty[0], LevelCount - 1);
         var targets = new double[LevelCount];
-        targets[0] = difficulty[0];
-        for (int i = 1; i < LevelCount; i++)
-            targets[i] = targets[i - 1] * step;
-
-        var used = new bool[sorted.Count];
-        var kindUse = new int[PieceCells.KindCount];
-        int singles = 0;
-        var picks = new List<int>(LevelCount);
-        for (int i = LevelCount - 1; i >= 0; i--)
+        targets[0] = sorted[0];
+        double rise = Root(StartRise, StartLevels - 1);
+        for (int i = 1; i < StartLevels; i++)
+            targets[i] = targets[i - 1] * rise;
+        int from = 0, to = Math.Max(sorted.Count - TopSpare, 0);
+        while (from < to && sorted[from] < targets[StartLevels - 1])
+            from++;
+        // The share k / n of the way along the climb takes the share k (3n - k) / 2n² of the ranks:
+        // a little faster through the many middling candidates, slower towards the top.
+        long n = LevelCount - StartLevels;
+        for (int i = StartLevels; i < LevelCount; i++)
         {
-            int best = -1;
-            long bestSum = 0;
-            int bestCount = 1;
-            foreach (int j in Nearest(difficulty, used, targets[i], j => !HasSingle(sorted[j].Blocks) || (i >= NoSinglesBefore && singles < MaxSingleLevels)))
-            {
-                long sum = 0;
-                foreach (var b in sorted[j].Blocks)
-                    sum += kindUse[b.type];
-                int count = sorted[j].Blocks.Count;
-                // The lowest use per pup of the candidate's kinds wins; the nearest among equals.
-                if (best < 0 || sum * bestCount < bestSum * count)
-                {
-                    best = j;
-                    bestSum = sum;
-                    bestCount = count;
-                }
-            }
-            used[best] = true;
-            if (HasSingle(sorted[best].Blocks))
-                singles++;
-            foreach (var b in sorted[best].Blocks)
-                kindUse[b.type]++;
-            picks.Add(best);
+            long k = i - StartLevels + 1;
+            long rank = from + (to - from) * k * (3 * n - k) / (2 * n * n);
+            targets[i] = Math.Max(targets[i - 1], sorted[(int)Math.Min(rank, sorted.Count - 1)]);
         }
-        return picks;
+        var breathers = new bool[LevelCount];
+        for (int i = StartLevels - 1, gap = 0; ; gap++)
+        {
+            i += BreatherGaps[gap % BreatherGaps.Length];
+            if (i >= LevelCount)
+                break;
+            breathers[i] = true;
+        }
+        return (targets, breathers);
+    }
+
+    /// <summary>The levels laid out in play order, as indices into the sorted candidates, and the rules that keep neighbours apart.</summary>
+    private sealed class Layout(List<Candidate> sorted)
+    {
+        private readonly int[] slots = Enumerable.Repeat(-1, LevelCount).ToArray();
+
+        /// <summary>The candidate of each level, once all are laid.</summary>
+        public List<int> Picks { get; } = new(LevelCount);
+
+        // Level 1 first, the easiest; then the rest from the hardest down, so the thin top of the
+        // pool goes to the levels that aim at it.
+        public void Lay(int mode)
+        {
+            var difficulty = sorted.Select(c => c.Grade.Difficulty).ToArray();
+            var (targets, breathers) = Targets(difficulty);
+            var used = new bool[sorted.Count];
+            var kindUse = new int[PieceCells.KindCount];
+            int singles = 0;
+            for (int step = 0; step < LevelCount; step++)
+            {
+                int i = step == 0 ? 0 : LevelCount - step;
+                double aim = breathers[i] ? targets[i] * BreatherDip : targets[i];
+                var near = Nearest(difficulty, used, aim, j =>
+                    (!HasSingle(sorted[j].Blocks) || (i >= NoSinglesBefore && singles < MaxSingleLevels)) && Fits(i, j));
+                int best = -1;
+                long bestSum = 0;
+                int bestCount = 1;
+                for (int n = 0; n < near.Count; n++)
+                {
+                    int j = near[n];
+                    // Level 1 is the easiest; later ones weigh only the candidates close to the curve.
+                    if (i == 0 ? n > 0 : n >= NearAlways && Ratio(difficulty[j], aim) > Spread)
+                        break;
+                    long sum = 0;
+                    foreach (var b in sorted[j].Blocks)
+                        sum += kindUse[b.type];
+                    int count = sorted[j].Blocks.Count;
+                    // The lowest use per pup of the candidate's kinds wins; the nearest among equals.
+                    if (best < 0 || sum * bestCount < bestSum * count)
+                    {
+                        best = j;
+                        bestSum = sum;
+                        bestCount = count;
+                    }
+                }
+                if (best < 0)
+                    throw new InvalidOperationException($"mode {mode}: no candidate fits level {i + 1} beside its neighbours");
+                used[best] = true;
+                if (HasSingle(sorted[best].Blocks))
+                    singles++;
+                foreach (var b in sorted[best].Blocks)
+                    kindUse[b.type]++;
+                slots[i] = best;
+            }
+            Picks.AddRange(slots);
+        }
+
+        private int At(int slot) => Picks.Count > 0 ? Picks[slot] : slots[slot];
+
+        /// <summary>
+        /// Whether candidate j may stand at a slot beside the levels laid out so far: harder than
+        /// level 1 and, at level <see cref="StartLevels"/>, at least twice as hard; not on the same
+        /// bed as a neighbour; not the same pups as any level within <see cref="PupsApart"/>; and
+        /// in the start no more than <see cref="MaxRun"/> neighbours in a row of the same
+        /// difficulty, the same count of pups or the same count of free cells.
+        /// </summary>
+        public bool Fits(int slot, int j)
+        {
+            var c = sorted[j];
+            if (slot > 0)
+            {
+                int first = sorted[At(0)].Grade.Difficulty;
+                if (c.Grade.Difficulty <= first || (slot == StartLevels - 1 && c.Grade.Difficulty < 2 * first))
+                    return false;
+            }
+            for (int k = Math.Max(0, slot - PupsApart); k <= Math.Min(LevelCount - 1, slot + PupsApart); k++)
+            {
+                if (k == slot || At(k) < 0)
+                    continue;
+                var other = sorted[At(k)];
+                if (other.Pups == c.Pups || (Math.Abs(k - slot) == 1 && other.Level == c.Level))
+                    return false;
+            }
+            if (slot >= StartLevels)
+                return true;
+            return Run(slot, c, x => x.Grade.Difficulty) <= MaxRun
+                && Run(slot, c, x => x.Grade.Pups) <= MaxRun
+                && Run(slot, c, x => x.Free) <= MaxRun;
+        }
+
+        // The length of the run of equal values through the slot within the start, the candidate standing in it.
+        private int Run(int slot, Candidate c, Func<Candidate, int> value)
+        {
+            int v = value(c), run = 1;
+            for (int k = slot - 1; k >= 0 && At(k) >= 0 && value(sorted[At(k)]) == v; k--)
+                run++;
+            for (int k = slot + 1; k < StartLevels && At(k) >= 0 && value(sorted[At(k)]) == v; k++)
+                run++;
+            return run;
+        }
     }
 
     /// <summary>
     /// Swaps picked levels for unused candidates of nearly the same difficulty, one swap at a
     /// time, the nearest first, until the kinds keep their limits. A swap never takes a kind below
-    /// its minimum nor pushes a kind further over its share, and brings in no lone cell.
+    /// its minimum nor pushes a kind further over its share, brings in no lone cell and keeps the
+    /// neighbours apart.
     /// </summary>
     private sealed class Balance
     {
         // Candidates on either side of a picked level, by difficulty, that may replace it.
-        private const int Reach = 60;
+        private const int Reach = 200;
 
         private readonly List<Candidate> sorted;
         private readonly List<int> picks;
@@ -195,13 +344,15 @@ public static class LevelForge
         private readonly int[] levels = new int[PieceCells.KindCount];
         private readonly bool[] offered = new bool[PieceCells.KindCount];
         private readonly int share;
+        private readonly Func<int, int, bool> fits;
         private int total;
 
-        public Balance(List<Candidate> sorted, List<int> picks, int share)
+        public Balance(List<Candidate> sorted, List<int> picks, int share, Func<int, int, bool> fits)
         {
             this.sorted = sorted;
             this.picks = picks;
             this.share = share;
+            this.fits = fits;
             used = new bool[sorted.Count];
             counts = new int[sorted.Count][];
             for (int j = 0; j < sorted.Count; j++)
@@ -248,14 +399,15 @@ public static class LevelForge
             void Consider(int slot, int fresh)
             {
                 double ratio = Ratio(sorted[fresh].Grade.Difficulty, sorted[picks[slot]].Grade.Difficulty);
-                if (ratio < bestRatio && Mends(picks[slot], fresh, overKind >= 0 ? -1 : shortKind, overKind))
+                if (ratio < bestRatio && Mends(picks[slot], fresh, overKind >= 0 ? -1 : shortKind, overKind) && fits(slot, fresh))
                 {
                     bestRatio = ratio;
                     bestSlot = slot;
                     bestNew = fresh;
                 }
             }
-            for (int slot = 0; slot < picks.Count; slot++)
+            // Level 1 stays the easiest, so it is never swapped.
+            for (int slot = 1; slot < picks.Count; slot++)
             {
                 int old = picks[slot];
                 if (overKind >= 0)
