@@ -86,11 +86,12 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
         while (LoadNext(wait: true))
         {
             // The decoded pixels of what was uploaded are garbage: collected now and then, so
-            // that they do not pile up while the level loads.
+            // that they do not pile up while the level loads, and their memory handed back at
+            // once (a plain collection keeps the freed large-object memory committed).
             if (textures.ResidentBytes - uploaded > CollectEveryBytes)
             {
                 uploaded = textures.ResidentBytes;
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
         }
         Finish();

@@ -67,6 +67,9 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
                 t.Dispose();
             }
         }
+        // Gone before the next pictures upload, not two presents later.
+        if (unwanted.Count > 0)
+            PendingDeletions.RunNow(device);
     }
 
     /// <summary>Whether the picture has been uploaded (or found unreadable).</summary>
