@@ -159,6 +159,8 @@ public sealed class DesktopHost : XnaGame, IWindowControl
     {
         worldBuild.GetAwaiter().GetResult();
         var world = this.world!;
+        // Built on another thread; from here on this thread runs it, and its Instance lookups read it.
+        world.MakeCurrent();
         var log = world.Log;
         // Set after the constructor, which started the world's building: written now.
         foreach (var warning in StartupWarnings)

@@ -25,7 +25,8 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     /// <summary>The pup kind whose pieces the start-up counts.</summary>
     public const int CountedKind = 19;
 
-    public static LevelCreator? Instance { get; private set; }
+    /// <summary>The authoring tool of the running world (<see cref="World.Current"/>), set when it is created there and gone with the world.</summary>
+    public static LevelCreator? Instance => World.Current?.InstanceOf<LevelCreator>();
 
     // ----- scene settings -----
 
@@ -100,15 +101,8 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
 
     public override void OnCreate()
     {
-        Instance = this;
-        BlockControl.AuthoringBoard = this;
-        World.OnDispose(() =>
-        {
-            if (Instance == this)
-                Instance = null;
-            if (BlockControl.AuthoringBoard == this)
-                BlockControl.AuthoringBoard = null;
-        });
+        World.SetInstance(this);
+        World.SetInstance<IBlockBoard>(this);
         Object.KeepAcrossScenes = true;
     }
 

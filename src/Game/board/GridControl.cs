@@ -35,7 +35,8 @@ public sealed class GridControl : Component, IBlockBoard
     private static readonly Color EdgeColor = new(0.64f, 0.45f, 0.45f, 1f);
     private static readonly Color ShadowColor = new(1f, 1f, 1f, 0.55f);
 
-    public static GridControl? Instance { get; private set; }
+    /// <summary>The board of the running world (<see cref="World.Current"/>), set when it is created there and gone with the world.</summary>
+    public static GridControl? Instance => World.Current?.InstanceOf<GridControl>();
 
     /// <summary>The bed's cells: centres and occupancy, shared in kind with the authoring grid.</summary>
     public CellGrid Cells { get; } = new();
@@ -85,12 +86,7 @@ public sealed class GridControl : Component, IBlockBoard
 
     public override void OnCreate()
     {
-        Instance = this;
-        World.OnDispose(() =>
-        {
-            if (Instance == this)
-                Instance = null;
-        });
+        World.SetInstance(this);
         Object.KeepAcrossScenes = true;
     }
 

@@ -16,7 +16,8 @@ namespace SnugPups.Game;
 /// </summary>
 public sealed class GameControl : Component
 {
-    public static GameControl? Instance { get; private set; }
+    /// <summary>The game controller of the running world (<see cref="World.Current"/>), set when it is created there and gone with the world.</summary>
+    public static GameControl? Instance => World.Current?.InstanceOf<GameControl>();
 
     public string dataPath = "/qzsaveP.dat";
 
@@ -51,8 +52,7 @@ public sealed class GameControl : Component
 
     public override void OnCreate()
     {
-        Instance = this;
-        World.OnDispose(() => Instance = null);
+        World.SetInstance(this);
         Object.KeepAcrossScenes = true;
         audioPlayer = GetComponent<AudioSource>();
     }

@@ -24,8 +24,12 @@ public sealed class BlockControl : Component
     /// <summary>Where the shadow lies from the piece at full size: a little right and down.</summary>
     public static readonly Vector3 FullSizeShadowOffset = new(0.08f, -0.08f, 0f);
 
-    /// <summary>The board a piece plays on when no game controller exists (the authoring scene).</summary>
-    public static IBlockBoard? AuthoringBoard { get; set; }
+    /// <summary>The board a piece of the running world plays on when it has no game controller (the authoring scene).</summary>
+    public static IBlockBoard? AuthoringBoard
+    {
+        get => World.Current?.InstanceOf<IBlockBoard>();
+        set => (World.Current ?? throw new InvalidOperationException("no world is running to take the authoring board")).SetInstance(value);
+    }
 
     /// <summary>Cells held while on the bed; during a fit test, the cells found so far (-1 for a miss).</summary>
     public List<int> gridIndex = new(8);

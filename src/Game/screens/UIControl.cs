@@ -29,7 +29,8 @@ public sealed partial class UIControl : Component
     public const string TutorialState = "UITutorial";
     public const string IdleState = "UIIdle";
 
-    public static UIControl? Instance { get; private set; }
+    /// <summary>The screen controller of the running world (<see cref="World.Current"/>), set when it is created there and gone with the world.</summary>
+    public static UIControl? Instance => World.Current?.InstanceOf<UIControl>();
 
     public SceneObject? panelStart;
     public SceneObject? panelModeSelect;
@@ -58,8 +59,7 @@ public sealed partial class UIControl : Component
 
     public override void OnCreate()
     {
-        Instance = this;
-        World.OnDispose(() => Instance = null);
+        World.SetInstance(this);
         Object.KeepAcrossScenes = true;
         animator = GetComponent<Animator>();
     }

@@ -231,7 +231,6 @@ internal sealed class PlayfieldFixture : IDisposable
 
     public void Dispose()
     {
-        BlockControl.AuthoringBoard = null;
         Host.Dispose();
     }
 

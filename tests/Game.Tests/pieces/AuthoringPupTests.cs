@@ -16,41 +16,34 @@ public sealed class AuthoringPupTests
         using var host = new HeadlessHost();
         BlockControl? pup = null;
         var board = new TwoCellBoard();
-        try
+        BlockControl.AuthoringBoard = board;
+        host.Load(w =>
         {
-            BlockControl.AuthoringBoard = board;
-            host.Load(w =>
-            {
-                var template = PiecesScene.CreatePupTemplate(w, 1, null);
-                pup = w.Instantiate(template, new Vector3(3f, -3f, 0f)).GetComponent<BlockControl>();
-            });
-            host.Step();
+            var template = PiecesScene.CreatePupTemplate(w, 1, null);
+            pup = w.Instantiate(template, new Vector3(3f, -3f, 0f)).GetComponent<BlockControl>();
+        });
+        host.Step();
 
-            Assert.NotNull(pup!.blockTemp);
-            Assert.NotNull(pup.highlight);
-            Assert.Equal(new Vector3(3f, -3f, 0f), pup.blockOrigin);
-            board.Piece = pup;
+        Assert.NotNull(pup!.blockTemp);
+        Assert.NotNull(pup.highlight);
+        Assert.Equal(new Vector3(3f, -3f, 0f), pup.blockOrigin);
+        board.Piece = pup;
 
-            // Not over the board: home, at its scale, no cells held.
-            pup.PickupBlock();
-            pup.Transform.Position = new Vector3(0f, -1f, 0f);
-            pup.PlaceBlock();
-            Assert.Equal(pup.blockOrigin, pup.Transform.Position);
-            Assert.Equal([false, false], board.Occupied);
-            Assert.Empty(board.PlacedWhenChecked);
+        // Not over the board: home, at its scale, no cells held.
+        pup.PickupBlock();
+        pup.Transform.Position = new Vector3(0f, -1f, 0f);
+        pup.PlaceBlock();
+        Assert.Equal(pup.blockOrigin, pup.Transform.Position);
+        Assert.Equal([false, false], board.Occupied);
+        Assert.Empty(board.PlacedWhenChecked);
 
-            pup.PickupBlock();
-            pup.Transform.Position = new Vector3(0.1f, 0.45f, 0f);
-            pup.PlaceBlock();
-            Assert.Equal([false], board.PlacedWhenChecked);
-            Assert.True(pup.blockPlaced);
-            Assert.Equal(new Vector3(0f, 0.5f, 0f), pup.Transform.Position);
-            Assert.Equal([true, true], board.Occupied);
-        }
-        finally
-        {
-            BlockControl.AuthoringBoard = null;
-        }
+        pup.PickupBlock();
+        pup.Transform.Position = new Vector3(0.1f, 0.45f, 0f);
+        pup.PlaceBlock();
+        Assert.Equal([false], board.PlacedWhenChecked);
+        Assert.True(pup.blockPlaced);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), pup.Transform.Position);
+        Assert.Equal([true, true], board.Occupied);
     }
 
     // Two cells side by side, centred on (-0.5, 0.5) and (0.5, 0.5); the first cell snaps within 0.8.
