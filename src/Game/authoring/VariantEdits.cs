@@ -112,7 +112,7 @@ public static class VariantEdits
     // of each kind it meets.
     private static string? BatchProblem(IReadOnlyList<string> grids, IReadOnlyList<List<Block>> pieces, int first, int lType, int columns, int rows, Func<int, bool>? hasTemplate)
     {
-        int side = Variants.Side(lType);
+        int side = Modes.BedSide(lType);
         if (!Modes.IsTableSet(lType))
             return $"table set {lType} has no variant bed size (table sets are 0, 1 and 2)";
         if (columns != side || rows != side)

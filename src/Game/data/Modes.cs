@@ -22,6 +22,12 @@ public static class Modes
     /// <summary>The modes' names as the player reads them, by table set.</summary>
     public static IReadOnlyList<string> Names { get; } = ["Easy", "Medium", "Hard"];
 
+    /// <summary>The modes' names as the command line takes them, by table set: "easy", "medium", "hard".</summary>
+    public static IReadOnlyList<string> CommandNames { get; } = ["easy", "medium", "hard"];
+
+    /// <summary>The bed's side for a table set: beds are N × N cells, 4, 5 or 6.</summary>
+    public static int BedSide(int tableSet) => 4 + tableSet;
+
     /// <summary>The table set of a mode index: 2 gives 0.</summary>
     public static int TableSet(int modeIndex) => modeIndex - Easy;
 

@@ -13,7 +13,7 @@ namespace SnugPups.Levels;
 /// </summary>
 public static class LevelForge
 {
-    public const int LevelCount = 300;
+    public const int LevelCount = Modes.LevelsPerMode;
 
     /// <summary>What a mode's levels are made of.</summary>
     /// <param name="MinPups">Fewest pups a level holds.</param>
@@ -386,7 +386,7 @@ public static class LevelForge
 
     private static (string Level, List<Block> Blocks)? Draw(int mode, Rules rules, GameRandom random, int[] kindUse)
     {
-        int side = Variants.Side(mode);
+        int side = Modes.BedSide(mode);
         int cells = side * side;
         int pups = random.Range(rules.MinPups, rules.MaxPups + 1);
         int blockedCount = random.Range(0, rules.MaxBlocked + 1);

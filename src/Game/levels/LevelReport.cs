@@ -25,7 +25,7 @@ public sealed class LevelReport
 
     public int Mode { get; }
 
-    public string ModeName => ModeNames[Mode];
+    public string ModeName => Modes.Names[Mode];
 
     /// <summary>The grade of every level in level order; none for a level whose solution does not cover its bed.</summary>
     public IReadOnlyList<LevelGrade?> Grades { get; }
@@ -42,8 +42,6 @@ public sealed class LevelReport
 
     public List<string> Faults { get; } = [];
 
-    public static IReadOnlyList<string> ModeNames { get; } = ["Easy", "Medium", "Hard"];
-
     /// <summary>The mode's line: levels, unique, duplicates, tray faults, difficulty min/median/max and rank correlation.</summary>
     public string Summary
     {
@@ -58,7 +56,7 @@ public sealed class LevelReport
 
     /// <summary>How a fault names a level: the player's number first, then the table's own entry and bed.</summary>
     public static string Where(int mode, int level, string grid) =>
-        $"{ModeNames[mode]} level {level + 1} (mode {mode} level {level} \"{grid}\")";
+        $"{Modes.Names[mode]} level {level + 1} (mode {mode} level {level} \"{grid}\")";
 
     /// <summary>
     /// Checks one mode's tables: every level's recorded solution covers its bed, it is the only
@@ -86,7 +84,7 @@ public sealed class LevelReport
             }
             else
             {
-                faults.Add($"{ModeNames[mode]}: {fault.Text}");
+                faults.Add($"{Modes.Names[mode]}: {fault.Text}");
             }
         }
 
@@ -131,7 +129,7 @@ public sealed class LevelReport
         {
             if (!(rho >= MinRankCorrelation))
                 faults.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"{ModeNames[mode]}: difficulty follows the level number too loosely (rank correlation {rho:0.000}, at least {MinRankCorrelation:0.0} wanted)"));
+                    $"{Modes.Names[mode]}: difficulty follows the level number too loosely (rank correlation {rho:0.000}, at least {MinRankCorrelation:0.0} wanted)"));
             var sorted = difficulty.Order().ToList();
             int easiest = sorted[(int)(FirstLevelAmongEasiest * (n - 1))];
             if (difficulty[0] > easiest)

@@ -107,10 +107,10 @@ public static class LevelVerifier
     public static List<TableFault> FaultsOf(int mode, IReadOnlyList<string> grids, IReadOnlyList<IReadOnlyList<Block>> pieces)
     {
         var faults = new List<TableFault>();
-        int side = Variants.Side(mode);
+        int side = Modes.BedSide(mode);
         void OfTables(string text) => faults.Add(new(-1, text, $"mode {mode}: {text}"));
-        if (grids.Count < LevelForge.LevelCount)
-            OfTables($"the grid table holds {grids.Count} levels, fewer than {LevelForge.LevelCount}");
+        if (grids.Count < Modes.LevelsPerMode)
+            OfTables($"the grid table holds {grids.Count} levels, fewer than {Modes.LevelsPerMode}");
         if (pieces.Count != grids.Count)
             OfTables($"the grid table holds {grids.Count} levels but the piece table {pieces.Count}");
         int n = Math.Min(grids.Count, pieces.Count);

@@ -138,7 +138,7 @@ public static class TrayFit
         var frames = new Frame[3];
         for (int mode = 0; mode < frames.Length; mode++)
         {
-            control!.ResetCam(Variants.Side(mode));
+            control!.ResetCam(Modes.BedSide(mode));
             var low = camera!.ScreenToWorldPoint(Vector3.Zero);
             float right = camera.ScreenToWorldPoint(new Vector3(w, 0f, 0f)).X;
             float banner = control.bannerPos();

@@ -8,7 +8,7 @@ namespace SnugPups.Levels;
 /// <summary>
 /// The arithmetic behind the authoring tool's mirrored (key M) and clockwise-turned (key Q)
 /// levels, as pure functions of a record and the bed size, so the tool and the content checks
-/// share one copy. Beds are N × N with N = 4 + lType.
+/// share one copy. Beds are N × N with N = Modes.BedSide(lType).
 /// </summary>
 public static class Variants
 {
@@ -21,11 +21,8 @@ public static class Variants
         [-3, -2, -1, 1, 2, 3],
     ];
 
-    /// <summary>Bed side for a table set: 4, 5 or 6.</summary>
-    public static int Side(int lType) => 4 + lType;
-
     /// <summary>Top-left corner of a centred N × N bed with cells one unit apart and rows running down.</summary>
-    public static Vector3 GridOrigin(int lType) => new(-Side(lType) / 2f, Side(lType) / 2f, 0f);
+    public static Vector3 GridOrigin(int lType) => new(-Modes.BedSide(lType) / 2f, Modes.BedSide(lType) / 2f, 0f);
 
     /// <summary>
     /// Centred coordinates (x right, y up) of cell <paramref name="bpx"/>; zero for an index off
@@ -133,7 +130,7 @@ public static class Variants
     public static Block MirrorBlock(Block b, int lType)
     {
         int newRotation = MirrorRotation(b.type, b.rotation);
-        return MirrorBlock(b, Side(lType), PieceCells.LeftPos(b.type, b.rotation), PieceCells.RightPos(b.type, newRotation));
+        return MirrorBlock(b, Modes.BedSide(lType), PieceCells.LeftPos(b.type, b.rotation), PieceCells.RightPos(b.type, newRotation));
     }
 
     /// <summary>

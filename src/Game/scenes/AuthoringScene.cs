@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using SnugPups.Authoring;
+using SnugPups.Data;
 using SnugPups.Engine.Hosting;
 using SnugPups.Engine.UI;
 using SnugPups.Engine.Rendering;
@@ -55,7 +56,7 @@ public static class AuthoringScene
 
     public static LevelCreator Build(World world, AuthoringLaunch launch)
     {
-        int side = Variants.Side(launch.Mode);
+        int side = Modes.BedSide(launch.Mode);
         var shelves = Shelves.Lay(side, WorldBandAspect(world.Screen));
 
         var cam = world.CreateObject("Main Camera");

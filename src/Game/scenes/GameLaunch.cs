@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using SnugPups.Data;
 
@@ -7,8 +6,8 @@ namespace SnugPups.Scenes;
 /// <summary>What the command line asks of a game run, beyond the host's own settings.</summary>
 public sealed class GameLaunch
 {
-    /// <summary>A level to open directly, as "easy:1" (mode name and level number as the player sees it).</summary>
-    public string? Play { get; init; }
+    /// <summary>A level to open directly (the command line's --play).</summary>
+    public PlayLevel? Play { get; init; }
 
     /// <summary>Let the demo player solve the open level.</summary>
     public bool Autoplay { get; init; }
@@ -24,28 +23,17 @@ public sealed class GameLaunch
 
     /// <summary>Seconds the demo player waits after the level is shown, so a person (or a window test) can move first.</summary>
     public float AutoplayDelay { get; init; } = 0.5f;
+}
 
-    /// <summary>Reads "easy:1", "medium:300", "hard:12" into a mode index (2..4) and a level index (0..299).</summary>
-    [SuppressMessage("Performance", "CA1862", Justification = "The mode matches when its lower-cased text equals a lower-cased mode name; an ignore-case comparison would answer otherwise for letters such as the long s.")]
-    public static bool TryParsePlay(string text, out int modeIndex, out int level, [NotNullWhen(false)] out string? error)
-    {
-        modeIndex = 0;
-        level = 0;
-        error = null;
-        int colon = text.IndexOf(':');
-        string mode = colon < 0 ? text : text[..colon];
-        string name = mode.ToLowerInvariant();
-        for (int t = 0; t < Modes.Count; t++)
-            if (name == Modes.Names[t].ToLowerInvariant())
-                modeIndex = Modes.Index(t);
-        if (modeIndex == 0 || colon < 0
-            || !int.TryParse(text.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int number)
-            || number < 1 || number > Modes.LevelsPerMode)
-        {
-            error = $"--play '{text}': expected MODE:LEVEL with MODE easy, medium or hard and LEVEL 1 to {Modes.LevelsPerMode}, for example easy:1";
-            return false;
-        }
-        level = number - 1;
-        return true;
-    }
+/// <summary>A level of a mode: its mode index (2 Easy, 3 Medium, 4 Hard) and level index (0 for level 1).</summary>
+public readonly record struct PlayLevel(int ModeIndex, int Level)
+{
+    /// <summary>Whether the mode and level are among the game's own.</summary>
+    public bool IsValid => Modes.IsIndex(ModeIndex) && Level >= 0 && Level < Modes.LevelsPerMode;
+
+    /// <summary>As the command line writes it: "easy:1".</summary>
+    public override string ToString() =>
+        IsValid
+            ? Modes.CommandNames[Modes.TableSet(ModeIndex)] + ":" + (Level + 1).ToString(CultureInfo.InvariantCulture)
+            : $"mode {ModeIndex.ToString(CultureInfo.InvariantCulture)} level {Level.ToString(CultureInfo.InvariantCulture)}";
 }

@@ -20,12 +20,12 @@ public sealed class LaunchControl : Component, IFrameUpdate
         if (opened || Launch?.Play is not { } play || UIControl.Instance is not { } ui || GameControl.Instance is null)
             return;
         opened = true;
-        if (!GameLaunch.TryParsePlay(play, out int modeIndex, out int level, out var error))
+        if (!play.IsValid)
         {
-            World.Log.Error(error);
+            World.Log.Error($"cannot open {play}: no such level");
             World.RequestExit(2);
             return;
         }
-        ui.OpenLevelAtStart(modeIndex, level);
+        ui.OpenLevelAtStart(play.ModeIndex, play.Level);
     }
 }

@@ -21,8 +21,6 @@ internal static class MenuScreens
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    private static readonly string[] ModeSizes = ["4 × 4", "5 × 5", "6 × 6"];
-
     /// <summary>An anchor at the height a point <paramref name="fromTop"/> below the top has on a 1920-high screen.</summary>
     private static Vector2 Row(float fromTop) => new(0.5f, 1f - fromTop / Reference);
 
@@ -55,7 +53,7 @@ internal static class MenuScreens
             var b = kit.Button("btnMode" + names[i], panel, Row(630 + i * 300), Vector2.Zero, new Vector2(760, 240), "", () => ui.ButtonModeSelect(mode), $"ui/button_{look}.png");
             kit.Image("bed", b.Object, Centre, new Vector2(-262, 6), new Vector2(166, 166), kit.Picture($"ui/bed_{look}.png")).PreserveAspect = true;
             kit.Text("name", b.Object, Centre, new Vector2(-14, 34), new Vector2(330, 110), names[i], 76f, UiKit.Cream).Outline = true;
-            kit.Text("size", b.Object, Centre, new Vector2(-14, -56), new Vector2(340, 70), ModeSizes[i], 50f, UiKit.Cream).Outline = true;
+            kit.Text("size", b.Object, Centre, new Vector2(-14, -56), new Vector2(340, 70), $"{Modes.BedSide(i)} × {Modes.BedSide(i)}", 50f, UiKit.Cream).Outline = true;
             scores[i] = kit.Text("score", b.Object, Centre, new Vector2(250, 4), new Vector2(230, 110), "0/" + Modes.LevelsPerMode, 60f, UiKit.Cream);
             scores[i].Outline = true;
         }

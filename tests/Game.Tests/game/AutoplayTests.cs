@@ -6,13 +6,13 @@ namespace SnugPups.Game.Tests.Game;
 public sealed class AutoplayTests
 {
     [Theory]
-    [InlineData("easy:1", 2)]
-    [InlineData("medium:1", 3)]
-    [InlineData("hard:1", 4)]
-    public void The_demo_player_wins_the_first_level_of_each_mode_through_touches(string play, int mode)
+    [InlineData(Modes.Easy)]
+    [InlineData(Modes.Medium)]
+    [InlineData(Modes.Hard)]
+    public void The_demo_player_wins_the_first_level_of_each_mode_through_touches(int mode)
     {
         using var dir = new TempDir();
-        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = play, Autoplay = true, ExitAfterWin = true });
+        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = new PlayLevel(mode, 0), Autoplay = true, ExitAfterWin = true });
         f.Host.RunUntil(() => f.Host.World.ExitCode != null, 120f, "the demo player finishes");
 
         Assert.Equal(0, f.Host.World.ExitCode);
@@ -25,9 +25,9 @@ public sealed class AutoplayTests
     public void A_level_played_after_the_first_win_goes_through_the_hint_tutorial_overlay()
     {
         using var dir = new TempDir();
-        using (var first = new GameFixture(dir.Path, launch: new GameLaunch { Play = "easy:1", Autoplay = true, ExitAfterWin = true }))
+        using (var first = new GameFixture(dir.Path, launch: new GameLaunch { Play = new PlayLevel(Modes.Easy, 0), Autoplay = true, ExitAfterWin = true }))
             first.Host.RunUntil(() => first.Host.World.ExitCode != null, 120f, "the first level is won");
-        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = "easy:2", Autoplay = true, ExitAfterWin = true });
+        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = new PlayLevel(Modes.Easy, 1), Autoplay = true, ExitAfterWin = true });
         f.Host.RunUntil(() => f.Host.World.ExitCode != null, 120f, "the second level is won");
 
         Assert.Equal(0, f.Host.World.ExitCode);
@@ -42,7 +42,7 @@ public sealed class AutoplayTests
     public void A_persons_touch_that_ends_during_the_delay_ends_the_demo_players_wait()
     {
         using var dir = new TempDir();
-        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = "easy:1", Autoplay = true, ExitAfterWin = true, AutoplayDelay = 60f });
+        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = new PlayLevel(Modes.Easy, 0), Autoplay = true, ExitAfterWin = true, AutoplayDelay = 60f });
         f.Host.RunUntil(() => f.Host.World.Log.Lines.Any(l => l.StartsWith("autoplay: plan piece", StringComparison.Ordinal)), 10f, "the level is shown");
         f.Host.RunFor(1f);
         Assert.DoesNotContain(f.Host.World.Log.Lines, l => l.StartsWith("autoplay: drag piece", StringComparison.Ordinal));
@@ -53,13 +53,4 @@ public sealed class AutoplayTests
 
         Assert.Equal(0, f.Host.World.ExitCode);
     }
-
-    [Theory]
-    [InlineData("easy")]
-    [InlineData("easy:0")]
-    [InlineData("easy:301")]
-    [InlineData("giant:3")]
-    [InlineData("easy:1x")]
-    public void Bad_level_names_are_refused(string play) =>
-        Assert.False(GameLaunch.TryParsePlay(play, out _, out _, out _));
 }

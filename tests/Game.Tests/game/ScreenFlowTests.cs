@@ -3,6 +3,7 @@ using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.Storage;
 using SnugPups.Engine.UI;
+using SnugPups.Data;
 using SnugPups.Scenes;
 using SnugPups.Screens;
 
@@ -91,7 +92,7 @@ public sealed class ScreenFlowTests
     public void Every_way_into_a_level_asks_for_all_pictures_and_sounds_in_the_frame_that_builds_it(string way)
     {
         using var dir = new TempDir();
-        using var f = new GameFixture(dir.Path, launch: way == "--play" ? new GameLaunch { Play = "easy:1" } : null);
+        using var f = new GameFixture(dir.Path, launch: way == "--play" ? new GameLaunch { Play = new PlayLevel(Modes.Easy, 0) } : null);
         var assets = f.Host.World.Assets;
         if (way != "--play")
         {

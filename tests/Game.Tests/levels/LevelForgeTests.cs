@@ -29,7 +29,7 @@ public sealed class LevelForgeTests
         var (grids, pieces) = Tables(mode);
         var rules = LevelForge.RulesOf(mode);
         var (min, max) = (rules.MinPups, rules.MaxPups);
-        int side = Variants.Side(mode);
+        int side = SnugPups.Data.Modes.BedSide(mode);
         var seen = new HashSet<string>();
         for (int l = 0; l < grids.Count; l++)
         {
@@ -89,7 +89,7 @@ public sealed class LevelForgeTests
     {
         var (_, pieces) = Tables(mode);
         var rules = LevelForge.RulesOf(mode);
-        int side = Variants.Side(mode);
+        int side = SnugPups.Data.Modes.BedSide(mode);
         int total = pieces.Sum(p => p.Count);
         for (int kind = 0; kind < PieceCells.KindCount; kind++)
         {

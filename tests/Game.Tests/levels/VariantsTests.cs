@@ -29,7 +29,7 @@ public sealed class VariantsTests
         int placements = 0;
         foreach (var (lType, b) in Placements(kind, rotation))
         {
-            int n = Variants.Side(lType);
+            int n = Modes.BedSide(lType);
             var mirrored = Variants.MirrorBlock(b, lType);
             var expected = Cells(b, n).Select(i => i / n * n + (n - 1 - i % n)).Order();
             Assert.Equal(expected, Cells(mirrored, n).Order());
@@ -44,7 +44,7 @@ public sealed class VariantsTests
     {
         foreach (var (lType, b) in Placements(kind, rotation))
         {
-            int n = Variants.Side(lType);
+            int n = Modes.BedSide(lType);
             var turned = Variants.RotateBlock(b, lType);
             var expected = Cells(b, n).Select(i => i % n * n + (n - 1 - i / n)).Order();
             Assert.Equal(expected, Cells(turned, n).Order());
@@ -135,7 +135,7 @@ public sealed class VariantsTests
     public void Coordinates_round_trip_and_miss()
     {
         for (int lType = 0; lType < 3; lType++)
-            for (int i = 0; i < Variants.Side(lType) * Variants.Side(lType); i++)
+            for (int i = 0; i < Modes.BedSide(lType) * Modes.BedSide(lType); i++)
                 Assert.Equal(i, Variants.convertToInt(Variants.convertovector(i, lType), lType));
         // Even beds have no 0 coordinate.
         Assert.Equal(-1, Variants.convertToInt(new Vector3(0f, 1f, 0f), 0));
@@ -148,7 +148,7 @@ public sealed class VariantsTests
         float w = offsets.Max(o => o.X) - minX, h = maxY - offsets.Min(o => o.Y);
         for (int lType = 0; lType < 3; lType++)
         {
-            int n = Variants.Side(lType);
+            int n = Modes.BedSide(lType);
             for (int r = 0; r + h < n; r++)
                 for (int c = 0; c + w < n; c++)
                     // Top-left cell of the bounding box at (r, c): its centre is (c + 0.5, -(r + 0.5)).

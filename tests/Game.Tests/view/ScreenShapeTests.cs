@@ -1,5 +1,6 @@
 using System.Numerics;
 using SnugPups.Board;
+using SnugPups.Data;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.UI;
 using SnugPups.Game.Tests.Game;
@@ -30,7 +31,7 @@ public sealed class ScreenShapeTests
     };
 
     // Per mode, the first level and the level whose tray reaches lowest.
-    private static readonly string[] Levels = ["easy:1", "easy:91", "medium:1", "medium:9", "hard:1", "hard:3"];
+    private static readonly PlayLevel[] Levels = [new(Modes.Easy, 0), new(Modes.Easy, 90), new(Modes.Medium, 0), new(Modes.Medium, 8), new(Modes.Hard, 0), new(Modes.Hard, 2)];
 
     [Theory]
     [MemberData(nameof(Shapes))]
@@ -84,7 +85,7 @@ public sealed class ScreenShapeTests
     public void The_solved_bed_ends_wholly_visible_above_the_win_panel(int width, int height)
     {
         using var dir = new TempDir();
-        foreach (var level in new[] { "easy:1", "medium:1", "hard:1" })
+        foreach (var level in new PlayLevel[] { new(Modes.Easy, 0), new(Modes.Medium, 0), new(Modes.Hard, 0) })
         {
             using var f = Open(dir.Path, level, width, height);
             f.WinOpenLevel();
@@ -102,7 +103,7 @@ public sealed class ScreenShapeTests
     public void A_window_resized_during_the_win_zoom_keeps_the_bed_in_view_above_the_panel(int width, int height, int newWidth, int newHeight)
     {
         using var dir = new TempDir();
-        using var f = Open(dir.Path, "hard:1", width, height);
+        using var f = Open(dir.Path, new PlayLevel(Modes.Hard, 0), width, height);
         f.Game.GetComponent<GridControl>()!.WinLevel();
         f.Host.RunFor(0.3f);
 
@@ -114,7 +115,7 @@ public sealed class ScreenShapeTests
         AssertBedClearOfPanel(f, "after the zoom");
     }
 
-    private static GameFixture Open(string dataDir, string level, int width, int height)
+    private static GameFixture Open(string dataDir, PlayLevel level, int width, int height)
     {
         var f = new GameFixture(dataDir, launch: new GameLaunch { Play = level }, width: width, height: height);
         f.Prefs.SetString("Tutorial", "TutorialComplete");
