@@ -26,11 +26,28 @@ public static class GameRunner
             Autoplay = settings.Autoplay,
             DeveloperAids = settings.DeveloperAids,
             AutoplayDelay = settings.AutoplayDelay,
+            AutoplayInput = settings.AutoplayInput,
             // A demo run ends with its win, in the window too, so scripts and tests can wait for it.
             ExitAfterWin = settings.Autoplay,
         };
         void Build(World w) => GameScene.Build(w, launch);
+        if (settings.Headless && HeadlessFontRefused(settings))
+            return FontLocator.NoFontExitCode;
         return settings.Headless ? RunHeadless(settings, Build) : RunWindow(settings, Build);
+    }
+
+    /// <summary>
+    /// The headless host draws no text, but a font named with --font is checked and tried all the
+    /// same, so a script learns of a font the window would refuse, with the same exit code.
+    /// </summary>
+    private static bool HeadlessFontRefused(LaunchSettings settings)
+    {
+        if (settings.FontFile == null)
+            return false;
+        if (FontLocator.Find(settings.FontFile, out var problem, out _, Path.Combine(settings.DataDir, FontTrial.TriedFileName)) != null)
+            return false;
+        settings.Errors.WriteLine("snugpups: " + Quoted.OneLine(problem));
+        return true;
     }
 
     /// <summary>Headless, the authoring scene starts, runs its first frame and stops, unless told how many frames to run.</summary>
@@ -46,6 +63,8 @@ public static class GameRunner
         void Build(World w) => AuthoringScene.Build(w, launch);
         if (!settings.Headless)
             return RunWindow(settings, Build, code => code == 0 ? AuthorExitCode() : code);
+        if (HeadlessFontRefused(settings))
+            return FontLocator.NoFontExitCode;
         using var host = NewHeadlessHost(settings);
         host.Load(Build);
         host.Step(settings.Frames ?? AuthorHeadlessFrames);

@@ -33,4 +33,22 @@ public sealed class AuthorCommandTests
         Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(option, run.Stderr);
     }
+
+    [Fact]
+    public void A_project_root_without_level_tables_is_refused_unless_asked_to_make_them()
+    {
+        using var dir = new TempFolder();
+
+        var run = ProgramRunner.Run("author", "--headless", "--project-root", dir.Path, "--data-dir", dir.File("data"));
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("--project-root", Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(dir.Path, "Assets")));
+
+        run = ProgramRunner.Run("author", "--headless", "--create-tables", "--project-root", dir.Path, "--data-dir", dir.File("data"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var made = Directory.GetFiles(Path.Combine(dir.Path, "Assets", "Resources", "LevelData")).Select(Path.GetFileName).Order();
+        Assert.Equal(["dataBlocks0.txt", "dataGrids0.txt"], made);
+    }
 }

@@ -40,7 +40,8 @@ public sealed partial class AutoplayTests
         var window = xdo.WaitForWindow("SnugPups", TimeSpan.FromSeconds(10));
 
         // The plan is in game pixels from the bottom-left; the X server counts from the top.
-        xdo.Drag(window, (Value("fx"), height - Value("fy")), (Value("tx"), height - Value("ty")), steps: 6, holdSeconds: 0.8);
+        // The mouse holds the pup by the point it grabbed: it ends where that point lies in the solution.
+        xdo.Drag(window, (Value("fx"), height - Value("fy")), (Value("mx"), height - Value("my")), steps: 6, holdSeconds: 0.8);
 
         var run = game.WaitForExit(TimeSpan.FromSeconds(120));
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -51,6 +52,6 @@ public sealed partial class AutoplayTests
             Assert.DoesNotContain("autoplay: drag piece 0 ", run.Stdout);
     }
 
-    [GeneratedRegex(@"autoplay: plan piece 0 from (?<fx>-?\d+) (?<fy>-?\d+) to (?<tx>-?\d+) (?<ty>-?\d+) screen (?<w>\d+)x(?<h>\d+)")]
+    [GeneratedRegex(@"autoplay: plan piece 0 from (?<fx>-?\d+) (?<fy>-?\d+) to (?<tx>-?\d+) (?<ty>-?\d+) screen (?<w>\d+)x(?<h>\d+) mouse to (?<mx>-?\d+) (?<my>-?\d+)")]
     private static partial Regex PlanLine();
 }

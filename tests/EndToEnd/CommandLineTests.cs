@@ -22,6 +22,7 @@ public sealed class CommandLineTests
         { ["--no-such-option"], "--no-such-option" },
         { ["--autoplay-delay", "-1"], "--autoplay-delay" },
         { ["--autoplay-delay", "soon"], "--autoplay-delay" },
+        { ["--autoplay-input", "joystick"], "--autoplay-input" },
         { ["tables"], "tables" },
         { ["levels"], "levels" },
         { ["levels", "stats", "expert"], "stats" },
@@ -48,7 +49,7 @@ public sealed class CommandLineTests
         var run = ProgramRunner.Run("--help");
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--frames", "--window", "--screenshot", "--ads", "--font", "--play", "--autoplay", "--autoplay-delay", "tables", "levels" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--headless", "--frames", "--window", "--screenshot", "--ads", "--font", "--play", "--autoplay", "--autoplay-delay", "--autoplay-input", "tables", "levels" })
             Assert.Contains(option, run.Stdout);
     }
 

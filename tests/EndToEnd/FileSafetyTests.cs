@@ -31,6 +31,29 @@ public sealed class FileSafetyTests
         Assert.Empty(run.Stdout);
     }
 
+    public static TheoryData<string[]> HeadlessRuns() => new()
+    {
+        new[] { "--headless", "--frames", "1" },
+        new[] { "--headless", "--play", "easy:1", "--autoplay" },
+        new[] { "author", "--headless" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeadlessRuns))]
+    public void A_font_that_is_not_one_gives_exit_code_3_headless_too_and_a_missing_one_exit_code_2(string[] run)
+    {
+        using var dir = new TempFolder();
+        var text = dir.File("notafont.txt");
+        File.WriteAllText(text, "not a font\n");
+
+        var refused = ProgramRunner.Run([.. run, "--font", text, "--data-dir", dir.File("data")], null, null, ProgramRunner.DefaultTimeout);
+        Assert.True(refused.ExitCode == 3, refused.ToString());
+        Assert.StartsWith($"snugpups: --font: '{text}' cannot be used as a TrueType font: ", Assert.Single(refused.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+
+        var missing = ProgramRunner.Run([.. run, "--font", dir.File("gone.ttf"), "--data-dir", dir.File("data")], null, null, ProgramRunner.DefaultTimeout);
+        Assert.True(missing.ExitCode == 2, missing.ToString());
+    }
+
     [Fact]
     public void A_font_that_came_through_the_trial_is_noted_by_its_bytes_and_a_bad_one_never_is()
     {
@@ -48,6 +71,36 @@ public sealed class FileSafetyTests
         Assert.Null(Desktop.Rendering.FontLocator.Find(font, out var problem, out _, tried));
         Assert.Contains("crashed", problem, StringComparison.Ordinal);
         Assert.Equal([noted], File.ReadAllLines(tried));
+    }
+
+    [Fact]
+    public void Lines_of_the_font_note_that_are_not_exactly_a_verdict_for_these_bytes_and_this_renderer_are_ignored()
+    {
+        using var dir = new TempFolder();
+        var font = dir.File("font.ttf");
+        var tried = dir.File(Desktop.Rendering.FontTrial.TriedFileName);
+        var bad = FontSamples.Named("glyphs made of themselves");
+        File.WriteAllBytes(font, bad);
+        string hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bad));
+        string judge = Desktop.Rendering.FontTrial.Judge;
+        string[] poisoned =
+        [
+            "not a verdict",
+            hash,
+            hash + " 0.0.0.0 0.0.0.0 trial 1",
+            hash.ToLowerInvariant() + " " + judge,
+            hash + " " + judge + " and more",
+            " " + hash + " " + judge,
+        ];
+        File.WriteAllLines(tried, poisoned);
+
+        Assert.Null(Desktop.Rendering.FontLocator.Find(font, out var problem, out _, tried));
+        Assert.Contains("crashed", problem, StringComparison.Ordinal);
+
+        // A font that comes through is noted alone: what was not a verdict is not carried on.
+        File.WriteAllBytes(font, FontSamples.Good);
+        Assert.NotNull(Desktop.Rendering.FontLocator.Find(font, out _, out _, tried));
+        Assert.Equal([Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(FontSamples.Good)) + " " + judge], File.ReadAllLines(tried));
     }
 
     public static TheoryData<string[]> UnusableDataFolders() => new()
@@ -101,9 +154,10 @@ public sealed class FileSafetyTests
         Assert.Equal(0, Desktop.GameRunner.RunAuthor(settings, launch));
         Assert.True(File.Exists(Path.Combine(levelData, "dataGridsA0.txt")));
 
-        // The same run with a folder where the write's temporary file goes (this process writes it).
+        // The same run with a folder where the pair write's new grid table goes.
         File.Delete(Path.Combine(levelData, "dataGridsA0.txt"));
-        Directory.CreateDirectory(Engine.Storage.AtomicFile.TempPathOf(Path.Combine(levelData, "dataGridsA0.txt")));
+        File.Delete(Path.Combine(levelData, "dataBlocksA0.txt"));
+        Directory.CreateDirectory(Path.Combine(levelData, "dataGridsA0.txt" + Data.TablePair.NewSuffix));
         Assert.Equal(1, Desktop.GameRunner.RunAuthor(settings, launch));
         Assert.False(File.Exists(Path.Combine(levelData, "dataGridsA0.txt")));
     }

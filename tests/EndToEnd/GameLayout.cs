@@ -48,6 +48,17 @@ public sealed class GameLayout : IDisposable
         return ToWindow(host.WorldToScreen(cell));
     }
 
+    /// <summary>Where the middle of pup <paramref name="index"/>'s first cell lies when the pup sleeps in its place in the solution: where the mouse that grabbed that cell lets go.</summary>
+    public (int X, int Y) SolutionCell(int index)
+    {
+        var loader = GameControl.Instance!.GetComponent<BlockLoader>()!;
+        var pup = loader.Pieces[index];
+        return ToWindow(host.WorldToScreen(loader.SolutionPosition(pup) + pup.blockPositions[0]));
+    }
+
+    /// <summary>The open level's pup count.</summary>
+    public int PupCount => GameControl.Instance!.GetComponent<BlockLoader>()!.Pieces.Count;
+
     private (int X, int Y) ToWindow(Vector2 pixels) => ((int)MathF.Floor(pixels.X), (int)MathF.Floor(Height - pixels.Y));
 
     public void Dispose() => host.Dispose();

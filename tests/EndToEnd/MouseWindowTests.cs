@@ -1,3 +1,5 @@
+using SnugPups.Data;
+
 namespace SnugPups.EndToEnd;
 
 /// <summary>The window with a mouse as people use it: instant clicks, drags that leave the window, the back key.</summary>
@@ -78,11 +80,42 @@ public sealed class MouseWindowTests
         game.WaitForOutput("back key presses btnBack", TimeSpan.FromSeconds(10));
     }
 
-    private static RunningProgram StartTraced(XvfbDisplay display, TempFolder dir, string[] extra)
+    [WindowFact("Xvfb", "xdotool")]
+    public void A_whole_easy_level_is_solved_by_mouse_drags_in_a_landscape_window()
+    {
+        const int wide = 1920, high = 1080;
+        var drags = new List<((int X, int Y) From, (int X, int Y) To)>();
+        using (var layout = new GameLayout(wide, high, "easy:1"))
+        {
+            for (int i = 0; i < layout.PupCount; i++)
+                drags.Add((layout.Pup(i, out _), layout.SolutionCell(i)));
+        }
+        using var display = new XvfbDisplay(2000, 1200);
+        using var dir = new TempFolder();
+        using var game = StartTraced(display, dir, ["--play", "easy:1"], wide, high);
+        var xdo = new XDoTool(display.Name);
+        var window = xdo.WaitForWindow("SnugPups", TimeSpan.FromSeconds(10));
+
+        xdo.Pause(Settle);
+        // Each pup by the middle of its first cell, let go where that cell sleeps: the mouse keeps
+        // the grabbed point under the pointer, so no allowance is made for a lift.
+        foreach (var (from, to) in drags)
+            xdo.Drag(window, from, to, steps: 6, holdSeconds: 0.4);
+
+        var record = Path.Combine(dir.Path, "qzsaveP.dat");
+        for (int wait = 0; wait < 100 && !(File.Exists(record) && ProgressRecord.Read(File.ReadAllBytes(record))[2] >= 1); wait++)
+            xdo.Pause(0.2);
+        var log = game.Stdout;
+        Assert.Equal(drags.Count, log.Split('\n').Count(l => l.Contains(": placed at", StringComparison.Ordinal)));
+        Assert.True(File.Exists(record), log);
+        Assert.Equal(1, ProgressRecord.Read(File.ReadAllBytes(record))[2]);
+    }
+
+    private static RunningProgram StartTraced(XvfbDisplay display, TempFolder dir, string[] extra, int width = Width, int height = Height)
     {
         var env = new Dictionary<string, string>(display.Environment) { ["SNUGPUPS_TRACE_INPUT"] = "1" };
-        var game = ProgramRunner.Start(["--data-dir", dir.Path, "--frames", "3600", "--window", $"{Width}x{Height}", .. extra], null, env);
-        game.WaitForOutput($"window open at {Width}x{Height}", TimeSpan.FromSeconds(30));
+        var game = ProgramRunner.Start(["--data-dir", dir.Path, "--frames", "3600", "--window", $"{width}x{height}", .. extra], null, env);
+        game.WaitForOutput($"window open at {width}x{height}", TimeSpan.FromSeconds(30));
         return game;
     }
 }

@@ -8,6 +8,7 @@ public sealed class WindowTests
     [WindowTheory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
+    [InlineData(1280, 800)]
     public void The_window_opens_and_saves_its_start_screen_as_a_screenshot(int width, int height)
     {
         Tools.Require("xvfb-run");

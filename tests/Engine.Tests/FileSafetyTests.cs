@@ -88,7 +88,8 @@ public sealed class FileSafetyTests : IDisposable
             log.Error("level string \"4,4\n\u001b]0;pwned\a\": unexpected");
             log.Info("next");
         }
-        var written = File.ReadAllLines(file);
+        // The file's lines are the console's, each after its UTC time.
+        var written = File.ReadAllLines(file).Select(l => l[(l.IndexOf(' ', StringComparison.Ordinal) + 1)..]).ToArray();
         Assert.Equal(2, written.Length);
         Assert.Equal(written, console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.DoesNotContain(written[0], c => char.IsControl(c));
@@ -113,7 +114,7 @@ public sealed class FileSafetyTests : IDisposable
         File.WriteAllBytes(file, new byte[5000]);
         using (var log = new Log(null, file, maxFileBytes: 1000))
             log.Info("fresh");
-        Assert.Equal(["fresh"], File.ReadAllLines(file));
+        Assert.EndsWith(" fresh", Assert.Single(File.ReadAllLines(file)));
         Assert.Equal(5000, new FileInfo(PathOf(Log.OlderFileName)).Length);
     }
 
@@ -166,20 +167,41 @@ public sealed class FileSafetyTests : IDisposable
     }
 
     [Fact]
-    public void ADamagedFileIsRenamedAsideUnderAFreeName()
+    public void ADamagedFileIsRenamedAsideUnderAFreeNameSteppingOverWhatElseIsThere()
     {
         var path = PathOf("qzsaveP.dat");
         File.WriteAllBytes(path + DamagedFile.Suffix, [1]);
+        // A folder, and a link to nowhere, at the next names: neither is a reason to stop.
+        Directory.CreateDirectory(path + ".damaged2");
+        File.CreateSymbolicLink(path + ".damaged3", PathOf("gone"));
         File.WriteAllBytes(path, [2]);
-        Assert.Equal(path + ".damaged2", DamagedFile.KeepAside(path));
+        Assert.Equal(path + ".damaged4", DamagedFile.KeepAside(path));
         Assert.False(File.Exists(path));
-        Assert.Equal([2], File.ReadAllBytes(path + ".damaged2"));
+        Assert.Equal([2], File.ReadAllBytes(path + ".damaged4"));
+        Assert.True(Directory.Exists(path + ".damaged2"));
 
         if (OperatingSystem.IsWindows())
             return;
         // A pipe moves as it is: nothing is opened, so nothing waits for a writer.
         Assert.Equal(0, mkfifo(path, 0x180));
-        Assert.Equal(path + ".damaged3", DamagedFile.KeepAside(path));
+        Assert.Equal(path + ".damaged5", DamagedFile.KeepAside(path));
+    }
+
+    [Fact]
+    public void OnlyTheNewestFewDamagedCopiesAreKept()
+    {
+        var path = PathOf("qzsaveP.dat");
+        Directory.CreateDirectory(path + ".damaged2");
+        for (int i = 0; i < 40; i++)
+        {
+            File.WriteAllBytes(path, [(byte)i]);
+            DamagedFile.KeepAside(path);
+        }
+        var files = Directory.GetFiles(dir, "qzsaveP.dat.damaged*").Order().ToList();
+        Assert.Equal(DamagedFile.Kept, files.Count);
+        // The newest copies are the ones left, and the folder in the way is never deleted.
+        Assert.Equal(Enumerable.Range(40 - DamagedFile.Kept, DamagedFile.Kept), files.Select(f => (int)File.ReadAllBytes(f)[0]).Order());
+        Assert.True(Directory.Exists(path + ".damaged2"));
     }
 
     [Fact]
@@ -188,6 +210,16 @@ public sealed class FileSafetyTests : IDisposable
         var good = new DataFolder(PathOf("data"));
         Assert.True(good.TryPrepare(out var error), error);
         Assert.Empty(Directory.GetFileSystemEntries(good.Path));
+
+        if (OperatingSystem.IsLinux())
+        {
+            // A full disk takes the trial file's name but not its byte: the refusal leaves nothing behind.
+            var full = new DataFolder(PathOf("full"));
+            Directory.CreateDirectory(full.Path);
+            File.CreateSymbolicLink(AtomicFile.TempPathOf(full.PathOf("write-check")), "/dev/full");
+            Assert.False(full.TryPrepare(out _));
+            Assert.Empty(Directory.GetFileSystemEntries(full.Path));
+        }
 
         File.WriteAllText(PathOf("blocker"), "a file, so no folder can be made beneath it");
         Assert.False(new DataFolder(PathOf("blocker/data")).TryPrepare(out error));

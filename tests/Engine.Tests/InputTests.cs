@@ -26,6 +26,36 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void The_mouse_s_touches_say_so_and_its_pointer_and_right_button_are_seen_without_a_press()
+    {
+        using var host = new HeadlessHost();
+        var input = host.Input;
+        host.Load(_ => { });
+        host.Input.MouseHover(new Vector2(30, 40));
+        host.Step();
+        Assert.Equal((true, new Vector2(30, 40), 0), (input.MouseInWindow, input.MousePosition, input.TouchCount));
+
+        host.MousePress(new Vector2(31, 41));
+        host.Press(new Vector2(70, 70), finger: 1);
+        host.Step();
+        Assert.Equal([true, false], Enumerable.Range(0, input.TouchCount).Select(i => input.GetTouch(i).FromMouse));
+
+        host.MouseRightClick(new Vector2(35, 45));
+        host.Step();
+        Assert.True(input.SecondaryClicked);
+        Assert.Equal(new Vector2(35, 45), input.SecondaryClickPosition);
+        host.Step();
+        Assert.False(input.SecondaryClicked);
+
+        // Once the button is up; while it is held the drag keeps the pointer.
+        host.MouseRelease(new Vector2(35, 45));
+        host.Step();
+        input.MouseLeft();
+        host.Step();
+        Assert.False(input.MouseInWindow);
+    }
+
+    [Fact]
     public void Touches_go_through_their_phases_and_a_quick_tap_is_never_lost()
     {
         using var host = new HeadlessHost();

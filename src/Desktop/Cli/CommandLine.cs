@@ -4,6 +4,7 @@ using System.Globalization;
 using SnugPups.Authoring;
 using SnugPups.Data;
 using SnugPups.Desktop.Rendering;
+using SnugPups.DevTools;
 using SnugPups.Engine.Ads;
 using SnugPups.Engine.Storage;
 using SnugPups.Scenes;
@@ -92,6 +93,14 @@ public static class CommandLine
         CustomParser = ParseDelay,
     };
 
+    private static readonly Option<AutoplayInput> AutoplayInputOption = new("--autoplay-input")
+    {
+        Description = "The way the demo player plays: mouse (drags, the default), keys or gamepad (presses)",
+        HelpName = "mouse|keys|gamepad",
+        DefaultValueFactory = _ => AutoplayInput.Mouse,
+        CustomParser = ParseAutoplayInput,
+    };
+
     private static readonly Option<bool> DevOption = new("--dev")
     {
         Description = "Developer aids: P opens every level (overwrites the progress), C saves screenshots to the data folder",
@@ -109,6 +118,11 @@ public static class CommandLine
     {
         Description = "The game's project folder; the tool reads and writes its Assets/Resources/LevelData (default: the checkout the program runs from)",
         HelpName = "DIR",
+    };
+
+    private static readonly Option<bool> CreateTablesOption = new("--create-tables")
+    {
+        Description = "Make the project's Assets/Resources/LevelData folder, with empty tables, when it is not there (otherwise such a --project-root is refused)",
     };
 
     private static readonly Option<bool> OrderByPiecesOption = new("--order-by-pieces")
@@ -134,7 +148,7 @@ public static class CommandLine
     private static RootCommand BuildRoot(Func<LaunchSettings, int> runGame, Func<LaunchSettings, AuthoringLaunch, int> runAuthor)
     {
         var root = new RootCommand("SnugPups: drag the pups from the tray into their bed until every free cell is covered.");
-        foreach (var o in new Option[] { DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption, PlayOption, AutoplayOption, AutoplayDelayOption, DevOption })
+        foreach (var o in new Option[] { DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption, PlayOption, AutoplayOption, AutoplayDelayOption, AutoplayInputOption, DevOption })
             root.Options.Add(o);
         root.Validators.Add(ValidateCombination);
         root.SetAction(parse => runGame(ToSettings(parse)));
@@ -151,7 +165,7 @@ public static class CommandLine
     private static Command BuildAuthor(Func<LaunchSettings, AuthoringLaunch, int> runAuthor)
     {
         var author = new Command("author", "The level authoring scene: lay pups on the grid, then S records a level, T writes the listing, M mirrors, Q turns, Space shuffles, D cuts back to 100 levels (window 1200x800 unless --window; with --headless it loads the tables and stops after 2 frames unless --frames)");
-        foreach (var o in new Option[] { ModeOption, ProjectRootOption, OrderByPiecesOption, DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption })
+        foreach (var o in new Option[] { ModeOption, ProjectRootOption, CreateTablesOption, OrderByPiecesOption, DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption })
             author.Options.Add(o);
         author.Validators.Add(ValidateCombination);
         author.Validators.Add(ValidateProjectRoot);
@@ -169,6 +183,7 @@ public static class CommandLine
                 Mode = parse.GetValue(ModeOption),
                 ProjectRoot = root,
                 OrderByPieces = parse.GetValue(OrderByPiecesOption),
+                PairStep = KillPoint.Hook,
             };
             return runAuthor(ToSettings(parse, (AuthoringLaunch.DefaultWidth, AuthoringLaunch.DefaultHeight)), launch);
         });
@@ -180,6 +195,9 @@ public static class CommandLine
         var dir = command.GetValue(ProjectRootOption);
         if (dir != null && (dir.Length == 0 || !Directory.Exists(dir)))
             command.AddError($"--project-root: '{dir}' is not a folder (the game's project folder, which holds Assets)");
+        // A folder without the tables is most likely the wrong one: empty tables are made there only when asked.
+        else if (dir != null && !command.GetValue(CreateTablesOption) && !Directory.Exists(LevelDataFiles.FolderOf(dir)))
+            command.AddError($"--project-root: '{dir}' holds no {LevelDataFiles.Folder} (the game's project folder holds it; add --create-tables to start empty tables there)");
     }
 
     private static int ParseMode(ArgumentResult r)
@@ -269,6 +287,7 @@ public static class CommandLine
             Autoplay = parse.GetValue(AutoplayOption),
             DeveloperAids = parse.GetValue(DevOption),
             AutoplayDelay = parse.GetValue(AutoplayDelayOption),
+            AutoplayInput = parse.GetValue(AutoplayInputOption),
         };
     }
 
@@ -314,6 +333,19 @@ public static class CommandLine
             return (w, h);
         r.AddError($"--window: '{text}' is not a size like 540x960 (each side 64 to 16384 pixels)");
         return null;
+    }
+
+    private static AutoplayInput ParseAutoplayInput(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        switch (text.ToLowerInvariant())
+        {
+            case "mouse": return AutoplayInput.Mouse;
+            case "keys": return AutoplayInput.Keys;
+            case "gamepad": return AutoplayInput.Gamepad;
+        }
+        r.AddError($"--autoplay-input: '{text}' is not mouse, keys or gamepad");
+        return AutoplayInput.Mouse;
     }
 
     private static AdsMode ParseAds(ArgumentResult r)

@@ -56,6 +56,9 @@ public sealed class LaunchSettings
 
     public float AutoplayDelay { get; init; } = 0.5f;
 
+    /// <summary>The way the demo player plays (--autoplay-input).</summary>
+    public DevTools.AutoplayInput AutoplayInput { get; init; }
+
     /// <summary>The Assets folder; null finds the one beside the program or in the checkout.</summary>
     public string? AssetRoot { get; init; }
 

@@ -39,10 +39,11 @@ public static class LevelsCommand
         try
         {
             Directory.CreateDirectory(outDir);
+            // Each mode's two tables are written as one: a kill leaves that mode's old pair or its new one.
             for (int mode = 0; mode < Modes.Count; mode++)
             {
-                AtomicFile.WriteAllBytes(Path.Combine(outDir, LevelFiles.GridFile(mode)), LevelTables.WriteGridTable(made[mode].Grids));
-                AtomicFile.WriteAllBytes(Path.Combine(outDir, LevelFiles.PieceFile(mode)), LevelTables.WritePieceTable(made[mode].Pieces));
+                var gridPath = Path.Combine(outDir, LevelFiles.GridFile(mode));
+                TablePair.Write(gridPath, LevelTables.WriteGridTable(made[mode].Grids), Path.Combine(outDir, LevelFiles.PieceFile(mode)), LevelTables.WritePieceTable(made[mode].Pieces), KillPoint.Hook);
             }
             o.WriteLine($"wrote {Path.GetFullPath(outDir)}");
             return 0;
@@ -98,6 +99,9 @@ public static class LevelsCommand
     {
         try
         {
+            // A pair write that a kill cut short is finished or undone first, as the game does.
+            if (TablePair.Settle(Path.Combine(dir, LevelFiles.GridFile(mode)), Path.Combine(dir, LevelFiles.PieceFile(mode))) is { } settled)
+                e.WriteLine($"{Modes.Names[mode]}: {settled}");
             grids = LevelTables.ReadGridTable(ReadTable(Path.Combine(dir, LevelFiles.GridFile(mode))));
             pieces = LevelTables.ReadPieceTable(ReadTable(Path.Combine(dir, LevelFiles.PieceFile(mode)))).ToList<IReadOnlyList<Block>>();
             return true;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using SnugPups.Data;
 using SnugPups.Engine.Storage;
+using SnugPups.Levels;
 using SnugPups.Pieces;
 
 namespace SnugPups.Desktop.Cli;
@@ -71,6 +72,26 @@ public static class TablesCommand
             return 1;
         }
         int result = 0;
+        // A named pair is checked as the game would read it: a pair write a kill cut short is finished or undone first.
+        foreach (string path in paths)
+        {
+            if (PartnerOf(path) is not { } partner || !paths.Any(p => Path.GetFullPath(p) == Path.GetFullPath(partner)))
+            {
+                continue;
+            }
+            try
+            {
+                if (TablePair.Settle(path, partner) is { } settled)
+                {
+                    stdout.WriteLine($"{path}: {settled}");
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"{path}: cannot settle the pair after an interrupted write: {e.Message}");
+                result = 1;
+            }
+        }
         var sound = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         foreach (string path in paths)
         {
@@ -100,9 +121,9 @@ public static class TablesCommand
             {
                 continue;
             }
-            if (PairFault(grids, pieces) is { } fault)
+            if (PairFault(path, grids, given, pieces) is { } fault)
             {
-                stderr.WriteLine($"{given}: {fault} (on its bed in {path})");
+                stderr.WriteLine(fault);
                 result = 1;
             }
         }
@@ -120,7 +141,8 @@ public static class TablesCommand
         return Path.Combine(Path.GetDirectoryName(gridPath) ?? "", LevelFiles.Blocks + name[LevelFiles.Grids.Length..]);
     }
 
-    private static string? PairFault(byte[] gridBytes, byte[] pieceBytes)
+    // Both tables hold as many levels, and each level's pups lie on its own bed, on free cells.
+    private static string? PairFault(string gridPath, byte[] gridBytes, string piecePath, byte[] pieceBytes)
     {
         try
         {
@@ -130,12 +152,20 @@ public static class TablesCommand
             }
             List<string> grids = LevelTables.ReadGridTable(gridBytes);
             List<List<Block>> pieces = LevelTables.ReadPieceTable(pieceBytes);
-            for (int i = 0; i < pieces.Count && i < grids.Count; i++)
+            if (TablePair.CountProblem(gridPath, grids.Count, piecePath, pieces.Count) is { } mixed)
+            {
+                return mixed;
+            }
+            for (int i = 0; i < pieces.Count; i++)
             {
                 LevelCheck.Bed(grids[i], out LevelString? bed);
                 if (LevelCheck.Pieces(pieces[i], PupShapes.Count, bed) is { } fault)
                 {
-                    return $"level {i} {fault}";
+                    return $"{piecePath}: level {i} {fault} (on its bed in {gridPath})";
+                }
+                if (bed is not null && OnBlockedCell(pieces[i], bed) is { } blocked)
+                {
+                    return $"{piecePath}: level {i} {blocked} (on its bed in {gridPath})";
                 }
             }
             return null;
@@ -144,6 +174,21 @@ public static class TablesCommand
         {
             return null;
         }
+    }
+
+    private static string? OnBlockedCell(List<Block> pieces, LevelString bed)
+    {
+        for (int k = 0; k < pieces.Count; k++)
+        {
+            foreach (int cell in LevelVerifier.SolutionCells(pieces[k], bed.columns, bed.rows))
+            {
+                if (bed.IsBlocked(cell))
+                {
+                    return string.Create(CultureInfo.InvariantCulture, $"piece {k} (kind {pieces[k].type}) lies on blocked cell {cell} (row {cell / bed.columns}, column {cell % bed.columns})");
+                }
+            }
+        }
+        return null;
     }
 
     private static string Describe(TableInfo info) =>

@@ -37,6 +37,8 @@ public sealed class DesktopHost : XnaGame, IWindowControl
     private readonly byte[] fontBytes;
     private readonly Action<World> buildScene;
     private readonly PointerFeed pointer = new();
+    private readonly GamePadFeed gamePad = new();
+    private VirtualPad? virtualPad;
     private readonly AssetStore assets;
     private readonly PicturePrefetch prefetch;
     private readonly Task worldBuild;
@@ -185,7 +187,15 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         }
         Window.ClientSizeChanged += (_, _) => SyncScreenSize();
         Window.KeyDown += OnKeyDown;
+        Window.KeyUp += (_, e) => world.Input.KeyReleased(KeyMap.From(e.Key));
         RestorePlacement(log);
+        if (settings.Autoplay && settings.AutoplayInput == DevTools.AutoplayInput.Gamepad)
+        {
+            // The demo player's gamepad presses go through SDL, as a real controller's do.
+            virtualPad = VirtualPad.Attach(log);
+            if (virtualPad != null)
+                world.Input.PressPadInHost = virtualPad.Press;
+        }
         // The first frame uploads what it draws; the rest of the scene's pictures and its sounds
         // follow over the next frames, and a level has them all before its first frame.
         content = new ContentLoading(assets, textures, audio!);
@@ -287,6 +297,8 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         if (settings.Frames is not { } limit || frames < limit)
         {
             pointer.Poll(world.Input, world.Screen.Width, world.Screen.Height);
+            gamePad.Poll(world.Input, world.Log);
+            virtualPad?.AfterPoll();
             world.Tick(FrameTime);
             frames++;
         }
@@ -430,6 +442,7 @@ public sealed class DesktopHost : XnaGame, IWindowControl
                 world.Dispose();
             }
             pointer.Dispose();
+            virtualPad?.Dispose();
             audio?.Dispose();
             textures?.Dispose();
             text?.Dispose();

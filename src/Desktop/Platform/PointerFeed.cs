@@ -32,6 +32,8 @@ internal sealed class PointerFeed : IDisposable
     private bool watching;
     private bool mouseDown;
     private Vector2 mousePos;
+    private readonly IntPtr[] cursors = new IntPtr[3];
+    private PointerCursor shown;
 
     /// <summary>When set, every press, move and release is reported here (a diagnostic for window tests).</summary>
     public Action<string>? Trace { get; set; }
@@ -71,6 +73,7 @@ internal sealed class PointerFeed : IDisposable
         foreach (var e in draining)
             Deliver(input, e, width, height);
         draining.Clear();
+        ShowCursor(input.Cursor);
         // A release SDL saw but never reported (the window lost the pointer mid-drag) must not
         // leave the finger down for good.
         if (mouseDown && (Sdl.SDL_GetMouseState(out _, out _) & Sdl.ButtonLeftMask) == 0)
@@ -85,12 +88,21 @@ internal sealed class PointerFeed : IDisposable
                 var at = PixelCentre(e.X, e.Y, height);
                 if (mouseDown)
                     Send(input, MouseFinger, mousePos, Phase.Up);
+                input.MouseHover(at);
                 Send(input, MouseFinger, at, Phase.Down);
                 break;
-            case RawKind.MouseMove when mouseDown:
+            case RawKind.MouseMove:
                 var to = PixelCentre(e.X, e.Y, height);
-                if (to != mousePos)
+                input.MouseHover(to);
+                if (mouseDown && to != mousePos)
                     Send(input, MouseFinger, to, Phase.Move);
+                break;
+            case RawKind.MouseLeave:
+                input.MouseLeft();
+                break;
+            case RawKind.MouseRight:
+                input.SecondaryClick(PixelCentre(e.X, e.Y, height));
+                Trace?.Invoke("pointer right click");
                 break;
             case RawKind.MouseUp when mouseDown:
                 Send(input, MouseFinger, PixelCentre(e.X, e.Y, height), Phase.Up);
@@ -157,6 +169,9 @@ internal sealed class PointerFeed : IDisposable
         Raw raw;
         switch (e->Type)
         {
+            case Sdl.WindowEvent when e->Window.Event == Sdl.WindowEventLeave:
+                raw = new Raw(RawKind.MouseLeave, 0, 0, 0, 0);
+                break;
             case Sdl.MouseMotion when e->Motion.Which != Sdl.TouchMouseId:
                 raw = new Raw(RawKind.MouseMove, e->Motion.X, e->Motion.Y, 0, 0);
                 break;
@@ -164,6 +179,8 @@ internal sealed class PointerFeed : IDisposable
                 bool down = e->Type == Sdl.MouseButtonDown;
                 if (e->Button.Button == Sdl.ButtonLeft)
                     raw = new Raw(down ? RawKind.MouseDown : RawKind.MouseUp, e->Button.X, e->Button.Y, 0, 0);
+                else if (e->Button.Button == Sdl.ButtonRight && down)
+                    raw = new Raw(RawKind.MouseRight, e->Button.X, e->Button.Y, 0, 0);
                 else if (e->Button.Button == Sdl.ButtonBack && down)
                     raw = new Raw(RawKind.MouseBack, 0, 0, 0, 0);
                 else
@@ -186,6 +203,7 @@ internal sealed class PointerFeed : IDisposable
         var state = Mouse.GetState();
         bool down = state.LeftButton == ButtonState.Pressed;
         var pos = PixelCentre(state.X, state.Y, height);
+        input.MouseHover(pos);
         if (down && !mouseDown)
             Send(input, MouseFinger, pos, Phase.Down);
         else if (down && pos != mousePos)
@@ -198,7 +216,7 @@ internal sealed class PointerFeed : IDisposable
     {
         switch (phase)
         {
-            case Phase.Down: input.PointerDown(finger, pos); break;
+            case Phase.Down: input.PointerDown(finger, pos, mouse: finger == MouseFinger); break;
             case Phase.Move: input.PointerMove(finger, pos); break;
             default: input.PointerUp(finger, pos); break;
         }
@@ -208,6 +226,25 @@ internal sealed class PointerFeed : IDisposable
             mousePos = pos;
         }
         Trace?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"pointer {phase.ToString().ToLowerInvariant()} finger {finger} at {pos.X:0.#},{pos.Y:0.#}"));
+    }
+
+    // SDL's system cursors, made once each and kept for the window's life.
+    private void ShowCursor(PointerCursor wanted)
+    {
+        if (wanted == shown || (uint)wanted >= (uint)cursors.Length)
+            return;
+        shown = wanted;
+        int id = wanted switch
+        {
+            PointerCursor.Hand => Sdl.SystemCursorHand,
+            PointerCursor.Grab => Sdl.SystemCursorSizeAll,
+            _ => Sdl.SystemCursorArrow,
+        };
+        ref var cursor = ref cursors[(int)wanted];
+        if (cursor == IntPtr.Zero)
+            cursor = Sdl.SDL_CreateSystemCursor(id);
+        if (cursor != IntPtr.Zero)
+            Sdl.SDL_SetCursor(cursor);
     }
 
     public unsafe void Dispose()
@@ -225,6 +262,19 @@ internal sealed class PointerFeed : IDisposable
         }
         if (self.IsAllocated)
             self.Free();
+        for (int i = 0; i < cursors.Length; i++)
+        {
+            if (cursors[i] == IntPtr.Zero)
+                continue;
+            try
+            {
+                Sdl.SDL_FreeCursor(cursors[i]);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+            }
+            cursors[i] = IntPtr.Zero;
+        }
     }
 
     private enum RawKind
@@ -233,6 +283,8 @@ internal sealed class PointerFeed : IDisposable
         MouseMove,
         MouseUp,
         MouseBack,
+        MouseRight,
+        MouseLeave,
         FingerDown,
         FingerMove,
         FingerUp,

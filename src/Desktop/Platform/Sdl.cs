@@ -16,6 +16,8 @@ internal static partial class Sdl
     public const uint ButtonLeftMask = 1;
 
     // Event types and mouse buttons, as SDL 2 numbers them.
+    public const uint WindowEvent = 0x200;
+    public const byte WindowEventLeave = 11;
     public const uint MouseMotion = 0x400;
     public const uint MouseButtonDown = 0x401;
     public const uint MouseButtonUp = 0x402;
@@ -23,6 +25,13 @@ internal static partial class Sdl
     public const uint FingerUp = 0x701;
     public const uint FingerMotion = 0x702;
     public const byte ButtonLeft = 1;
+    public const byte ButtonRight = 3;
+
+    // System cursors, as SDL 2 numbers them. SDL 2 has no closed (grabbing) hand; the four-way
+    // move arrows are its nearest shape for "holding".
+    public const int SystemCursorArrow = 0;
+    public const int SystemCursorSizeAll = 9;
+    public const int SystemCursorHand = 11;
 
     /// <summary>The first extra button, which mice with side buttons send for "back".</summary>
     public const byte ButtonBack = 4;
@@ -70,6 +79,15 @@ internal static partial class Sdl
     public static partial void SDL_FreeSurface(IntPtr surface);
 
     [LibraryImport(Library)]
+    public static partial IntPtr SDL_CreateSystemCursor(int id);
+
+    [LibraryImport(Library)]
+    public static partial void SDL_SetCursor(IntPtr cursor);
+
+    [LibraryImport(Library)]
+    public static partial void SDL_FreeCursor(IntPtr cursor);
+
+    [LibraryImport(Library)]
     public static partial void SDL_SetWindowMinimumSize(IntPtr window, int minWidth, int minHeight);
 
     /// <summary>SDL_Event: the parts of the union the pointer reads (SDL 2's layout, 56 bytes).</summary>
@@ -80,6 +98,9 @@ internal static partial class Sdl
         public uint Type;
 
         [FieldOffset(0)]
+        public WindowEventData Window;
+
+        [FieldOffset(0)]
         public MouseMotionEvent Motion;
 
         [FieldOffset(0)]
@@ -87,6 +108,20 @@ internal static partial class Sdl
 
         [FieldOffset(0)]
         public TouchFingerEvent Finger;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct WindowEventData
+    {
+        public uint Type;
+        public uint Timestamp;
+        public uint WindowId;
+        public byte Event;
+        public byte Padding1;
+        public byte Padding2;
+        public byte Padding3;
+        public int Data1;
+        public int Data2;
     }
 
     [StructLayout(LayoutKind.Sequential)]

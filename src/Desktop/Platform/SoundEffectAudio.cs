@@ -12,7 +12,8 @@ namespace SnugPups.Desktop.Platform;
 /// Each sound keeps a few voices of its own, made when it is loaded, so that playing it makes
 /// nothing new (MonoGame's shared voices are made on a sound's first plays, in the middle of a
 /// level); when all of them are still playing, the sound plays on a shared voice, without
-/// cutting any off.
+/// cutting any off. The music is one more sound, played on a looping voice of its own; it is
+/// loaded when it is first asked for (at the start screen), not with the scene's sounds.
 /// </summary>
 internal sealed class SoundEffectAudio(AssetStore assets, Log log) : IAudioOutput, IDisposable
 {
@@ -21,6 +22,16 @@ internal sealed class SoundEffectAudio(AssetStore assets, Log log) : IAudioOutpu
 
     private readonly Dictionary<string, Sound?> effects = [];
     private bool silent;
+
+    private SoundEffect? music;
+    private SoundEffectInstance? musicVoice;
+    private string? musicName;
+
+    /// <summary>The music asked for last, whether or not it could be played (null: none).</summary>
+    public string? MusicName => musicName;
+
+    /// <summary>Whether the music voice is playing now.</summary>
+    public bool MusicPlaying => musicVoice?.State == SoundState.Playing;
 
     public bool IsSilent => silent;
 
@@ -64,12 +75,84 @@ internal sealed class SoundEffectAudio(AssetStore assets, Log log) : IAudioOutpu
         }
     }
 
+    public void PlayMusic(AudioClip? clip, float volume)
+    {
+        if (silent)
+            return;
+        if (clip == null)
+        {
+            StopMusic();
+            return;
+        }
+        if (!string.Equals(clip.Name, musicName, StringComparison.Ordinal))
+        {
+            StopMusic();
+            musicName = clip.Name;
+            music = LoadEffect(clip.Name);
+            if (music == null)
+                return;
+            try
+            {
+                musicVoice = music.CreateInstance();
+                musicVoice.IsLooped = true;
+                log.Info($"music '{clip.Name}' ({music.Duration.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s) plays as a loop");
+            }
+            catch (NoAudioHardwareException e)
+            {
+                GoSilent(e.Message);
+                return;
+            }
+        }
+        if (musicVoice == null)
+            return;
+        try
+        {
+            musicVoice.Volume = Math.Clamp(volume, 0f, 1f);
+            if (musicVoice.State != SoundState.Playing)
+                musicVoice.Play();
+        }
+        catch (InstancePlayLimitException)
+        {
+            // No voice free now: the next request tries again.
+        }
+        catch (NoAudioHardwareException e)
+        {
+            GoSilent(e.Message);
+        }
+    }
+
+    private void StopMusic()
+    {
+        musicVoice?.Stop();
+        musicVoice?.Dispose();
+        musicVoice = null;
+        music?.Dispose();
+        music = null;
+        musicName = null;
+    }
+
     private Sound? Load(string name)
+    {
+        if (LoadEffect(name) is not { } effect)
+            return null;
+        try
+        {
+            return new Sound(effect);
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or TypeInitializationException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            effect.Dispose();
+            GoSilent(e.Message);
+            return null;
+        }
+    }
+
+    private SoundEffect? LoadEffect(string name)
     {
         try
         {
             using var stream = File.OpenRead(assets.PathOf(name));
-            return new Sound(SoundEffect.FromStream(stream));
+            return SoundEffect.FromStream(stream);
         }
         catch (NoAudioHardwareException e)
         {
@@ -96,6 +179,7 @@ internal sealed class SoundEffectAudio(AssetStore assets, Log log) : IAudioOutpu
 
     public void Dispose()
     {
+        StopMusic();
         foreach (var e in effects.Values)
             e?.Dispose();
         effects.Clear();

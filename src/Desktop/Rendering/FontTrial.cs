@@ -36,8 +36,8 @@ public static class FontTrial
     /// <summary>The data folder's note of fonts that came through the trial, so a start need not try the same font again.</summary>
     public const string TriedFileName = "fonts-tried.txt";
 
-    // What a verdict depends on besides the font's bytes: the renderer and this trial.
-    private static readonly string Judge =
+    /// <summary>What a verdict depends on besides the font's bytes: the renderer's versions and this trial's.</summary>
+    public static readonly string Judge =
         $"{typeof(StbTrueTypeSharpLoader).Assembly.GetName().Version} {typeof(StbTrueTypeSharp.StbTrueType).Assembly.GetName().Version} trial 1";
 
     private const int TriedKept = 8;
@@ -53,14 +53,16 @@ public static class FontTrial
         if (triedFile == null)
             return Problem(font);
         string key = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(font)) + " " + Judge;
-        var known = BoundedFile.TryRead(triedFile, 4096, out var bytes, out _)
-            ? System.Text.Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList()
+        // The note lives in the player's folder: only lines of the exact form, for this renderer, count.
+        var known = BoundedFile.TryRead(triedFile, TriedFileMaxBytes, out var bytes, out _)
+            ? System.Text.Encoding.UTF8.GetString(bytes).Split('\n').Where(IsVerdict).Distinct(StringComparer.Ordinal).ToList()
             : [];
-        if (known.Contains(key))
+        if (known.Contains(key, StringComparer.Ordinal))
             return null;
         var problem = Problem(font);
         if (problem != null)
             return problem;
+        // Only the bytes just tried are noted, beside the few good verdicts already there.
         known.Add(key);
         try
         {
@@ -73,11 +75,36 @@ public static class FontTrial
         return null;
     }
 
+    private const int TriedFileMaxBytes = 4096;
+
+    // "HASH JUDGE": 64 capital hex digits of the font's SHA-256, a space, and this renderer's and trial's versions.
+    private static bool IsVerdict(string line) =>
+        line.Length == 64 + 1 + Judge.Length
+        && line[64] == ' '
+        && line.AsSpan(65).SequenceEqual(Judge)
+        && line.AsSpan(0, 64).IndexOfAnyExcept(HexDigits) < 0;
+
+    private static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789ABCDEF");
+
     /// <summary>Null when the font came through the trial, else what went wrong.</summary>
     public static string? Problem(byte[] font)
     {
         ArgumentNullException.ThrowIfNull(font);
         var (file, prefix) = SelfCommand();
+        return Problem(font, file, [.. prefix, CommandName], Timeout, out _);
+    }
+
+    /// <summary>
+    /// The trial by the program <paramref name="file"/> with <paramref name="arguments"/>, the font
+    /// on its standard input. <paramref name="limit"/> bounds the whole of it: handing over the
+    /// font, the child's answer and its exit. A child that is not done by then (one that never
+    /// reads its input, say) is killed. <paramref name="childId"/> is the child's process id, or 0.
+    /// </summary>
+    public static string? Problem(byte[] font, string file, IReadOnlyList<string> arguments, TimeSpan limit, out int childId)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        ArgumentNullException.ThrowIfNull(arguments);
+        childId = 0;
         var start = new ProcessStartInfo(file)
         {
             RedirectStandardInput = true,
@@ -85,9 +112,9 @@ public static class FontTrial
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in prefix)
+        foreach (var a in arguments)
             start.ArgumentList.Add(a);
-        start.ArgumentList.Add(CommandName);
+        var clock = Stopwatch.StartNew();
         Process? child;
         try
         {
@@ -101,28 +128,25 @@ public static class FontTrial
             return "the trial of the font could not be started";
         using (child)
         {
+            childId = child.Id;
             var output = child.StandardOutput.ReadToEndAsync();
             var errors = child.StandardError.ReadToEndAsync();
-            try
+            // The font goes over on its own task: a child that never reads cannot hold the game here.
+            var input = child.StandardInput.BaseStream;
+            var handing = Task.Run(() =>
             {
-                using (var input = child.StandardInput.BaseStream)
+                using (input)
                     input.Write(font);
-            }
-            catch (IOException)
+            });
+            bool done = child.WaitForExit(Remaining(clock, limit))
+                && Task.WaitAll([handing.ContinueWith(static _ => { }, TaskScheduler.Default), output, errors], Remaining(clock, limit));
+            if (!done)
             {
-                // The child stopped reading: its exit code says why.
+                Kill(child);
+                return $"the text renderer did not finish with it within {limit.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s";
             }
-            if (!child.WaitForExit(Timeout))
-            {
-                try
-                {
-                    child.Kill(entireProcessTree: true);
-                }
-                catch (InvalidOperationException)
-                {
-                }
-                return $"the text renderer did not finish with it within {Timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s";
-            }
+            // A child that stopped reading early has said why in its exit code; the broken pipe is no news.
+            _ = handing.Exception;
             child.WaitForExit();
             string said = output.Result.Trim();
             return child.ExitCode switch
@@ -131,6 +155,23 @@ public static class FontTrial
                 1 when said.Length > 0 => said.Split('\n')[0].Trim(),
                 int code => $"the text renderer crashed on it (exit code {code.ToString(CultureInfo.InvariantCulture)})",
             };
+        }
+    }
+
+    private static TimeSpan Remaining(Stopwatch clock, TimeSpan limit) =>
+        limit > clock.Elapsed ? limit - clock.Elapsed : TimeSpan.Zero;
+
+    private static void Kill(Process child)
+    {
+        try
+        {
+            child.Kill(entireProcessTree: true);
+            // The kill is sure; waiting reaps the child, and its pipes close with it.
+            child.WaitForExit(1000);
+        }
+        catch (Exception e) when (e is InvalidOperationException or Win32Exception or NotSupportedException)
+        {
+            // Gone already.
         }
     }
 

@@ -21,6 +21,7 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
     private static readonly Engine.Rendering.Color DisabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     private readonly List<UiDrawItem> items = new(256);
+    private RectangleF? focusRing;
 
     /// <summary>
     /// Collects this frame's interface and redraws the textures of labels that changed. With
@@ -30,6 +31,7 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
     public void Prepare(World world, int height, bool everyLabel)
     {
         world.Ui.CollectDrawList(items);
+        focusRing = world.Ui.Focus.TryGetRing(out var ring, out float ringScale) ? ToPixels(ring, ringScale, height) : null;
         foreach (var item in items)
             if (item.Text is { } label)
                 text.Prepare(label, ToPixels(item.Box, item.CanvasScale, height), item.Box.Scale, item.CanvasScale);
@@ -81,6 +83,8 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
             if (item.Text is { } label && label.Text.Length > 0)
                 text.Draw(batch, label, box, item.Box.Scale);
         }
+        if (focusRing is { } ring)
+            FocusRing.Draw(batch, textures.White, ring, height);
         batch.End();
     }
 

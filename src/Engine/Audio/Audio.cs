@@ -9,6 +9,12 @@ public sealed record AudioClip(string Name);
 public interface IAudioOutput
 {
     void PlayOneShot(AudioClip clip, float volume);
+
+    /// <summary>
+    /// The music channel: one clip played over and over. A clip other than the one playing starts
+    /// from its beginning; the one already playing goes on, at <paramref name="volume"/>; null stops the music.
+    /// </summary>
+    void PlayMusic(AudioClip? clip, float volume);
 }
 
 /// <summary>
@@ -35,6 +41,22 @@ public sealed class RecordingAudio : IAudioOutput
             played.RemoveRange(0, Kept / 4);
         played.Add((clip, volume));
         Total++;
+    }
+
+    /// <summary>The music playing now, or null.</summary>
+    public AudioClip? Music { get; private set; }
+
+    public float MusicVolume { get; private set; }
+
+    /// <summary>How many times music has started from its beginning.</summary>
+    public int MusicStarts { get; private set; }
+
+    public void PlayMusic(AudioClip? clip, float volume)
+    {
+        if (clip != null && clip != Music)
+            MusicStarts++;
+        Music = clip;
+        MusicVolume = clip == null ? 0f : volume;
     }
 
     public void Clear()

@@ -28,6 +28,9 @@ public sealed class HeadlessOptions
 
     public AdsMode AdsMode { get; init; } = AdsMode.Finish;
 
+    /// <summary>A window for the world to control (a test's stand-in); none by default, as there is no window.</summary>
+    public IWindowControl? Window { get; init; }
+
     /// <summary>Where log lines go besides memory and the log file; null keeps the console quiet.</summary>
     public TextWriter? Console { get; init; }
 }
@@ -70,6 +73,7 @@ public sealed class HeadlessHost : IDisposable
             Audio = Audio,
             Screenshots = Screenshots,
             Seed = options.Seed,
+            Window = options.Window,
         };
         world = new World(services) { StartOrder = options.StartOrder };
         Ads = (LocalAdService)world.Ads;
@@ -139,6 +143,28 @@ public sealed class HeadlessHost : IDisposable
 
     public void KeyDown(Key key) => Input.KeyPressed(key);
 
+    // ----- the mouse, as a desktop host feeds it: its button is finger 0, marked as the mouse -----
+
+    public void MousePress(Vector2 pixels)
+    {
+        Input.MouseHover(pixels);
+        Input.PointerDown(0, pixels, mouse: true);
+    }
+
+    public void MouseMoveTo(Vector2 pixels)
+    {
+        Input.MouseHover(pixels);
+        Input.PointerMove(0, pixels);
+    }
+
+    public void MouseRelease(Vector2 pixels)
+    {
+        Input.MouseHover(pixels);
+        Input.PointerUp(0, pixels);
+    }
+
+    public void MouseRightClick(Vector2 pixels) => Input.SecondaryClick(pixels);
+
     // ----- the same, at world points through the main camera -----
 
     public Vector2 WorldToScreen(Vector3 world) =>
@@ -149,6 +175,12 @@ public sealed class HeadlessHost : IDisposable
     public void MoveToWorld(Vector3 world, int finger = 0) => MoveTo(WorldToScreen(world), finger);
 
     public void ReleaseAt(Vector3 world, int finger = 0) => Release(WorldToScreen(world), finger);
+
+    public void MousePressAt(Vector3 world) => MousePress(WorldToScreen(world));
+
+    public void MouseMoveToWorld(Vector3 world) => MouseMoveTo(WorldToScreen(world));
+
+    public void MouseReleaseAt(Vector3 world) => MouseRelease(WorldToScreen(world));
 
     /// <summary>Press at one world point, move to another over several frames, release there.</summary>
     public void Drag(Vector3 from, Vector3 to, int frames = 20, int finger = 0)

@@ -346,7 +346,7 @@ public sealed class World : IDisposable
     {
         MakeCurrent();
         Time.Advance(deltaTime);
-        Input.BeginFrame();
+        Input.BeginFrame(Time.DeltaTime);
         Ui.ProcessInput();
         RunPendingStarts();
         int n = updatables.Count;

@@ -89,7 +89,7 @@ public static class AtomicFile
         }
     }
 
-    internal static bool TryDelete(string path)
+    public static bool TryDelete(string path)
     {
         try
         {
@@ -110,7 +110,7 @@ public static class AtomicFile
     /// can bring back the old file. Windows keeps folder entries in its journal, so only other
     /// systems need this; where the call is not there the write stands as it is.
     /// </summary>
-    internal static void FlushFolder(string dir)
+    public static void FlushFolder(string dir)
     {
         if (OperatingSystem.IsWindows())
             return;

@@ -50,6 +50,8 @@ public sealed class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A full disk makes the file and then fails its byte: the refused start leaves nothing behind.
+            AtomicFile.TryDelete(probe);
             error = e.Message;
             return false;
         }

@@ -23,7 +23,14 @@ public sealed class UiSystem
     private readonly bool[] owned = new bool[MaxFingers];
     private readonly List<UiCanvas> sortedCanvases = new(4);
 
-    internal UiSystem(World world) => this.world = world;
+    internal UiSystem(World world)
+    {
+        this.world = world;
+        Focus = new UiFocus(world);
+    }
+
+    /// <summary>The keyboard and gamepad focus.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>Fills <paramref name="items"/> with the visible UI objects, back to front.</summary>
     public void CollectDrawList(List<UiDrawItem> items)
@@ -119,5 +126,6 @@ public sealed class UiSystem
                     break;
             }
         }
+        Focus.Process();
     }
 }

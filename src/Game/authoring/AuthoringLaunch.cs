@@ -16,6 +16,9 @@ public sealed class AuthoringLaunch
     /// <summary>Write the tables ordered by piece count (the "A" files) once they are loaded.</summary>
     public bool OrderByPieces { get; init; }
 
+    /// <summary>Hears each step of every table pair write (the kill probes stop the tool there).</summary>
+    public Action<Data.TablePair.WriteStep>? PairStep { get; init; }
+
     /// <summary>
     /// The checkout the program runs from: the first folder above the program's own that holds
     /// SnugPups.slnx. Null outside a checkout, where the designer has to name the folder.

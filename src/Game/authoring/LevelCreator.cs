@@ -189,29 +189,33 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     public bool LoadData()
     {
         var gridPath = FileOf(LevelDataFiles.Grids);
-        if (File.Exists(gridPath))
+        var blockPath = FileOf(LevelDataFiles.Blocks);
+        if (!LevelDataFiles.SettlePair(gridPath, blockPath, World.Log))
+            return false;
+        bool gridThere = File.Exists(gridPath), blockThere = File.Exists(blockPath);
+        if (gridThere)
         {
             if (!LevelDataFiles.TryReadGridTable(gridPath, World.Log, out var grids))
                 return false;
             gridList = grids;
         }
-        else
-        {
-            Log("Here");
-            if (!LevelDataFiles.WriteGridTable(gridPath, gridList, World.Log))
-                return false;
-        }
-
-        var blockPath = FileOf(LevelDataFiles.Blocks);
-        if (File.Exists(blockPath))
+        if (blockThere)
         {
             if (!LevelDataFiles.TryReadPieceTable(blockPath, World.Log, out var pieces))
                 return false;
             blockList = pieces;
         }
-        else if (!LevelDataFiles.WritePieceTable(blockPath, blockList, World.Log))
+        // Tables of different lengths are one file of one write and one of another: refused, never edited further.
+        if (TablePair.CountProblem(gridPath, gridList.Count, blockPath, blockList.Count) is { } mixed)
         {
+            World.Log.Error(mixed + "; the authoring tool does not start");
             return false;
+        }
+        if (!gridThere || !blockThere)
+        {
+            Log("Here");
+            if (!Wrote(LevelDataFiles.WritePair(gridPath, gridList, blockPath, blockList, World.Log)))
+                return false;
         }
 
         LogCounts();
@@ -257,14 +261,13 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
         LogCounts();
     }
 
-    // Both files are written even when the first fails; true when both were. Every write is
+    // The two files are written as one (a kill leaves the old pair or the new); every write is
     // counted, so a run that lost one can say so when it ends.
-    private bool WriteTables(string gridPrefix, string blockPrefix, IReadOnlyList<string> grids, IReadOnlyList<IReadOnlyList<Block>> pieces)
-    {
-        bool grid = Wrote(LevelDataFiles.WriteGridTable(FileOf(gridPrefix), grids, World.Log));
-        bool piece = Wrote(LevelDataFiles.WritePieceTable(FileOf(blockPrefix), pieces, World.Log));
-        return grid && piece;
-    }
+    private bool WriteTables(string gridPrefix, string blockPrefix, IReadOnlyList<string> grids, IReadOnlyList<IReadOnlyList<Block>> pieces) =>
+        Wrote(LevelDataFiles.WritePair(FileOf(gridPrefix), grids, FileOf(blockPrefix), pieces, World.Log, PairStep));
+
+    /// <summary>Hears each step of a table pair write (tests stop a write there, as a kill would).</summary>
+    public Action<TablePair.WriteStep>? PairStep { get; set; }
 
     private bool Wrote(bool ok)
     {

@@ -43,6 +43,46 @@ public static class LevelDataFiles
     public static bool WritePieceTable(string path, IReadOnlyList<IReadOnlyList<Block>> levels, Log log) =>
         WriteTable(path, LevelTables.WritePieceTable(levels), TableKind.Piece, log);
 
+    /// <summary>
+    /// Writes a grid table and its piece table as one (<see cref="TablePair"/>): a kill at any
+    /// moment leaves the old pair or the new one. False (with the reason in the log) when the pair
+    /// could not be written; the old pair then stands.
+    /// </summary>
+    public static bool WritePair(string gridPath, IReadOnlyList<string> grids, string piecePath, IReadOnlyList<IReadOnlyList<Block>> pieces, Log log, Action<TablePair.WriteStep>? after = null)
+    {
+        try
+        {
+            KeepIfUnreadable(gridPath, TableKind.Grid, log);
+            KeepIfUnreadable(piecePath, TableKind.Piece, log);
+            TablePair.Write(gridPath, LevelTables.WriteGridTable(grids), piecePath, LevelTables.WritePieceTable(pieces), after);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"cannot write the table pair '{gridPath}' and '{piecePath}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Finishes or undoes a pair write that a kill cut short, so the pair is read as one; false
+    /// (logged) when the folder cannot be changed.
+    /// </summary>
+    public static bool SettlePair(string gridPath, string piecePath, Log log)
+    {
+        try
+        {
+            if (TablePair.Settle(gridPath, piecePath) is { } done)
+                log.Warn(done);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"cannot settle the table pair '{gridPath}' and '{piecePath}' after an interrupted write: {e.Message}");
+            return false;
+        }
+    }
+
     public static bool WriteText(string path, string text, Log log)
     {
         try

@@ -102,7 +102,7 @@ public sealed class GridControl : Component, IBlockBoard
     public void LoadLevel(int world, int level)
     {
         if (!TryReadLevel(world, level, out var levelString)
-            || (GetComponent<BlockLoader>() is { } loader && !loader.CanLoad(world, level, levelString)))
+            || (GetComponent<BlockLoader>() is { } loader && (!loader.CanLoad(world, level, levelString) || MixedPair(world, loader))))
         {
             ForgetLevel();
             return;
@@ -213,6 +213,16 @@ public sealed class GridControl : Component, IBlockBoard
         r.SortingLayerName = SortingLayer;
         r.SortingOrder = order;
         return r;
+    }
+
+    // A grid table and a piece table of different lengths come from different writes: their
+    // levels need not belong together, so none of them is built.
+    private bool MixedPair(int world, BlockLoader loader)
+    {
+        if (TablePair.CountProblem(LevelFiles.GridFile(world), gridList.Count, LevelFiles.PieceFile(world), loader.blockList.Count) is not { } mixed)
+            return false;
+        World.Log.Error(mixed);
+        return true;
     }
 
     private bool TryReadLevel(int world, int level, [NotNullWhen(true)] out LevelString? levelString)

@@ -6,8 +6,11 @@ namespace SnugPups.Data;
 /// </summary>
 public static class PreferenceKeys
 {
-    /// <summary>1 sound on, 0 off; missing means on (and 1 is written at start).</summary>
+    /// <summary>The sound effects (pups, hints, the win, buttons): 1 on, 0 off; missing means on (and 1 is written at start).</summary>
     public const string Sound = "Sound";
+
+    /// <summary>The music: 1 on, 0 off (<see cref="SoundOn"/>, <see cref="SoundOff"/>); missing means on.</summary>
+    public const string Music = "Music";
 
     public const int SoundOn = 1;
     public const int SoundOff = 0;

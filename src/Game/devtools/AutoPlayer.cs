@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using SnugPups.Board;
 using SnugPups.Data;
+using SnugPups.Engine.Input;
 using SnugPups.Engine.Physics;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.Storage;
@@ -13,13 +14,31 @@ using SnugPups.Input;
 
 namespace SnugPups.DevTools;
 
+/// <summary>The way the demo player plays: a finger's drags, the keys, or a gamepad's buttons.</summary>
+public enum AutoplayInput
+{
+    Mouse,
+    Keys,
+    Gamepad,
+}
+
 /// <summary>
-/// The demo player: solves the open level by dragging each pup from the tray to its place in the
-/// solution, through the same touch path a finger takes (press on the pup, move over frames,
-/// release). It waits while a real finger is down, so a person can take over at any time.
+/// The demo player: solves the open level by moving each pup from the tray to its place in the
+/// solution, through the same path a player takes. With the mouse it drags (press on the pup,
+/// move over frames, release); with the keys or a gamepad it presses what a player would, as the
+/// window would pass the presses on: Tab (the right shoulder) until the pup is chosen, Enter (A)
+/// to pick it up, the arrows (the D-pad) cell by cell to its place and Enter (A) to drop it, and
+/// Enter (A) on the focused button of the hint tutorial. It waits while a real finger is down,
+/// so a person can take over at any time.
 /// </summary>
 public sealed class AutoPlayer : Component, IFrameUpdate
 {
+    /// <summary>Frames between two presses of the keys or the pad, so each has been answered before the next.</summary>
+    public const int PressFrames = 3;
+
+    /// <summary>Which path the demo plays through.</summary>
+    public AutoplayInput inputPath = AutoplayInput.Mouse;
+
     /// <summary>The finger the demo player uses; the mouse of the desktop is finger 0.</summary>
     public const int Finger = 7;
 
@@ -38,7 +57,7 @@ public sealed class AutoPlayer : Component, IFrameUpdate
     /// <summary>Leave the program once the win has been recorded (headless demo and soak runs).</summary>
     public bool exitAfterWin;
 
-    private enum Phase { WaitForLevel, Delay, Idle, Pressed, Moving, Settling, Released, Won, GaveUp }
+    private enum Phase { WaitForLevel, Delay, Idle, Pressed, Moving, Settling, Released, Choosing, Lifting, Steering, Won, GaveUp }
 
     private Phase phase = Phase.WaitForLevel;
     private float clock;
@@ -54,6 +73,8 @@ public sealed class AutoPlayer : Component, IFrameUpdate
     private readonly HashSet<int> givenUp = [];
     private readonly List<Collider2D> hits = [];
     private int blockMask;
+    private int presses;
+    private (int Column, int Row) targetCell;
 
     /// <summary>Seconds the win panel stays on screen before the program leaves.</summary>
     public float exitDelay = 1.5f;
@@ -121,7 +142,10 @@ public sealed class AutoPlayer : Component, IFrameUpdate
         // The hint tutorial overlay holds touch off until its button is pressed, as a player would.
         if (ui.panelTutorial!.ActiveSelf && phase != Phase.Pressed && phase != Phase.Moving && phase != Phase.Settling)
         {
-            ui.UseHintTuTorial();
+            if (inputPath == AutoplayInput.Mouse)
+                ui.UseHintTuTorial();
+            else if (++frame % (4 * PressFrames) == 0)
+                PressNav(NavAction.Confirm);
             return;
         }
 
@@ -142,6 +166,14 @@ public sealed class AutoPlayer : Component, IFrameUpdate
                 piece = NextPiece(loader, grid);
                 if (piece < 0)
                     break;
+                if (inputPath != AutoplayInput.Mouse)
+                {
+                    World.Log.Info(piece < dragLines.Length ? dragLines[piece] : $"autoplay: drag piece {piece}");
+                    phase = Phase.Choosing;
+                    frame = 0;
+                    presses = 0;
+                    break;
+                }
                 fingerFrom = ScreenOf(GrabPoint(loader.blockObjs![piece]));
                 World.Log.Info(piece < dragLines.Length ? dragLines[piece] : $"autoplay: drag piece {piece}");
                 World.Input.PointerDown(Finger, fingerFrom);
@@ -186,15 +218,118 @@ public sealed class AutoPlayer : Component, IFrameUpdate
                     frame = 0;
                 }
                 break;
+            case Phase.Choosing:
+            case Phase.Lifting:
+            case Phase.Steering:
+                if (++frame >= PressFrames)
+                {
+                    frame = 0;
+                    PlayByPresses(game.GetComponent<KeyPlay>(), loader, grid);
+                }
+                break;
             case Phase.Released:
                 frame++;
                 if (frame < 6)
                     break;
+                // A drop the game has not seen yet (the window missed the press): press it again.
+                if (inputPath != AutoplayInput.Mouse && game.GetComponent<KeyPlay>() is { Holding: true } && piece >= 0 && !givenUp.Contains(piece))
+                {
+                    phase = Phase.Steering;
+                    frame = 0;
+                    break;
+                }
                 if (piece >= 0 && !InPlace(loader, grid, piece) && givenUp.Add(piece))
                     World.Log.Warn($"autoplay: pup {piece} did not land in its place; leaving it");
                 phase = Phase.Idle;
                 break;
         }
+    }
+
+    // One press of the keys or the pad, as the level now stands.
+    private void PlayByPresses(KeyPlay? keys, BlockLoader loader, GridControl grid)
+    {
+        if (keys == null || ++presses > 4 * (loader.blockObjs!.Length + grid.columns + grid.rows))
+        {
+            World.Log.Warn($"autoplay: pup {piece} could not be played by {inputPath}; leaving it");
+            givenUp.Add(piece);
+            phase = Phase.Released;
+            return;
+        }
+        switch (phase)
+        {
+            case Phase.Choosing:
+                if (keys.Chosen != piece)
+                {
+                    PressNav(NavAction.Next);
+                    return;
+                }
+                PressNav(NavAction.Confirm);
+                phase = Phase.Lifting;
+                return;
+            case Phase.Lifting:
+                if (!keys.Holding)
+                {
+                    phase = Phase.Choosing;
+                    return;
+                }
+                var pup = loader.blockObjs![piece].GetComponent<BlockControl>()!;
+                var reference = PieceCells.SolutionPosition(loader.tempList[piece], grid.gridOrigin) + pup.blockPositions[0] - grid.gridOrigin;
+                targetCell = ((int)MathF.Floor(reference.X), (int)MathF.Floor(-reference.Y));
+                phase = Phase.Steering;
+                return;
+            case Phase.Steering:
+                var at = keys.Cell;
+                if (at == targetCell)
+                {
+                    PressNav(NavAction.Confirm);
+                    phase = Phase.Released;
+                    frame = 0;
+                    return;
+                }
+                PressNav(at.Column < targetCell.Column ? NavAction.Right : at.Column > targetCell.Column ? NavAction.Left
+                    : at.Row < targetCell.Row ? NavAction.Down : NavAction.Up);
+                return;
+        }
+    }
+
+    // A key or pad button pressed and let go, as the window passes one on.
+    private void PressNav(NavAction action)
+    {
+        var input = World.Input;
+        if (inputPath == AutoplayInput.Gamepad)
+        {
+            var button = action switch
+            {
+                NavAction.Up => PadButton.Up,
+                NavAction.Down => PadButton.Down,
+                NavAction.Left => PadButton.Left,
+                NavAction.Right => PadButton.Right,
+                NavAction.Next => PadButton.RightShoulder,
+                NavAction.Previous => PadButton.LeftShoulder,
+                NavAction.Back => PadButton.B,
+                _ => PadButton.A,
+            };
+            if (input.PressPadInHost is { } host)
+            {
+                host(button);
+                return;
+            }
+            input.PadPressed(button);
+            input.PadReleased(button);
+            return;
+        }
+        var key = action switch
+        {
+            NavAction.Up => Key.Up,
+            NavAction.Down => Key.Down,
+            NavAction.Left => Key.Left,
+            NavAction.Right => Key.Right,
+            NavAction.Next or NavAction.Previous => Key.Tab,
+            NavAction.Back => Key.Escape,
+            _ => Key.Enter,
+        };
+        input.KeyPressed(key);
+        input.KeyReleased(key);
     }
 
     // The win panel comes up only after the controller has recorded (and, when due, saved) the win.
@@ -274,8 +409,11 @@ public sealed class AutoPlayer : Component, IFrameUpdate
             var offset = new Vector3(pup.Transform.Position.X - grab.X, lift, 0f);
             var from = ScreenOf(grab);
             var to = ScreenOf(solution - offset);
+            // The mouse holds the point it grabbed, at bed size once over the bed.
+            float small = control != null ? control.smallSize : 1f;
+            var mouseTo = ScreenOf(solution + (grab - pup.Transform.Position) / small);
             World.Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"autoplay: plan piece {i} from {from.X:0} {from.Y:0} to {to.X:0} {to.Y:0} screen {World.Screen.Width}x{World.Screen.Height}"));
+                $"autoplay: plan piece {i} from {from.X:0} {from.Y:0} to {to.X:0} {to.Y:0} screen {World.Screen.Width}x{World.Screen.Height} mouse to {mouseTo.X:0} {mouseTo.Y:0}"));
         }
     }
 }

@@ -14,7 +14,7 @@ namespace SnugPups.Game;
 /// The game's one controller: holds the progress record, the level being played and its mode,
 /// turns wins into saved progress, spends and adds hint points, and plays sounds and the puff.
 /// </summary>
-public sealed class GameControl : Component
+public sealed class GameControl : Component, IFrameUpdate
 {
     /// <summary>The game controller of the running world (<see cref="World.Current"/>), set when it is created there and gone with the world.</summary>
     public static GameControl? Instance => World.Current?.InstanceOf<GameControl>();
@@ -40,8 +40,17 @@ public sealed class GameControl : Component
     private string? saveFileName;
     private readonly NrbfByteWriter saveBuffer = new(ProgressRecord.Size);
 
+    // Another game on the same data folder may have saved since this one read the file.
+    private readonly SharedProgress shared = new();
+
     // Set once a save has failed, so a read-only folder gives one message, not one per change.
     private bool saveFailureReported;
+
+    /// <summary>A save that failed (a full disk) is tried again this often, so the progress reaches the disk once there is room.</summary>
+    public const float SaveRetrySeconds = 5f;
+
+    // Game time left until the failed save is tried again; below 0 when no save waits.
+    private float saveRetryIn = -1f;
 
     // Set when a damaged progress file could not be copied aside: writing would destroy the only
     // copy of what the player had, so this run keeps its progress in memory.
@@ -49,6 +58,9 @@ public sealed class GameControl : Component
 
     /// <summary>Where the progress file lives: the data folder's path with <see cref="dataPath"/> appended.</summary>
     public string SavePath => World.Data.Path + dataPath;
+
+    /// <summary>The paid hints of levels not yet won, read with the progress; null before <see cref="LoadData"/>.</summary>
+    public ShownHints? ShownHints { get; private set; }
 
     public override void OnCreate()
     {
@@ -69,9 +81,13 @@ public sealed class GameControl : Component
         if (!File.Exists(path) && !Directory.Exists(path))
             CreateSaveData();
         else if (ReadRecord(path) is { } record)
+        {
             levelData = record;
+            shared.Read(record);
+        }
         else
             RecoverDamagedFile(path);
+        ShownHints = ShownHints.Load(System.IO.Path.Combine(World.Data.Path, ShownHints.FileName), World.Log);
         BeginGame();
     }
 
@@ -81,24 +97,44 @@ public sealed class GameControl : Component
             return;
         try
         {
-            // The file's target and the record's buffer are kept, so a save in a level makes only the file's handle.
+            // The file's target and the record's buffer are kept; a save makes the file's and the lock's handles and reads the few bytes of the record.
             if (saveFile == null || !ReferenceEquals(saveFileName, dataPath))
             {
                 saveFile = new AtomicFileTarget(SavePath);
                 saveFileName = dataPath;
             }
-            ProgressRecord.Write(levelData, saveBuffer);
-            saveFile.Write(saveBuffer.Written);
+            // One game at a time reads, merges and writes; without the lock the save goes on unmerged.
+            using (DataFolderLock.TryTake(World.Data.Path, out _))
+            {
+                if (File.Exists(SavePath) && ReadRecord(SavePath) is { } onDisk)
+                    shared.Merge(levelData, onDisk);
+                ProgressRecord.Write(levelData, saveBuffer);
+                saveFile.Write(saveBuffer.Written);
+            }
+            shared.Written(levelData);
+            if (saveFailureReported)
+                World.Log.Info($"progress saved to '{SavePath}' again");
             saveFailureReported = false;
+            saveRetryIn = -1f;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The run goes on with the progress in memory; the next change tries again.
+            // The run goes on with the progress in memory; the save is tried again in a while, and at the next change.
+            saveRetryIn = SaveRetrySeconds;
             if (saveFailureReported)
                 return;
             saveFailureReported = true;
-            World.Log.Error($"cannot save progress to '{SavePath}': {e.Message}; this run's progress is kept in memory only");
+            World.Log.Error($"cannot save progress to '{SavePath}': {e.Message}; this run's progress is kept in memory and saved as soon as it can be");
         }
+    }
+
+    public void OnUpdate()
+    {
+        if (saveRetryIn < 0f)
+            return;
+        saveRetryIn -= World.Time.DeltaTime;
+        if (saveRetryIn <= 0f)
+            SaveData();
     }
 
     public void CreateSaveData()
@@ -159,6 +195,7 @@ public sealed class GameControl : Component
 
     public void WinLevel()
     {
+        ShownHints?.Forget(Modes.TableSet(world), level);
         if (level == levelData[world])
         {
             levelData[world] = level + 1;

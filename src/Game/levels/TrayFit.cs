@@ -9,9 +9,10 @@ namespace SnugPups.Levels;
 
 /// <summary>
 /// Whether a level's tray reads cleanly on every window shape the game supports: laid out by the
-/// loader's own <see cref="TrayLayout"/>, framed by the game's own <see cref="CameraControl"/>,
-/// no two pups overlap as drawn and every pup lies wholly on screen below the tray's first row
-/// line; on a 9:16 phone screen it must also stay above the banner's middle (<c>bannerPos</c>).
+/// loader's own <see cref="TrayLayout"/> (rows below the bed on portrait screens, a column beside
+/// it on landscape ones), framed by the game's own <see cref="CameraControl"/>, no two pups
+/// overlap as drawn and every pup lies wholly on screen below the tray's first row line and, in
+/// a column, clear of the bed; on a 9:16 phone screen it must also stay above the banner's middle (<c>bannerPos</c>).
 /// A pup is measured as drawn at its tray scale about its pivot: each covered cell's square
 /// grown by the picture's clear border (which holds every stroke the painter makes for that
 /// cell), the same squares again where its shadow lies, and the square of its upright face on
@@ -20,16 +21,19 @@ namespace SnugPups.Levels;
 public static class TrayFit
 {
     /// <summary>
-    /// The window shapes a tray must fit. First the 9:16 phone screen the game is drawn for and
-    /// the desktop window's first size, whose banner strip of the same pixel rows reaches higher;
-    /// then taller phones (9:19.5), tablets (3:4), landscape windows and monitors (16:9, 21:9) and
-    /// small portrait desktop windows (3:4 and 2:3). Each frames the tray differently, so the
-    /// loader's banner lift can fall on other pups.
+    /// The window shapes a tray must fit, portrait ones first: the 9:16 phone screen the game is
+    /// drawn for and the desktop window's first size, whose banner strip of the same pixel rows
+    /// reaches higher; then taller phones (9:19.5), tablets (3:4) and small portrait desktop
+    /// windows (3:4 and 2:3). Each frames the tray differently, so the loader's banner lift can
+    /// fall on other pups. Then the landscape windows and monitors (16:9, 21:9, 16:10, 4:3),
+    /// which lay the tray out as a column beside the bed: one layout on all of them, framed a
+    /// little differently by each.
     /// </summary>
     public static readonly Screen[] Screens =
     [
         new(1080, 1920), new(540, 960), new(1080, 2340), new(768, 1024), new(1536, 2048),
-        new(1280, 720), new(1920, 1080), new(2560, 1080), new(540, 720), new(540, 810),
+        new(540, 720), new(540, 810),
+        new(1280, 720), new(1920, 1080), new(2560, 1080), new(1280, 800), new(1024, 768),
     ];
 
     /// <summary>A window shape in pixels.</summary>
@@ -40,6 +44,9 @@ public static class TrayFit
 
         public override string ToString() => $"{Width} x {Height}";
     }
+
+    // The share of a landscape screen's height the buttons across the top take.
+    private const float ButtonRowShare = 0.1f;
 
     // Squares that share only an edge do not overlap.
     private const float Touching = 1e-4f;
@@ -53,7 +60,9 @@ public static class TrayFit
     /// <param name="Bottom">The screen's bottom edge.</param>
     /// <param name="BannerPos">The banner's middle, which a pup may not reach below where the screen shows a banner.</param>
     /// <param name="LowLimit">The loader lifts a pup whose pivot would lie below this.</param>
-    public sealed record Frame(Screen Screen, float Left, float Right, float Top, float Bottom, float BannerPos, float LowLimit)
+    /// <param name="Area">Where the loader lays the tray's rows on this screen.</param>
+    /// <param name="TrayLeft">How far left a pup may reach: the screen's left edge, or in a column beside the bed the column's edge.</param>
+    public sealed record Frame(Screen Screen, float Left, float Right, float Top, float Bottom, float BannerPos, float LowLimit, TrayLayout.Area Area, float TrayLeft)
     {
         /// <summary>How low a pup may reach: the banner's middle on a phone screen, else the bottom edge.</summary>
         public float Floor => Screen.HasBanner ? BannerPos : Bottom;
@@ -63,10 +72,10 @@ public static class TrayFit
     public static Frame FrameOf(int mode, int screen) => Frames.Value[mode][screen];
 
     /// <summary>Null when the tray of these pups, in this order, fits every screen; otherwise the first fault.</summary>
-    public static string? Fault(int mode, IReadOnlyList<Block> blocks) => Fault(mode, blocks, Frames.Value[mode]);
+    public static string? Fault(int mode, IReadOnlyList<Block> blocks) => Fault(blocks, Frames.Value[mode]);
 
     /// <summary>Null when the tray of these pups, in this order, fits every one of these frames; otherwise the first fault.</summary>
-    public static string? Fault(int mode, IReadOnlyList<Block> blocks, IReadOnlyList<Frame> frames)
+    public static string? Fault(IReadOnlyList<Block> blocks, IReadOnlyList<Frame> frames)
     {
         var footprints = new Footprint[blocks.Count];
         var extents = new TrayLayout.Extents[blocks.Count];
@@ -74,7 +83,7 @@ public static class TrayFit
             extents[i] = PieceCells.TrayExtents(blocks[i].type, blocks[i].rotation);
         foreach (var frame in frames)
         {
-            var at = TrayLayout.Lay(mode, extents, frame.LowLimit);
+            var at = TrayLayout.Lay(frame.Area, extents, frame.LowLimit, out _);
             for (int i = 0; i < blocks.Count; i++)
                 footprints[i] = new Footprint(blocks[i], at[i]);
             var fault = Fault(footprints, frame);
@@ -91,6 +100,8 @@ public static class TrayFit
             var box = pups[i].Bounds;
             if (box.MinX < frame.Left - Touching || box.MaxX > frame.Right + Touching)
                 return $"pup {i + 1} reaches off the screen's side ({box.MinX:0.00} to {box.MaxX:0.00}, the screen {frame.Left:0.00} to {frame.Right:0.00})";
+            if (box.MinX < frame.TrayLeft - Touching)
+                return $"pup {i + 1} reaches towards the bed ({box.MinX:0.00}, the tray's column begins at {frame.TrayLeft:0.00})";
             if (box.MinY < frame.Floor - Touching)
             {
                 return frame.Screen.HasBanner
@@ -141,8 +152,14 @@ public static class TrayFit
             control!.ResetCam(Modes.BedSide(mode));
             var low = camera!.ScreenToWorldPoint(Vector3.Zero);
             float right = camera.ScreenToWorldPoint(new Vector3(w, 0f, 0f)).X;
+            float top = camera.ScreenToWorldPoint(new Vector3(0f, h, 0f)).Y;
             float banner = control.bannerPos();
-            frames[mode] = new Frame(shape, low.X, right, TrayLayout.Start(mode).FirstRowY, low.Y, banner, TrayLayout.LowLimit(banner));
+            var area = TrayLayout.For(mode, control.Landscape);
+            float lowLimit = control.Landscape ? float.NegativeInfinity : TrayLayout.LowLimit(banner);
+            // Beside the bed the rows may not rise into the buttons across the top either.
+            float rowTop = control.Landscape ? MathF.Min(area.FirstRowY, top - ButtonRowShare * (top - low.Y)) : area.FirstRowY;
+            float trayLeft = control.Landscape ? area.StartX : low.X;
+            frames[mode] = new Frame(shape, low.X, right, rowTop, low.Y, banner, lowLimit, area, trayLeft);
         }
         return frames;
     }

@@ -19,6 +19,13 @@ public sealed class BlockControl : Component
 
     private static readonly Color ShadowRest = new(0f, 0f, 0f, 0.65f);
     private static readonly Color ShadowPreview = new(0f, 0f, 0f, 0.7f);
+
+    // The mouse's landing preview: a faint copy of the pup in its own coat.
+    private static readonly Color CoatPreview = new(1f, 1f, 1f, 0.5f);
+
+    // How far a pup's picture reaches past its cells, per unit of its scale.
+    private const float DrawnHalf = 0.5f + PupShapes.PictureMarginPixels / (float)PupShapes.PicturePixelsPerCell;
+    private const float Touching = 1e-4f;
     private static readonly Vector3 OutOfView = new(0f, 100f, 0f);
 
     /// <summary>Where the shadow lies from the piece at full size: a little right and down.</summary>
@@ -49,7 +56,12 @@ public sealed class BlockControl : Component
 
     public Vector3 shadowOffset;
 
+    /// <summary>Held by the mouse: the landing preview is a faint copy of the pup instead of a black shadow.</summary>
+    public bool heldByMouse;
+
     private SpriteRenderer? shadowRenderer;
+    private Sprite? shadowSprite;
+    private bool takeable;
 
     private static bool InGame => GameControl.Instance != null;
 
@@ -85,6 +97,7 @@ public sealed class BlockControl : Component
         var shadow = World.CreateObject(Object.Name + "temp");
         shadowRenderer = shadow.AddComponent<SpriteRenderer>();
         shadowRenderer.Sprite = shadowSprite;
+        this.shadowSprite = shadowSprite;
         shadowRenderer.Color = ShadowRest;
         shadow.Transform.Rotation = Transform.Rotation;
         shadowRenderer.SortingLayerName = RestingLayer;
@@ -113,9 +126,11 @@ public sealed class BlockControl : Component
         shadow.Transform.Position = Transform.Position + smallSize * shadowOffset;
     }
 
-    public void RecenterBlocks(float xOffset)
+    public void RecenterBlocks(float xOffset) => RecenterBlocks(new Vector3(xOffset, 0f, 0f));
+
+    /// <summary>Moves the piece and its shadow by <paramref name="shift"/> and makes the moved position its home.</summary>
+    public void RecenterBlocks(Vector3 shift)
     {
-        var shift = new Vector3(xOffset, 0f, 0f);
         Transform.Position += shift;
         if (blockTemp != null)
             blockTemp.Transform.Position += shift;
@@ -183,7 +198,16 @@ public sealed class BlockControl : Component
             if (InGame && blockTemp != null)
             {
                 blockTemp.Transform.Position = g0 - blockPositions[0];
-                SetShadowColor(ShadowPreview);
+                if (heldByMouse && GetComponent<SpriteRenderer>()?.Sprite is { } coat && ShadowRenderer is { } preview)
+                {
+                    preview.Sprite = coat;
+                    preview.Color = CoatPreview;
+                }
+                else
+                {
+                    RestShadowPicture();
+                    SetShadowColor(ShadowPreview);
+                }
             }
         }
         else if (InGame && blockTemp != null)
@@ -214,6 +238,7 @@ public sealed class BlockControl : Component
                 {
                     blockTemp.Transform.SetScale(1f);
                     blockTemp.Transform.Position = Transform.Position + shadowOffset;
+                    RestShadowPicture();
                     SetShadowColor(ShadowRest);
                 }
                 GameControl.Instance?.ShowPuffEffect(Transform.Position);
@@ -232,15 +257,21 @@ public sealed class BlockControl : Component
         if (InGame)
         {
             // Let go over or above the bed it goes home; in the tray area it stays where it fell,
-            // unless part of it would lie off screen there, out of the player's reach.
-            float bottom = GridControl.Instance?.gridBottom() ?? float.NegativeInfinity;
-            if (Transform.Position.Y + topPos().Y > bottom || !WhollyInView(Transform.Position, smallSize))
+            // unless part of it would lie off screen there, out of the player's reach, or on
+            // another pup: then it settles at the nearest clear spot of the tray area, or goes home.
+            var loader = GameControl.Instance?.GetComponent<BlockLoader>();
+            var letGo = Transform.Position;
+            bool inTray = loader != null ? loader.LetGoInTray(this, letGo) : letGo.Y + topPos().Y <= (GridControl.Instance?.gridBottom() ?? float.NegativeInfinity);
+            if (!inTray || !WhollyInView(letGo, smallSize))
                 Transform.Position = blockOrigin;
+            else if (loader != null && loader.CoversAnother(this, letGo))
+                Transform.Position = loader.ClearSpotNear(this, letGo) ?? blockOrigin;
             Transform.SetScale(smallSize);
             if (blockTemp != null)
             {
                 blockTemp.Transform.SetScale(smallSize);
                 blockTemp.Transform.Position = Transform.Position + smallSize * shadowOffset;
+                RestShadowPicture();
                 SetShadowColor(ShadowRest);
             }
             GameControl.Instance?.ShowPuffEffect(Transform.Position);
@@ -266,6 +297,7 @@ public sealed class BlockControl : Component
     /// <summary>Home to the tray at tray size, holding no cells.</summary>
     public void ResetBlock()
     {
+        ShowTakeable(false);
         PickupBlock();
         Transform.Position = blockOrigin;
         gridIndex.Clear();
@@ -274,8 +306,75 @@ public sealed class BlockControl : Component
         {
             blockTemp.Transform.SetScale(smallSize);
             blockTemp.Transform.Position = Transform.Position + smallSize * shadowOffset;
+            RestShadowPicture();
+            if (heldByMouse)
+                SetShadowColor(ShadowRest);
         }
         highlight?.SetActive(false);
+    }
+
+    /// <summary>
+    /// Shows that the mouse pointer rests on this pup and a press would take it: the pup rises to
+    /// the held layer with its outline glowing beneath it, as when held, and settles back after.
+    /// </summary>
+    public bool Takeable => takeable;
+
+    public void ShowTakeable(bool show)
+    {
+        if (show == takeable)
+            return;
+        takeable = show;
+        highlight?.SetActive(show);
+        if (show)
+            UpSort();
+        else
+            DownSort();
+    }
+
+    /// <summary>Whether <paramref name="point"/> (world) lies on one of the pup's cells as drawn now.</summary>
+    public bool DrawnOver(Vector2 point)
+    {
+        var at = Transform.Position;
+        float scale = Transform.LocalScale.X;
+        float half = 0.5f * scale;
+        foreach (var o in blockPositions)
+        {
+            float x = at.X + scale * o.X, y = at.Y + scale * o.Y;
+            if (MathF.Abs(point.X - x) <= half && MathF.Abs(point.Y - y) <= half)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether this pup drawn at <paramref name="pivot"/> and <paramref name="scale"/> would overlap <paramref name="other"/> drawn at its pivot and scale.</summary>
+    public bool DrawnOverlaps(Vector3 pivot, float scale, BlockControl other, Vector3 otherPivot, float otherScale)
+    {
+        float a = DrawnHalf * scale, b = DrawnHalf * otherScale;
+        foreach (var p in blockPositions)
+        {
+            float px = pivot.X + scale * p.X, py = pivot.Y + scale * p.Y;
+            foreach (var q in other.blockPositions)
+            {
+                float qx = otherPivot.X + otherScale * q.X, qy = otherPivot.Y + otherScale * q.Y;
+                if (MathF.Abs(px - qx) < a + b - Touching && MathF.Abs(py - qy) < a + b - Touching)
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    private void RestShadowPicture()
+    {
+        if (ShadowRenderer is { } r && shadowSprite != null)
+            r.Sprite = shadowSprite;
+    }
+
+    /// <summary>Gives the piece a new home in the tray; with <paramref name="sendHome"/> it goes there at once, at tray size.</summary>
+    public void MoveHome(Vector3 home, bool sendHome)
+    {
+        blockOrigin = home;
+        if (sendHome)
+            ResetBlock();
     }
 
     public void UnselectBlock() => Transform.SetScale(blockPlaced ? 1f : smallSize);

@@ -38,6 +38,9 @@ public sealed partial class BlockLoader
     {
         if (!gameWon)
         {
+            // The pointing hand of the first game has done its work: it does not hover over the hearts.
+            playTutorial = false;
+            tutorialHand?.SetActive(false);
             if (heartParticles != null)
             {
                 heartParticles.Transform.Position = Vector3.Zero;
@@ -67,7 +70,10 @@ public sealed partial class BlockLoader
     public IEnumerator<float> HeartTimer()
     {
         var h = hearts![hCounter];
-        h.Transform.Position = blockObjs![hCounter].Transform.Position;
+        var pup = blockObjs![hCounter];
+        h.Transform.Position = pup.Transform.Position;
+        // The pup wakes as its heart rises.
+        pup.GetComponentInChildren<PupFace>()?.Wake();
         h.Transform.SetScale(HeartStartScale);
         h.SetActive(true);
         yield return HeartInterval;

@@ -12,6 +12,10 @@ public sealed partial class BlockLoader
     private const float GlideSpeed = 0.85f;
     private const float SamePointSquared = Positions.SameSquared;
 
+    // The table set and level the tray was built for, which the shown hints are kept under.
+    private int loadedSet = -1;
+    private int loadedLevel = -1;
+
     public void ShowHint()
     {
         int i = ChooseHintPiece();
@@ -21,12 +25,30 @@ public sealed partial class BlockLoader
         ShowTempPos(i, at);
         hintUsed![i] = true;
         var game = GameControl.Instance;
+        game?.ShownHints?.Add(loadedSet, loadedLevel, i);
         game?.UpdateHintCount();
         game?.PlaySound(3);
         if (effectStar != null)
         {
             effectStar.Transform.Position = at;
             effectStar.GetComponent<ParticleEffect>()?.Play();
+        }
+    }
+
+    /// <summary>At load: shows again the hints paid for in this level on an earlier visit.</summary>
+    private void RestoreShownHints(int w, int l)
+    {
+        loadedSet = w;
+        loadedLevel = l;
+        if (GameControl.Instance?.ShownHints is not { } kept || hintUsed == null)
+            return;
+        foreach (int i in kept.Of(w, l))
+        {
+            // A table changed since the hint was paid may have fewer pups.
+            if (i >= hintUsed.Length)
+                continue;
+            ShowTempPos(i, SolutionPosition(i));
+            hintUsed[i] = true;
         }
     }
 

@@ -85,7 +85,8 @@ public sealed partial class BlockLoader : Component, IFrameUpdate
         tempList = ReadLevel(w, l, GetComponent<GridControl>() is { rows: > 0 } grid ? (grid.columns, grid.rows) : null) ?? [];
         int n = tempList.Count;
 
-        var tray = new TrayLayout.Cursor(w, Camera() is { } camera ? TrayLayout.LowLimit(camera.bannerPos()) : float.NegativeInfinity);
+        loadedMode = w;
+        var tray = NewTray(w);
 
         blockObjs = new SceneObject[n];
         hearts = new SceneObject[n];
@@ -134,9 +135,11 @@ public sealed partial class BlockLoader : Component, IFrameUpdate
             hintObjs[i] = hint;
         }
 
-        float shift = tray.Shift;
+        var shift = tray.Recentre;
         foreach (var control in pieces)
             control.RecenterBlocks(shift);
+
+        RestoreShownHints(w, l);
 
         if (World.Preferences.GetString(PreferenceKeys.Tutorial) != PreferenceKeys.Complete)
         {
@@ -190,9 +193,103 @@ public sealed partial class BlockLoader : Component, IFrameUpdate
 
     public void OnUpdate()
     {
+        if (pieces.Length > 0 && Camera() is { } camera && camera.Landscape != trayBeside)
+            RelayTray();
         float dt = World.Time.DeltaTime;
         UpdateHearts(dt);
         UpdateTutorialHand(dt);
+    }
+
+    // ----- the tray's place -----
+
+    private int loadedMode;
+
+    // Whether the tray in force is the column beside the bed (a landscape window) or the rows below it.
+    private bool trayBeside;
+
+    /// <summary>Whether a point lies in the tray's area: below the bed on a portrait screen, right of it on a landscape one.</summary>
+    public bool InTrayArea(Vector3 point)
+    {
+        if (trayBeside)
+            return point.X > LandscapeFraming.TrayAreaLeft(TrayLayout.BedRows(loadedMode));
+        float bottom = GridControl.Instance?.gridBottom() ?? float.NegativeInfinity;
+        return point.Y <= bottom;
+    }
+
+    /// <summary>Whether <paramref name="piece"/> let go with its pivot at <paramref name="pivot"/> lies in the tray's area (the centre of its highest cell at or below the bed's lower edge; beside the bed, its leftmost cell right of the line between bed and tray).</summary>
+    public bool LetGoInTray(BlockControl piece, Vector3 pivot)
+    {
+        if (trayBeside)
+            return InTrayArea(new Vector3(pivot.X + piece.smallSize * piece.LeftPos(), pivot.Y, 0f));
+        return InTrayArea(pivot + piece.topPos());
+    }
+
+    /// <summary>Whether <paramref name="piece"/> resting at tray size at <paramref name="pivot"/> would lie on another pup of the tray, or on the home of one.</summary>
+    public bool CoversAnother(BlockControl piece, Vector3 pivot)
+    {
+        foreach (var other in pieces)
+        {
+            if (other == piece)
+                continue;
+            if (piece.DrawnOverlaps(pivot, piece.smallSize, other, other.blockOrigin, other.smallSize))
+                return true;
+            if (!other.blockPlaced && other.Transform.Position != other.blockOrigin
+                && piece.DrawnOverlaps(pivot, piece.smallSize, other, other.Transform.Position, other.Transform.LocalScale.X))
+                return true;
+        }
+        return false;
+    }
+
+    // Offsets around a let-go point, nearest first, a sixteenth of a cell apart: where a pup dropped
+    // on another looks for room.
+    private const float ClearStep = 0.0625f;
+    private const int ClearReach = 48;
+    private static readonly Lazy<Vector3[]> ClearOffsets = new(() =>
+    {
+        var list = new List<Vector3>();
+        for (int y = -ClearReach; y <= ClearReach; y++)
+            for (int x = -ClearReach; x <= ClearReach; x++)
+                if (x * x + y * y <= ClearReach * ClearReach)
+                    list.Add(new Vector3(x * ClearStep, y * ClearStep, 0f));
+        // Ties keep the order above (rows from below, left to right), so the search is the same every time.
+        return [.. list.Select((v, i) => (v, i)).OrderBy(t => t.v.LengthSquared()).ThenBy(t => t.i).Select(t => t.v)];
+    });
+
+    /// <summary>The nearest point to <paramref name="pivot"/> where <paramref name="piece"/> rests in the tray's area, wholly on screen, clear of every other pup and home; null when there is none within three cells.</summary>
+    public Vector3? ClearSpotNear(BlockControl piece, Vector3 pivot)
+    {
+        foreach (var offset in ClearOffsets.Value)
+        {
+            var at = pivot + offset;
+            if (LetGoInTray(piece, at) && piece.WhollyInView(at, piece.smallSize) && !CoversAnother(piece, at))
+                return at;
+        }
+        return null;
+    }
+
+    private TrayLayout.Cursor NewTray(int w)
+    {
+        var camera = Camera();
+        trayBeside = camera is { Landscape: true };
+        float low = camera != null && !trayBeside ? TrayLayout.LowLimit(camera.bannerPos()) : float.NegativeInfinity;
+        return new TrayLayout.Cursor(TrayLayout.For(w, trayBeside), low);
+    }
+
+    // The window turned from portrait to landscape or back mid-level: the tray moves to its new
+    // place, every pup that is not on the bed going to its new home; a held pup keeps its drag.
+    private void RelayTray()
+    {
+        var tray = NewTray(loadedMode);
+        var homes = new Vector3[pieces.Length];
+        for (int i = 0; i < pieces.Length; i++)
+            homes[i] = tray.Place(TrayLayout.Extents.Of(pieces[i].blockPositions));
+        var shift = tray.Recentre;
+        var input = GetComponent<Input.InputControl>();
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            bool held = input is { objectSelected: true } && input.selectObj == pieces[i].Object;
+            pieces[i].MoveHome(homes[i] + shift, sendHome: !held && !pieces[i].blockPlaced);
+        }
     }
 
     // ----- helpers -----

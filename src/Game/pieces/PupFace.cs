@@ -10,7 +10,8 @@ namespace SnugPups.Pieces;
 /// than <see cref="MinScale"/> of its full size, so a pup waiting small in the tray still shows
 /// its eyes; it draws just above the body on whatever layer the body is on. Once the pup lies in
 /// the bed it falls asleep (closed eyes, a "z" drifting up now and then) and wakes when it is
-/// picked up. Only the look changes: placement and the win do not know it exists.
+/// picked up. When the level is won each pup wakes as its heart rises and wags its head (see
+/// <see cref="Wake"/>). Only the look changes: placement and the win do not know it exists.
 /// </summary>
 public sealed class PupFace : Component, IFrameUpdate
 {
@@ -19,6 +20,10 @@ public sealed class PupFace : Component, IFrameUpdate
 
     /// <summary>Seconds between two "z"s of one sleeping pup; neighbours are out of step.</summary>
     public const float SleepCycle = 2.6f;
+
+    /// <summary>The happy head's wag after the win: degrees either way, and wags a second.</summary>
+    public const float WagDegrees = 9f;
+    public const float WagsPerSecond = 2.2f;
 
     private const float SleepMarkSeconds = 1.6f;
     private static readonly Vector3 SleepMarkFrom = new(0.34f, 0.28f, 0f);
@@ -35,8 +40,20 @@ public sealed class PupFace : Component, IFrameUpdate
     private SpriteRenderer? faceRenderer;
     private SpriteRenderer? markRenderer;
     private float sleptFor;
+    private bool woken;
+    private float wagTime;
 
-    public bool IsAsleep => body?.blockPlaced == true;
+    public bool IsAsleep => body?.blockPlaced == true && !woken;
+
+    /// <summary>Whether the pup has woken for the win and is wagging.</summary>
+    public bool IsWagging => woken;
+
+    /// <summary>The level is won: the pup opens its eyes and wags until the level is cleared away.</summary>
+    public void Wake()
+    {
+        woken = true;
+        wagTime = 0f;
+    }
 
     protected override void OnCloned()
     {
@@ -45,6 +62,8 @@ public sealed class PupFace : Component, IFrameUpdate
         faceRenderer = null;
         markRenderer = null;
         sleptFor = 0f;
+        woken = false;
+        wagTime = 0f;
     }
 
     public override void OnStart()
@@ -64,7 +83,15 @@ public sealed class PupFace : Component, IFrameUpdate
     {
         if (Object.Parent is not { } pup)
             return;
-        Transform.Rotation = 0f;
+        if (woken)
+        {
+            wagTime += World.Time.DeltaTime;
+            Transform.Rotation = WagDegrees * MathF.Sin(2f * MathF.PI * WagsPerSecond * wagTime);
+        }
+        else
+        {
+            Transform.Rotation = 0f;
+        }
         float pupScale = pup.Transform.LossyScale.X;
         float own = pupScale > 0f && pupScale < MinScale ? MinScale / pupScale : 1f;
         if (Transform.LocalScale.X != own)

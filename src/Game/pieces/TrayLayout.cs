@@ -1,13 +1,16 @@
 using System.Numerics;
+using SnugPups.View;
 
 namespace SnugPups.Pieces;
 
 /// <summary>
-/// Where the tray puts a level's pups: side by side at full-size spacing in rows below the bed,
-/// a new row when a pup's rightmost cell centre would pass the mode's right limit, a pup that
-/// would hang below the banner's reference lifted once, and the whole tray centred on x = 0.
-/// Positions depend only on the pups' extents after their stored rotation, so the piece loader
-/// and the level tools lay out a tray with this one piece of code.
+/// Where the tray puts a level's pups: side by side at full-size spacing in rows, a new row when a
+/// pup's rightmost cell centre would pass the right limit, a pup that would hang below the
+/// banner's reference lifted once. On a portrait screen the rows lie below the bed, each mode's
+/// width, and the whole tray is centred on x = 0; on a landscape screen they fill a column beside
+/// the bed (<see cref="LandscapeFraming"/>), centred in it both ways. Positions depend only on the
+/// pups' extents after their stored rotation, so the piece loader and the level tools lay out a
+/// tray with this one piece of code.
 /// </summary>
 public static class TrayLayout
 {
@@ -29,6 +32,32 @@ public static class TrayLayout
     /// <summary>The rightmost cell centre a row may reach: always -0.5 minus the start x.</summary>
     public static float RightLimit(int mode) => -0.5f - Start(mode).StartX;
 
+    /// <summary>
+    /// Where a tray's rows go: the left end and top line of the first row, the right limit, and,
+    /// for a column, the floor its rows are centred above and the x they are centred on.
+    /// </summary>
+    public readonly record struct Area(float StartX, float FirstRowY, float RightLimit, bool IsColumn, float CentreX, float FloorY);
+
+    /// <summary>The rows below the bed on a portrait screen.</summary>
+    public static Area Below(int mode)
+    {
+        var (x, y) = Start(mode);
+        return new Area(x, y, RightLimit(mode), false, 0f, float.NegativeInfinity);
+    }
+
+    /// <summary>The column beside the bed on a landscape screen.</summary>
+    public static Area Beside(int mode)
+    {
+        var (left, right, top, bottom) = LandscapeFraming.TrayColumn(BedRows(mode));
+        return new Area(left, top, right - 0.5f, true, (left + right) / 2f, bottom);
+    }
+
+    /// <summary>The tray of a screen of this size.</summary>
+    public static Area For(int mode, bool landscape) => landscape ? Beside(mode) : Below(mode);
+
+    /// <summary>The bed's rows in a mode (4, 5, 6; 4 for any other value, as the camera frames it).</summary>
+    public static int BedRows(int mode) => mode is 1 or 2 ? mode + 4 : 4;
+
     /// <summary>A pup whose pivot would lie below this is lifted; half a cell above the banner's middle.</summary>
     public static float LowLimit(float bannerPos) => bannerPos + 0.5f;
 
@@ -45,23 +74,37 @@ public static class TrayLayout
     /// </summary>
     public struct Cursor
     {
+        private readonly Area area;
         private readonly float startX;
         private readonly float rightLimit;
         private readonly float lowLimit;
         private float cursorX;
         private float rowY;
 
-        // Both start at 0, so the span that is centred always includes x = 0.
+        // Below the bed both start at 0, so the span that is centred always includes x = 0; in a
+        // column they start empty.
         private float leftmost;
         private float rightmost;
 
         public Cursor(int mode, float lowLimit)
+            : this(Below(mode), lowLimit)
         {
-            (startX, rowY) = Start(mode);
-            rightLimit = RightLimit(mode);
+        }
+
+        public Cursor(Area area, float lowLimit)
+        {
+            this.area = area;
+            startX = area.StartX;
+            rowY = area.FirstRowY;
+            rightLimit = area.RightLimit;
             this.lowLimit = lowLimit;
             cursorX = startX;
             Rows = 1;
+            if (area.IsColumn)
+            {
+                leftmost = float.PositiveInfinity;
+                rightmost = float.NegativeInfinity;
+            }
         }
 
         /// <summary>The cursor: where the next pup's row begins its search, on the row's top line.</summary>
@@ -71,7 +114,15 @@ public static class TrayLayout
         public int Rows { get; private set; }
 
         /// <summary>How far every pup moves right once all are placed, to centre the tray.</summary>
-        public readonly float Shift => -(leftmost + rightmost) / 2f;
+        public readonly float Shift => area.IsColumn
+            ? (leftmost > rightmost ? 0f : area.CentreX - (leftmost + rightmost) / 2f)
+            : -(leftmost + rightmost) / 2f;
+
+        /// <summary>How far every pup moves down once all are placed, to centre a column's rows between its first row line and its floor.</summary>
+        public readonly float Drop => area.IsColumn ? MathF.Max(0f, (area.FirstRowY - area.FloorY - Rows * RowPitch) / 2f) : 0f;
+
+        /// <summary>Both moves together.</summary>
+        public readonly Vector3 Recentre => new(Shift, area.IsColumn ? -Drop : 0f, 0f);
 
         public Vector3 Place(Extents pup)
         {
@@ -99,14 +150,17 @@ public static class TrayLayout
     public static Vector3[] Lay(int mode, ReadOnlySpan<Extents> pups, float lowLimit) => Lay(mode, pups, lowLimit, out _);
 
     /// <inheritdoc cref="Lay(int, ReadOnlySpan{Extents}, float)"/>
-    public static Vector3[] Lay(int mode, ReadOnlySpan<Extents> pups, float lowLimit, out int rows)
+    public static Vector3[] Lay(int mode, ReadOnlySpan<Extents> pups, float lowLimit, out int rows) => Lay(Below(mode), pups, lowLimit, out rows);
+
+    /// <summary>The pups' home positions in a tray laid out in <paramref name="area"/>, centred, in tray order.</summary>
+    public static Vector3[] Lay(Area area, ReadOnlySpan<Extents> pups, float lowLimit, out int rows)
     {
-        var cursor = new Cursor(mode, lowLimit);
+        var cursor = new Cursor(area, lowLimit);
         var at = new Vector3[pups.Length];
         for (int i = 0; i < pups.Length; i++)
             at[i] = cursor.Place(pups[i]);
         // The loader moves each placed pup by the shift, just so.
-        var shift = new Vector3(cursor.Shift, 0f, 0f);
+        var shift = cursor.Recentre;
         for (int i = 0; i < at.Length; i++)
             at[i] += shift;
         rows = cursor.Rows;

@@ -78,6 +78,7 @@ public static class AuthoringScene
         creator.lType = launch.Mode;
         creator.projectRoot = launch.ProjectRoot;
         creator.orderByPiecesAtStart = launch.OrderByPieces;
+        creator.PairStep = launch.PairStep;
 
         BuildBed(world, side, launch.Mode);
 

@@ -58,14 +58,19 @@ public static class BoardScene
 
         grid.gridText = new byte[Modes.Count][];
         for (int n = 0; n < Modes.Count; n++)
+        {
+            SceneAssets.SettlePair(world, n);
             grid.gridText[n] = SceneAssets.ReadTable(world, LevelFiles.GridAsset(n), "level table");
+        }
         return grid;
     }
 
     public static InputControl AttachInput(World world, SceneObject controller)
     {
         _ = world;
-        return controller.AddComponent<InputControl>();
+        var touch = controller.AddComponent<InputControl>();
+        controller.AddComponent<KeyPlay>();
+        return touch;
     }
 
     // A mode's decorations are drawn about the origin, their props half under the bed's rim at its corners.

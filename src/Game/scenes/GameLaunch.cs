@@ -23,6 +23,9 @@ public sealed class GameLaunch
 
     /// <summary>Seconds the demo player waits after the level is shown, so a person (or a window test) can move first.</summary>
     public float AutoplayDelay { get; init; } = 0.5f;
+
+    /// <summary>The way the demo player plays: drags, key presses or gamepad presses.</summary>
+    public DevTools.AutoplayInput AutoplayInput { get; init; }
 }
 
 /// <summary>A level of a mode: its mode index (2 Easy, 3 Medium, 4 Hard) and level index (0 for level 1).</summary>

@@ -53,6 +53,7 @@ public static class GameScene
 
         var ui = UiScene.Build(world);
         framing.winPanel = ui.panelWin;
+        framing.title = ui.titleLevel?.Object;
 
         var starter = world.CreateObject("Start");
         starter.AddComponent<ToviSocial>();
@@ -65,6 +66,7 @@ public static class GameScene
             // Waits for an open level: the one --play opens, or the one the player picks.
             var player = starter.AddComponent<AutoPlayer>();
             player.startDelay = launch.AutoplayDelay;
+            player.inputPath = launch.AutoplayInput;
             player.exitAfterWin = launch.ExitAfterWin;
         }
     }

@@ -1,3 +1,4 @@
+using SnugPups.Data;
 using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.Storage;
@@ -27,5 +28,23 @@ public static class SceneAssets
             problem = "it holds no bytes (an empty file, a pipe or a device)";
         world.Log.Error($"{what} '{world.Assets.PathOf(name)}' cannot be read: {problem}");
         return [];
+    }
+
+    /// <summary>
+    /// A table pair whose write was cut short is finished or undone before the game reads it
+    /// (see <see cref="TablePair"/>); where the folder cannot be changed (an installed game) the
+    /// files are read as they are, and a mixed pair is refused when one of its levels is opened.
+    /// </summary>
+    public static void SettlePair(World world, int tableSet)
+    {
+        try
+        {
+            if (TablePair.Settle(world.Assets.PathOf(LevelFiles.GridAsset(tableSet)), world.Assets.PathOf(LevelFiles.PieceAsset(tableSet))) is { } done)
+                world.Log.Warn(done);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error($"cannot settle the level tables of table set {tableSet} after an interrupted write: {e.Message}");
+        }
     }
 }

@@ -1,11 +1,13 @@
 using SnugPups.Engine.Input;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.UI;
+using SnugPups.Game;
+using SnugPups.Input;
 
 namespace SnugPups.Screens;
 
 /// <summary>
-/// Escape (and the mouse's back button, which the window turns into Escape) does what the back
+/// Escape (and the mouse's back button, which the window turns into Escape, and a gamepad's B) does what the back
 /// control on screen does: the first entry whose panel is showing has its button pressed, so an
 /// open panel closes before the screen is left. Nothing happens while a fade runs, while a
 /// panel that must be answered is up, or while something drawn over the interface (the video)
@@ -21,7 +23,10 @@ public sealed class BackKeyControl : Component, IFrameUpdate
 
     public void OnUpdate()
     {
-        if (!World.Input.GetKeyDown(Key.Escape) || Covered())
+        if (!World.Input.GetNav(NavAction.Back) || Covered())
+            return;
+        // In a level, the back key first puts a pup held by the keys back home.
+        if (GameControl.Instance?.GetComponent<KeyPlay>() is { } keys && keys.TakesBackKey)
             return;
         foreach (var wait in waits)
             if (wait.ActiveInHierarchy)

@@ -22,9 +22,18 @@ public sealed partial class UIControl
 
     // ----- the hint button and the hint tutorial -----
 
+    /// <summary>A second press of the hint button this soon after the first is the same press (a double-click spends one point).</summary>
+    public const double HintRepeatSeconds = 0.4;
+
+    private double lastHintPress = double.NegativeInfinity;
+
     /// <summary>The hint button: a hint while there are points, otherwise the way to earn some.</summary>
     public void UseHint()
     {
+        double now = World.Time.Total;
+        if (now - lastHintPress < HintRepeatSeconds)
+            return;
+        lastHintPress = now;
         if (Game().hintCount() < 1)
             ButtonOpenHints();
         else
@@ -45,11 +54,15 @@ public sealed partial class UIControl
 
     // ----- the hint counter -----
 
+    /// <summary>What the badge says with no points left: pressing the button now offers a video that earns more.</summary>
+    public const string EarnMoreBadge = "+";
+
+    /// <summary>The badge on the hint button: the points left, or "+" at none, the way to earn more.</summary>
     public void SetHintCounter()
     {
         int count = Game().hintCount();
-        SetText(hintCount, count.ToString(CultureInfo.InvariantCulture));
-        Show(hintCounter, count != 0);
+        SetText(hintCount, count > 0 ? count.ToString(CultureInfo.InvariantCulture) : EarnMoreBadge);
+        Show(hintCounter, true);
     }
 
     // ----- the hint-points panel and the rewarded video -----
@@ -60,14 +73,25 @@ public sealed partial class UIControl
 
     public void ShowRewardedVideo() => Controller()?.GetComponent<AdsControl>()?.ShowRewardedVideo();
 
+    // Whether the result showing is a reward: its OK then ends the whole visit, as the points are
+    // what the player came for; after a skipped or failed video OK goes back to the offer, to try again.
+    private bool resultRewarded;
+
     public void RewardedAdComplete(int _type)
     {
         Show(panelResult, true);
+        resultRewarded = _type == 1;
         if (_type >= 0 && _type < ResultMessages.Length)
             SetText(resultText, ResultMessages[_type]);
     }
 
-    public void CloseResult() => Show(panelResult, false);
+    public void CloseResult()
+    {
+        Show(panelResult, false);
+        if (resultRewarded)
+            Show(panelHints, false);
+        resultRewarded = false;
+    }
 
     public void RewaredAdSetup(bool isActive)
     {

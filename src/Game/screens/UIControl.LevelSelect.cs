@@ -14,8 +14,11 @@ public sealed partial class UIControl
     /// <summary>The first level of the last page.</summary>
     public const int LastPageStart = (Modes.LevelsPerMode - 1) / PageSize * PageSize;
 
-    private static readonly Color LockedLabel = new(0.6f, 0.55f, 0.5f, 1f);
-    private static readonly Color OpenLabel = new(0.4f, 0.45f, 0.5f, 1f);
+    /// <summary>The number on a locked tile: a softer brown than an open one's, still 4.5:1 or more against the tile.</summary>
+    public static readonly Color LockedLabel = new(0.38f, 0.33f, 0.3f, 1f);
+
+    /// <summary>The number on a won or open tile: the interface's dark ink, 4.5:1 or more against either tile.</summary>
+    public static readonly Color OpenLabel = new(0.33f, 0.24f, 0.2f, 1f);
 
     /// <summary>The chosen mode: 2 Easy, 3 Medium, 4 Hard.</summary>
     public int modeIndex;
@@ -37,6 +40,10 @@ public sealed partial class UIControl
 
     public UiText? titleLevSelect;
 
+    /// <summary>Opens the first level of the mode not yet won; hidden once every level is won.</summary>
+    public UiButton? btnContinue;
+    public UiText? txtContinue;
+
     public void LevelSelectInitialize()
     {
         Game().UnloadLevel();
@@ -55,9 +62,29 @@ public sealed partial class UIControl
         FadeIn();
     }
 
-    public void LevelSelectSwitch(int dir)
+    public void LevelSelectSwitch(int dir) => ShowPage(startIndex + PageSize * dir);
+
+    /// <summary>A page mark pressed: that page of the level select, from 0.</summary>
+    public void LevelSelectPage(int page)
     {
-        startIndex += PageSize * dir;
+        if (page >= 0 && page * PageSize < Modes.LevelsPerMode)
+            ShowPage(page * PageSize);
+    }
+
+    /// <summary>Continue: the first level of the mode not yet won.</summary>
+    public void ButtonContinue()
+    {
+        int next = Game().levelsUnlocked(modeIndex);
+        if (next >= Modes.LevelsPerMode)
+            return;
+        startIndex = getStartIntLevel(next);
+        LevelLoadStart(next - startIndex);
+    }
+
+    private void ShowPage(int s)
+    {
+        PlayUiSound(soundPage);
+        startIndex = s;
         int u = Game().levelsUnlocked(modeIndex);
         if (TitleWord(modeIndex) is { } word)
             SetText(titleLevSelect, word + (startIndex + 1) + "-" + (startIndex + PageSize));
@@ -114,7 +141,15 @@ public sealed partial class UIControl
         }
         Show(btnLevelSelectBk, s != 0);
         Show(btnLevelSelectFwd, s < LastPageStart);
+        Show(btnContinue?.Object, u < Modes.LevelsPerMode);
+        if (u < Modes.LevelsPerMode && txtContinue != null && continueLevel != u)
+        {
+            continueLevel = u;
+            txtContinue.Text = "Continue " + (u + 1).ToString(CultureInfo.InvariantCulture);
+        }
     }
+
+    private int continueLevel = -1;
 
     private static string? TitleWord(int mode) => Modes.IsIndex(mode) ? Modes.Names[Modes.TableSet(mode)] + " " : null;
 

@@ -21,7 +21,7 @@ namespace SnugPups.Screens;
 /// UIControl.LevelSelect.cs the mode and level select, UIControl.Hints.cs the hints, the hint
 /// tutorial and the rewarded video, UIControl.Options.cs the options and the sound switch.
 /// </summary>
-public sealed partial class UIControl : Component
+public sealed partial class UIControl : Component, IFrameUpdate
 {
     public const string FadeOutState = "UIFadeOut";
     public const string FadeInState = "UIFadeIn";
@@ -124,6 +124,12 @@ public sealed partial class UIControl : Component
             LevelLoadStart(n - startIndex);
             return;
         }
+        // Past a mode's last level: the next mode's level select, or after Hard the mode select.
+        if (modeIndex < Modes.Hard && Modes.IsIndex(modeIndex))
+        {
+            ButtonModeSelect(modeIndex + 1);
+            return;
+        }
         loadIndex = 0;
         FadeOut();
     }
@@ -140,6 +146,7 @@ public sealed partial class UIControl : Component
 
     public void FadeOut()
     {
+        stuckOfferIn = -1f;
         Show(panelFade, true);
         Play(FadeOutState);
     }
@@ -195,7 +202,7 @@ public sealed partial class UIControl : Component
                 }
                 Game().LoadLevel();
                 SetText(titleLevel, "Level - " + (Game().level + 1));
-                SetText(txtLevelWon, WinLine(Game().level));
+                PrepareWin();
                 break;
         }
     }
@@ -203,13 +210,40 @@ public sealed partial class UIControl : Component
     public void FadeInComplete()
     {
         Show(panelFade, false);
+        stuckOfferIn = -1f;
         if (loadIndex != 2)
             return;
-        if (!IsComplete(PreferenceKeys.Tutorial) || IsComplete(PreferenceKeys.TutorialB))
+        Show(panelTutorial, false);
+        if (IsComplete(PreferenceKeys.Tutorial) && !IsComplete(PreferenceKeys.TutorialB))
+            stuckOfferIn = StuckOfferDelay;
+    }
+
+    /// <summary>
+    /// Seconds between the end of a level's fade-in and the "Stuck?" free-hint offer: time to
+    /// take in the bed and the tray and try a first pup, so the offer comes as help with a level
+    /// the player has seen rather than a sheet over one they have not. It waits longer while a
+    /// pup is held, so it never cuts into a drag.
+    /// </summary>
+    public const float StuckOfferDelay = 3f;
+
+    // Counting down to the "Stuck?" offer; below 0 when none is due.
+    private float stuckOfferIn = -1f;
+
+    public void OnUpdate()
+    {
+        if (stuckOfferIn < 0f)
+            return;
+        if (loadIndex != 2 || panelGame?.ActiveSelf != true || Controller()?.GetComponent<Board.GridControl>()?.levelWon == true)
         {
-            Show(panelTutorial, false);
+            stuckOfferIn = -1f;
             return;
         }
+        if (Touch()?.objectSelected == true)
+            return;
+        stuckOfferIn -= World.Time.DeltaTime;
+        if (stuckOfferIn > 0f)
+            return;
+        stuckOfferIn = -1f;
         Show(panelTutorial, true);
         Play(TutorialState);
         Touch()?.SetTouch(false);
@@ -221,7 +255,7 @@ public sealed partial class UIControl : Component
 
     public void ShowWinPanel()
     {
-        SetText(txtLevelWon, WinLine(Game().level));
+        PrepareWinIfNeeded();
         Show(panelWin, true);
         Play(WinState);
     }

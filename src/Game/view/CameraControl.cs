@@ -18,7 +18,9 @@ namespace SnugPups.View;
 /// more height. The phones and tablets
 /// the fitted framing is designed for, portrait screens of 1024 rows or more, keep it exactly.
 /// With a win panel set, the zoom ends with the solved bed wholly visible above it, on any shape
-/// and after any resize.
+/// and after any resize. Windows wider than tall use the landscape layout instead
+/// (<see cref="LandscapeFraming"/>): the bed large on the left, the tray in a column beside it;
+/// there the win panel stands right of the solved bed.
 /// </summary>
 public sealed class CameraControl : Component, IFrameUpdate
 {
@@ -84,6 +86,19 @@ public sealed class CameraControl : Component, IFrameUpdate
     private int framedWidth;
     private int framedHeight;
 
+    /// <summary>Whether the level framing in force is the landscape one, with the tray beside the bed.</summary>
+    public bool Landscape { get; private set; }
+
+    /// <summary>The title over the game; in the landscape layout it is kept over the bed.</summary>
+    public SceneObject? title;
+
+    private Vector2 portraitPanelAnchor;
+    private Vector2 portraitPanelOffset;
+    private bool panelRemembered;
+    private bool panelBeside;
+    private Vector2 portraitTitleOffset;
+    private bool titleRemembered;
+
     private Camera Cam => camera ??= GetComponent<Camera>() ?? throw new InvalidOperationException($"'{Object.Name}' has no camera for its CameraControl");
 
     /// <summary>Fits the camera to a bed of <paramref name="rows"/> rows on the current screen and stops the zoom.</summary>
@@ -95,6 +110,9 @@ public sealed class CameraControl : Component, IFrameUpdate
         Fit(rows);
     }
 
+    /// <summary>The bed's rows the landscape layout frames: a bed of another count is framed as 4 rows are.</summary>
+    private static int LandscapeRows(int rows) => rows is 4 or 5 or 6 ? rows : 4;
+
     // The size that shows the bed's base width across on this screen, at the least.
     private void Fit(int rows)
     {
@@ -105,7 +123,20 @@ public sealed class CameraControl : Component, IFrameUpdate
             _ => 8f,
         };
         var cam = Cam;
-        cam.OrthographicSize = FramedSize(baseWidth, World.Screen.Width, World.Screen.Height);
+        Landscape = LandscapeFraming.Applies(World.Screen.Width, World.Screen.Height);
+        if (Landscape)
+        {
+            var (centre, size) = LandscapeFraming.Frame(LandscapeRows(rows), World.Screen.Width, World.Screen.Height);
+            cam.OrthographicSize = size;
+            Transform.Position = new Vector3(centre.X, centre.Y, PlayPosition.Z);
+        }
+        else
+        {
+            cam.OrthographicSize = FramedSize(baseWidth, World.Screen.Width, World.Screen.Height);
+            // Back from a landscape shape: the portrait framing looks at the bed from straight below its middle.
+            if (Transform.Position.X != 0f && rows is 4 or 5 or 6)
+                Transform.Position = PlayPosition;
+        }
         orthSize = cam.OrthographicSize;
         smallSize = orthSize * scaleAmt;
         framedRows = rows;
@@ -170,6 +201,7 @@ public sealed class CameraControl : Component, IFrameUpdate
     {
         zooming = false;
         framedRows = NoLevelFraming;
+        Landscape = false;
         Transform.Position = PlayPosition;
         Cam.OrthographicSize = 8f;
     }
@@ -181,6 +213,7 @@ public sealed class CameraControl : Component, IFrameUpdate
 
     public void OnUpdate()
     {
+        PlaceInterface();
         bool reshaped = framedRows != NoLevelFraming && (World.Screen.Width != framedWidth || World.Screen.Height != framedHeight);
         if (!zooming)
         {
@@ -190,39 +223,95 @@ public sealed class CameraControl : Component, IFrameUpdate
             return;
         }
         var cam = Cam;
-        if (!WinTarget(out float targetSize, out float targetY))
+        if (!WinTarget(out float targetSize, out float targetX, out float targetY))
         {
             // No panel to keep clear of: the zoom closes in on fixed targets, fitted once.
             targetSize = smallSize;
-            targetY = -1f;
+            targetX = Landscape ? Transform.Position.X : 0f;
+            targetY = Landscape ? Transform.Position.Y : -1f;
         }
         else if (reshaped)
         {
             // The zoom so far was fitted to the old shape: take the new shape's framing and go
             // straight to its end, so the bed never hangs past the new edges.
             Fit(framedRows);
-            WinTarget(out targetSize, out targetY);
+            WinTarget(out targetSize, out targetX, out targetY);
             cam.OrthographicSize = targetSize;
-            Transform.Position = new Vector3(0f, targetY, -10f);
+            Transform.Position = new Vector3(targetX, targetY, -10f);
             return;
         }
         float t = Math.Clamp(World.Time.DeltaTime * scaleSpeed, 0f, 1f);
         float size = cam.OrthographicSize;
         cam.OrthographicSize = size + (targetSize - size) * t;
-        float y = Transform.Position.Y;
-        Transform.Position = new Vector3(0f, y + (targetY - y) * t, -10f);
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X + (targetX - p.X) * t, p.Y + (targetY - p.Y) * t, -10f);
     }
 
+    // In the landscape layout the win panel stands right of the bed and the title over the bed;
+    // back on a portrait shape both return to where the interface put them.
+    private void PlaceInterface()
+    {
+        bool beside = Landscape && framedRows != NoLevelFraming;
+        if (winPanel?.GetComponent<UiRect>() is { } panel)
+        {
+            if (!panelRemembered)
+            {
+                portraitPanelAnchor = panel.AnchorMin;
+                portraitPanelOffset = panel.Offset;
+                panelRemembered = true;
+            }
+            if (beside != panelBeside)
+            {
+                panelBeside = beside;
+                var anchor = beside ? PanelBesideAnchor : portraitPanelAnchor;
+                panel.AnchorMin = anchor;
+                panel.AnchorMax = anchor;
+                panel.Offset = beside ? new Vector2(-panel.SizeDelta.X / 2f - PanelBesideMargin, 0f) : portraitPanelOffset;
+            }
+        }
+        if (title?.GetComponent<UiRect>() is { } titleRect && World.MainCamera is { } camera && CanvasOf(title) is { } canvas)
+        {
+            if (!titleRemembered)
+            {
+                portraitTitleOffset = titleRect.Offset;
+                titleRemembered = true;
+            }
+            var offset = portraitTitleOffset;
+            if (beside)
+            {
+                // Over the bed's middle: its screen column, as the interface's units from the screen's middle.
+                float bedX = camera.WorldToScreenPoint(new Vector3((bedMin.X + bedMax.X) / 2f, 0f, 0f)).X;
+                offset.X = (bedX - World.Screen.Width / 2f) / canvas.Scale;
+            }
+            titleRect.Offset = offset;
+        }
+    }
+
+    // The landscape win panel: against the right edge, halfway up.
+    private static readonly Vector2 PanelBesideAnchor = new(1f, 0.5f);
+    private const float PanelBesideMargin = 80f;
+
     /// <summary>Where the win zoom ends with the bed (<see cref="bedMin"/> to <see cref="bedMax"/>) above <see cref="winPanel"/>; false without a panel or a bed.</summary>
-    public bool WinTarget(out float size, out float y)
+    public bool WinTarget(out float size, out float y) => WinTarget(out size, out _, out y);
+
+    /// <summary>Where the win zoom ends, its x included: 0 above a panel, off to the left of one beside the bed.</summary>
+    public bool WinTarget(out float size, out float x, out float y)
     {
         size = smallSize;
+        x = 0f;
         y = -1f;
         var rect = winPanel?.GetComponent<UiRect>();
         if (bedMax.X <= bedMin.X || bedMax.Y <= bedMin.Y || rect == null || CanvasOf(winPanel!) is not { } canvas)
             return false;
-        // The panel's top at rest: its growing animation scales it about its middle.
+        PlaceInterface();
+        // The panel's edges at rest: its growing animation scales it about its middle.
         var box = rect.Resolve();
+        if (panelBeside)
+        {
+            float left = (box.Centre.X - rect.SizeDelta.X * 0.5f) * canvas.Scale;
+            (size, x, y) = WinFraming.TargetBeside(World.Screen.Width, World.Screen.Height, left, bedMin.X, bedMax.X, bedMin.Y, bedMax.Y, smallSize);
+            return true;
+        }
         float top = (box.Centre.Y + rect.SizeDelta.Y * 0.5f) * canvas.Scale;
         (size, y) = WinFraming.Target(World.Screen.Width, World.Screen.Height, top, bedMin.X, bedMax.X, bedMin.Y, bedMax.Y, smallSize);
         return true;

@@ -43,4 +43,31 @@ public static class WinFraming
         float y = (bedBottom + bedTop) / 2f + size - 2f * size * middle / h;
         return (size, y);
     }
+
+    /// <summary>
+    /// The camera's orthographic size, x and y that show the bed rectangle in the band left of a
+    /// panel whose left edge lies <paramref name="panelLeft"/> pixels from the screen's left edge
+    /// (the landscape layout), centred in that band, zoomed in no further than
+    /// <paramref name="preferredSize"/>.
+    /// </summary>
+    public static (float Size, float X, float Y) TargetBeside(int width, int height, float panelLeft, float bedLeft, float bedRight, float bedBottom, float bedTop, float preferredSize)
+    {
+        float h = height, w = width;
+        float bandLeft = SideGap * w;
+        float bandRight = MathF.Min(w, panelLeft) - SideGap * w;
+        float bandWidth = MathF.Max(1f, bandRight - bandLeft);
+        float bandHeight = MathF.Max(1f, h * (1f - TopGap - TopGap));
+        float bedWidth = MathF.Max(bedRight - bedLeft, 1e-3f);
+        float bedHeight = MathF.Max(bedTop - bedBottom, 1e-3f);
+
+        float ppu = h / (2f * preferredSize);
+        ppu = MathF.Min(ppu, MathF.Min(bandHeight / bedHeight, bandWidth / bedWidth));
+        float size = h / (2f * ppu);
+
+        // The bed's middle on the band's middle: world x of pixel column q is x - size·w/h + 2·size·q / h.
+        float middle = (bandLeft + bandRight) / 2f;
+        float x = (bedLeft + bedRight) / 2f + size * w / h - 2f * size * middle / h;
+        float y = (bedBottom + bedTop) / 2f;
+        return (size, x, y);
+    }
 }

@@ -108,6 +108,29 @@ public sealed class TablesCommandTests : IDisposable
         Assert.False(string.IsNullOrEmpty(what));
     }
 
+    public static TheoryData<string, string[], int, string> MismatchedPairs() => new()
+    {
+        // Two levels of grids, one of pieces: the tail of a longer write, or a cut-back half done.
+        { "counts differ", ["4,4", "4,4"], 1, "'{0}' holds 2 levels and '{1}' holds 1 level" },
+        { "counts differ the other way", ["4,4"], 3, "'{0}' holds 1 level and '{1}' holds 3 levels" },
+        // A lone pup on the bed's blocked corner cell.
+        { "a pup on a blocked cell", ["4,4,5", "4,4,0"], 2, "{1}: level 1 piece 0 (kind 0) lies on blocked cell 0 (row 0, column 0) (on its bed in {0})" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MismatchedPairs))]
+    public void A_named_pair_whose_tables_do_not_belong_together_is_refused(string what, string[] grids, int pieceLevels, string fault)
+    {
+        string gridFile = File("dataGridsB1.txt", LevelTables.WriteGridTable(grids));
+        var levels = Enumerable.Range(0, pieceLevels).Select(_ => new List<Block> { new(0, 0.5f, -0.5f, 0) }).ToList();
+        string pieceFile = File("dataBlocksB1.txt", LevelTables.WritePieceTable(levels));
+
+        var (code, _, stderr) = Run((o, e) => TablesCommand.Check([gridFile, pieceFile], o, e));
+
+        Assert.True(code == 1, what);
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, fault, gridFile, pieceFile), Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_grid_table_and_its_piece_table_checked_together_hold_each_pup_to_its_own_bed()
     {

@@ -27,12 +27,27 @@ public sealed class StartupTests
     {
         List<Block> first = [new(19, 1.5f, -1.5f, 0), new(0, 0.5f, -3.5f, 0), new(0, 3.5f, -3.5f, 0)];
         List<IReadOnlyList<Block>> pieces = [first, AuthoringFixture.Singles(5), AuthoringFixture.Singles(2)];
-        // The grid table is one level short: counts that disagree load without complaint.
-        using var f = new AuthoringFixture(grids: ["4,4", "4,4"], pieces: pieces);
+        using var f = new AuthoringFixture(grids: ["4,4", "4,4", "4,4"], pieces: pieces);
 
-        Assert.Equal(["3", "2", "Started", "There Are this of dog: 1", "Most Dogs 2 1"], f.LogLines);
+        Assert.Equal(["3", "3", "Started", "There Are this of dog: 1", "Most Dogs 2 1"], f.LogLines);
         Assert.Equal(3, f.Creator.blockList.Count);
-        Assert.Equal(2, f.Creator.gridList.Count);
+        Assert.Equal(3, f.Creator.gridList.Count);
+    }
+
+    [Theory]
+    [InlineData(2, 3)]
+    [InlineData(3, 0)]
+    public void Tables_of_different_lengths_are_refused_in_one_line_naming_both_files_and_left_as_they_are(int gridLevels, int pieceLevels)
+    {
+        var pieces = Enumerable.Range(0, pieceLevels).Select(_ => (IReadOnlyList<Block>)AuthoringFixture.Singles(1)).ToList();
+        using var f = new AuthoringFixture(grids: Enumerable.Repeat("4,4", gridLevels).ToList(), pieces: pieceLevels == 0 ? null : pieces);
+
+        Assert.False(f.Creator.Started);
+        var line = Assert.Single(f.LogLines, l => l.StartsWith("error: ", StringComparison.Ordinal));
+        Assert.Contains($"dataGrids0.txt' holds {gridLevels} levels and '", line, StringComparison.Ordinal);
+        Assert.Contains($"dataBlocks0.txt' holds {pieceLevels} levels", line, StringComparison.Ordinal);
+        f.Press(Key.S, Key.D, Key.Space);
+        Assert.Equal(pieceLevels == 0 ? 1 : 2, Directory.GetFiles(LevelDataFiles.FolderOf(f.Root)).Length);
     }
 
     [Fact]

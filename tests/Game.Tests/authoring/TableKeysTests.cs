@@ -128,9 +128,9 @@ public sealed class TableKeysTests
     [Fact]
     public void An_ordering_that_cannot_be_written_counts_as_a_failure_of_the_run()
     {
-        // A folder where the write's temporary file goes: the write fails whoever runs the test.
+        // A folder where the pair write's new grid table goes: the write fails whoever runs the test.
         using var f = new AuthoringFixture(0, Numbered(6), Sized(3, 1, 3, 12, 2, 0), orderByPieces: true,
-            prepare: dir => Directory.CreateDirectory(SnugPups.Engine.Storage.AtomicFile.TempPathOf(Path.Combine(dir, "dataGridsA0.txt"))));
+            prepare: dir => Directory.CreateDirectory(Path.Combine(dir, "dataGridsA0.txt" + TablePair.NewSuffix)));
 
         Assert.True(f.Creator.Started);
         Assert.False(File.Exists(f.PathOf(LevelDataFiles.GridsOrdered)));

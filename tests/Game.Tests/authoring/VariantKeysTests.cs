@@ -123,13 +123,11 @@ public sealed class VariantKeysTests
 
     public static TheoryData<Key, int, int> ShortTables() => new()
     {
-        { Key.M, 99, 100 },
-        { Key.M, 100, 99 },
+        { Key.M, 99, 99 },
         { Key.Q, 99, 99 },
-        { Key.Q, 100, 101 },
-        { Key.T, 100, 99 },
-        { Key.D, 99, 100 },
-        { Key.Space, 299, 300 },
+        { Key.T, 99, 99 },
+        { Key.D, 99, 99 },
+        { Key.Space, 299, 299 },
     };
 
     [Theory]

@@ -184,6 +184,7 @@ public sealed class WorkbenchTests
     [InlineData(0, 1536, 2048)]
     [InlineData(2, 1280, 720)]
     [InlineData(1, 2560, 1080)]
+    [InlineData(2, 1280, 800)]
     public void At_rest_every_cell_and_every_pup_lies_on_screen_between_the_strip_and_the_key_help(int mode, int width, int height)
     {
         using var f = new AuthoringFixture(mode, screenWidth: width, screenHeight: height);

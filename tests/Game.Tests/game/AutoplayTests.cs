@@ -1,33 +1,45 @@
 using SnugPups.Data;
+using SnugPups.DevTools;
+using SnugPups.Engine.Input;
 using SnugPups.Scenes;
+using SnugPups.Screens;
 
 namespace SnugPups.Game.Tests.Game;
 
 public sealed class AutoplayTests
 {
     [Theory]
-    [InlineData(Modes.Easy)]
-    [InlineData(Modes.Medium)]
-    [InlineData(Modes.Hard)]
-    public void The_demo_player_wins_the_first_level_of_each_mode_through_touches(int mode)
+    [InlineData(Modes.Easy, AutoplayInput.Mouse)]
+    [InlineData(Modes.Medium, AutoplayInput.Mouse)]
+    [InlineData(Modes.Hard, AutoplayInput.Mouse)]
+    [InlineData(Modes.Easy, AutoplayInput.Keys)]
+    [InlineData(Modes.Hard, AutoplayInput.Keys)]
+    [InlineData(Modes.Medium, AutoplayInput.Gamepad)]
+    public void The_demo_player_wins_the_first_level_of_each_mode_through_each_input(int mode, AutoplayInput path)
     {
         using var dir = new TempDir();
-        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = new PlayLevel(mode, 0), Autoplay = true, ExitAfterWin = true });
+        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = new PlayLevel(mode, 0), Autoplay = true, ExitAfterWin = true, AutoplayInput = path });
         f.Host.RunUntil(() => f.Host.World.ExitCode != null, 120f, "the demo player finishes");
 
         Assert.Equal(0, f.Host.World.ExitCode);
         Assert.Equal(1, ProgressRecord.Read(File.ReadAllBytes(f.SavePath))[mode]);
         Assert.True(f.Ui.panelWin!.ActiveSelf);
         Assert.Empty(f.Host.World.Assets.Missing);
+        // Played through that path alone: no finger came down on the way.
+        var device = path switch { AutoplayInput.Keys => InputDevice.Keys, AutoplayInput.Gamepad => InputDevice.Pad, _ => InputDevice.Pointer };
+        Assert.Equal(device, f.Host.World.Input.LastDevice);
     }
 
-    [Fact]
-    public void A_level_played_after_the_first_win_goes_through_the_hint_tutorial_overlay()
+    [Theory]
+    [InlineData(AutoplayInput.Mouse)]
+    [InlineData(AutoplayInput.Gamepad)]
+    public void A_level_played_after_the_first_win_goes_through_the_hint_tutorial_overlay(AutoplayInput path)
     {
         using var dir = new TempDir();
         using (var first = new GameFixture(dir.Path, launch: new GameLaunch { Play = new PlayLevel(Modes.Easy, 0), Autoplay = true, ExitAfterWin = true }))
             first.Host.RunUntil(() => first.Host.World.ExitCode != null, 120f, "the first level is won");
-        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = new PlayLevel(Modes.Easy, 1), Autoplay = true, ExitAfterWin = true });
+        // The demo player waits past the moment the offer comes, so it meets the offer before it wins.
+        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = new PlayLevel(Modes.Easy, 1), Autoplay = true, ExitAfterWin = true, AutoplayDelay = UIControl.StuckOfferDelay + 1f, AutoplayInput = path });
         f.Host.RunUntil(() => f.Host.World.ExitCode != null, 120f, "the second level is won");
 
         Assert.Equal(0, f.Host.World.ExitCode);

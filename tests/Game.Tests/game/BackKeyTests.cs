@@ -113,6 +113,7 @@ public sealed class BackKeyTests
         // The hint tutorial's offer is answered by its own button only.
         f.Ui.LevelLoadStart(0);
         f.SettleFades();
+        f.WaitForStuckOffer();
         Assert.True(f.Ui.panelTutorial!.ActiveSelf);
         Back(f);
         f.Host.Step(30);

@@ -88,4 +88,46 @@ public sealed class DamagedLevelTests
         Assert.NotNull(f.Host.World.Find("DogBed"));
         Assert.NotEmpty(f.Loader.Pieces);
     }
+
+    [Fact]
+    public void Tables_of_different_lengths_are_refused_naming_both_files_and_a_cut_short_pair_write_is_finished_first()
+    {
+        using var data = new TempDir();
+        using var assets = new TempDir();
+        var levelData = Path.Combine(assets.Path, "Resources", "LevelData");
+        Directory.CreateDirectory(levelData);
+        foreach (var file in Directory.GetFiles(Path.Combine(AssetStore.FindDefaultRoot(), "Resources", "LevelData")))
+            File.Copy(file, Path.Combine(levelData, Path.GetFileName(file)));
+        // Easy: a grid table of another, shorter write beside the shipped piece table.
+        string easyGrids = Path.Combine(levelData, "dataGrids0.txt");
+        File.WriteAllBytes(easyGrids, LevelTables.WriteGridTable(LevelTables.ReadGridTable(File.ReadAllBytes(easyGrids)).GetRange(0, 120)));
+        // Medium: a pair write of the first 50 levels stopped between its two renames.
+        string mediumGrids = Path.Combine(levelData, "dataGrids1.txt"), mediumPieces = Path.Combine(levelData, "dataBlocks1.txt");
+        var grids = LevelTables.ReadGridTable(File.ReadAllBytes(mediumGrids)).GetRange(0, 50);
+        var pieces = LevelTables.ReadPieceTable(File.ReadAllBytes(mediumPieces)).GetRange(0, 50).Select(l => (IReadOnlyList<Block>)l).ToList();
+        Assert.ThrowsAny<InvalidOperationException>(() => TablePair.Write(mediumGrids, LevelTables.WriteGridTable(grids), mediumPieces, LevelTables.WritePieceTable(pieces), step =>
+        {
+            if (step == TablePair.WriteStep.GridRenamed)
+                throw new InvalidOperationException("killed");
+        }));
+
+        using var f = new GameFixture(data.Path, assetRoot: assets.Path);
+        f.SettleFades();
+        Assert.Contains(f.Host.World.Log.Lines, l => l.StartsWith("warning: finished writing the table pair 'dataGrids1.txt'", StringComparison.Ordinal));
+        Assert.Equal(50, LevelTables.ReadPieceTable(File.ReadAllBytes(mediumPieces)).Count);
+
+        int lines = f.Host.World.Log.Lines.Count;
+        f.EnterLevel(2, 0);
+        var refused = Assert.Single(f.Host.World.Log.Lines.Skip(lines), l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.Equal("error: the level tables do not belong together: 'dataGrids0.txt' holds 120 levels and 'dataBlocks0.txt' holds 300 levels", refused);
+        Assert.Null(f.Host.World.Find("DogBed"));
+
+        f.Ui.ButtonBack();
+        f.SettleFades();
+        f.Ui.ButtonModeSelect(3);
+        f.SettleFades();
+        f.Ui.LevelLoadStart(0);
+        f.SettleFades();
+        Assert.NotNull(f.Host.World.Find("DogBed"));
+    }
 }

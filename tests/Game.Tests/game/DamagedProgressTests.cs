@@ -88,25 +88,22 @@ public sealed class DamagedProgressTests
     }
 
     [Fact]
-    public void A_damaged_file_that_cannot_be_kept_aside_is_not_overwritten_later_in_the_run()
+    public void A_folder_at_the_damaged_name_is_stepped_over_and_saving_goes_on()
     {
         using var dir = new TempDir();
-        // A folder where the copy should go makes the copy fail while the data folder stays writable.
         Directory.CreateDirectory(dir.File("qzsaveP.dat.damaged"));
         File.WriteAllBytes(dir.File("qzsaveP.dat"), [4, 5]);
         using var f = new GameFixture(dir.Path);
         f.Host.Step();
         Assert.Equal([0, 10, 0, 0, 0], f.Game.levelData);
-        Assert.Equal(1, f.Host.Ads.Initializations);
 
         f.Game.AddCoins(1);
         f.Game.SetLevel(0, 2);
         f.Game.WinLevel();
-        Assert.Equal([0, 11, 1, 0, 0], f.Game.levelData);
-        Assert.Equal([4, 5], File.ReadAllBytes(dir.File("qzsaveP.dat")));
-        Assert.Single(f.Host.World.Log.Lines, l => l.Contains("cannot keep a copy", StringComparison.Ordinal));
-        // Keeping aside renames and copies nothing, so a failure leaves no empty or partial copy.
-        Assert.Equal(["qzsaveP.dat"], Directory.GetFiles(dir.Path, "qzsaveP*").Select(Path.GetFileName));
+        Assert.Equal(ProgressRecord.Write([0, 11, 1, 0, 0]), File.ReadAllBytes(f.SavePath));
+        Assert.Equal([4, 5], File.ReadAllBytes(dir.File("qzsaveP.dat.damaged2")));
+        Assert.True(Directory.Exists(dir.File("qzsaveP.dat.damaged")));
+        Assert.DoesNotContain(f.Host.World.Log.Lines, l => l.StartsWith("error: cannot save", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -139,5 +136,27 @@ public sealed class DamagedProgressTests
         Assert.Equal(12, f.Game.hintCount());
         Assert.Equal(1, f.Host.Ads.Initializations);
         Assert.Single(f.Host.World.Log.Lines, l => l.Contains("cannot save progress", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_save_that_failed_is_made_again_once_the_folder_takes_files_with_no_change_needed()
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path);
+        f.Host.Step();
+        // A folder where the save's temporary file goes stands for a full disk: every save fails until it is gone.
+        var blocker = SnugPups.Engine.Storage.AtomicFile.TempPathOf(f.SavePath);
+        Directory.CreateDirectory(blocker);
+        f.Game.SetLevel(0, Modes.Easy);
+        f.Game.WinLevel();
+        f.Host.RunFor(GameControl.SaveRetrySeconds * 3);
+        Assert.Equal(ProgressRecord.Write([0, 10, 0, 0, 0]), File.ReadAllBytes(f.SavePath));
+        Assert.Single(f.Host.World.Log.Lines, l => l.Contains("cannot save progress", StringComparison.Ordinal));
+
+        Directory.Delete(blocker);
+        f.Host.RunFor(GameControl.SaveRetrySeconds + 0.5f);
+
+        Assert.Equal(ProgressRecord.Write([0, 10, 1, 0, 0]), File.ReadAllBytes(f.SavePath));
+        Assert.Contains(f.Host.World.Log.Lines, l => l.Contains("saved to", StringComparison.Ordinal) && l.EndsWith("again", StringComparison.Ordinal));
     }
 }

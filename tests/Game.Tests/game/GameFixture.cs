@@ -15,10 +15,10 @@ namespace SnugPups.Game.Tests.Game;
 internal sealed class GameFixture : IDisposable
 {
     /// <param name="assetRoot">An Assets folder of the test's own (damaged tables); null takes the checkout's.</param>
-    public GameFixture(string dataDir, StartOrder order = StartOrder.AsCreated, GameLaunch? launch = null, int width = 1080, int height = 1920, string? assetRoot = null)
+    public GameFixture(string dataDir, StartOrder order = StartOrder.AsCreated, GameLaunch? launch = null, int width = 1080, int height = 1920, string? assetRoot = null, IWindowControl? window = null)
     {
         DataDir = dataDir;
-        Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, StartOrder = order, ScreenWidth = width, ScreenHeight = height, AssetRoot = assetRoot });
+        Host = new HeadlessHost(new HeadlessOptions { DataDir = dataDir, StartOrder = order, ScreenWidth = width, ScreenHeight = height, AssetRoot = assetRoot, Window = window });
         Host.Load(w => GameScene.Build(w, launch ?? new GameLaunch()));
     }
 
@@ -67,6 +67,9 @@ internal sealed class GameFixture : IDisposable
         Ui.LevelLoadStart(pagePosition);
         SettleFades();
     }
+
+    /// <summary>Runs frames until the "Stuck?" offer is due (it waits a moment after the level has faded in).</summary>
+    public void WaitForStuckOffer() => Host.RunFor(UIControl.StuckOfferDelay + 0.1f);
 
     /// <summary>Wins the open level the way the last drop does, and waits for the win panel.</summary>
     public void WinOpenLevel()

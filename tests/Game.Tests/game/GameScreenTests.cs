@@ -16,8 +16,8 @@ public sealed class GameScreenTests
     [InlineData("tutorialcomplete", 10, false, false)]
     [InlineData("TutorialComplete ", 10, false, false)]
     [InlineData(Complete, 10, true, true)]
-    [InlineData(Complete, 0, true, false)]
-    public void The_hint_button_waits_for_the_first_game_and_the_counter_for_a_balance(string? tutorial, int balance, bool hintWorks, bool counterShown)
+    [InlineData(Complete, 0, true, true)]
+    public void The_hint_button_and_its_badge_wait_for_the_first_game(string? tutorial, int balance, bool hintWorks, bool counterShown)
     {
         using var dir = new TempDir();
         using var f = new GameFixture(dir.Path);
@@ -31,6 +31,7 @@ public sealed class GameScreenTests
         Assert.Equal("Level - 1", f.Ui.titleLevel!.Text);
         Assert.Equal(hintWorks, f.Ui.btnHint!.Interactable);
         Assert.Equal(counterShown, f.Ui.hintCounter!.ActiveSelf);
+        f.WaitForStuckOffer();
         // Until the first game is won the pointing hand runs and the hint overlay stays away.
         Assert.Equal(!hintWorks, f.Loader.playTutorial);
         Assert.Equal(hintWorks, f.Ui.panelTutorial!.ActiveSelf);
@@ -54,8 +55,31 @@ public sealed class GameScreenTests
         Assert.Equal(panelOpens, f.Ui.panelHints!.ActiveSelf);
         Assert.Equal(balanceAfter, f.Game.hintCount());
         Assert.Equal(panelOpens ? 0 : 1, f.Loader.hintUsed!.Count(u => u));
-        Assert.Equal(balanceAfter != 0, f.Ui.hintCounter!.ActiveSelf);
-        Assert.Equal(balanceAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Ui.hintCount!.Text);
+        Assert.True(f.Ui.hintCounter!.ActiveSelf);
+        Assert.Equal(balanceAfter == 0 ? "+" : balanceAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Ui.hintCount!.Text);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(18, 1)]
+    [InlineData(24, 2)]
+    [InlineData(40, 2)]
+    public void A_second_press_of_the_hint_button_within_0_4_s_of_the_first_does_nothing(int framesBetween, int spent)
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path);
+        f.Prefs.SetString("Tutorial", Complete);
+        f.Prefs.SetString("TutorialB", Complete);
+        f.Game.levelData[1] = 5;
+        f.EnterLevel(2, 0);
+
+        // A tap takes two frames: the press and the release, which clicks.
+        f.Host.Tap(f.Ui.btnHint!);
+        f.Host.Step(framesBetween);
+        f.Host.Tap(f.Ui.btnHint!);
+        f.Host.Step();
+        Assert.Equal(5 - spent, f.Game.hintCount());
+        Assert.Equal(spent, f.Loader.hintUsed!.Count(u => u));
     }
 
     [Fact]
@@ -67,12 +91,14 @@ public sealed class GameScreenTests
             first.Prefs.SetString("Tutorial", Complete);
             first.Prefs.SetInt("TutorialB", 1);
             first.EnterLevel(2, 0);
+            first.WaitForStuckOffer();
             Assert.True(first.Ui.panelTutorial!.ActiveSelf);
             Assert.False(first.Input.canTouch);
             Assert.Equal(UIControl.TutorialState, first.Ui.GetComponent<Animator>()!.CurrentState);
         }
         using var f = new GameFixture(dir.Path);
         f.EnterLevel(2, 1);
+        f.WaitForStuckOffer();
         Assert.True(f.Ui.panelTutorial!.ActiveSelf);
         Assert.False(f.Input.canTouch);
 
@@ -92,12 +118,52 @@ public sealed class GameScreenTests
     }
 
     [Fact]
+    public void The_stuck_offer_waits_a_moment_after_the_fade_in_longer_while_a_pup_is_held_and_never_comes_once_the_level_is_left()
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path);
+        f.Prefs.SetString("Tutorial", Complete);
+        f.EnterLevel(2, 1);
+        // The level is in full view and can be played; the offer is not there yet.
+        Assert.True(f.Input.canTouch);
+        f.Host.RunFor(UIControl.StuckOfferDelay - 0.5f);
+        Assert.False(f.Ui.panelTutorial!.ActiveSelf);
+
+        // A pup in the hand holds the offer back until it is let go.
+        var pup = f.Loader.Pieces[0];
+        var home = pup.Transform.Position + pup.blockPositions[0] * pup.smallSize;
+        f.Host.PressAt(home);
+        f.Host.Step();
+        Assert.True(f.Input.objectSelected);
+        f.Host.RunFor(2f);
+        Assert.False(f.Ui.panelTutorial.ActiveSelf);
+        f.Host.ReleaseAt(home);
+        f.Host.RunFor(0.6f);
+        Assert.False(f.Input.objectSelected);
+        Assert.True(f.Ui.panelTutorial.ActiveSelf);
+        Assert.False(f.Input.canTouch);
+
+        // Left before its moment, the next level starts the wait again, and leaving it early brings no offer over the level select.
+        f.Ui.UseHintTuTorial();
+        f.Prefs.DeleteKey("TutorialB");
+        f.Ui.ButtonNextLevel();
+        f.SettleFades();
+        f.Host.RunFor(1f);
+        f.Ui.ButtonLevelSelect();
+        f.SettleFades();
+        f.Host.RunFor(UIControl.StuckOfferDelay);
+        Assert.False(f.Ui.panelTutorial.ActiveSelf);
+        Assert.True(f.Ui.panelLevelSelect!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_overlays_free_hint_with_nothing_left_to_hint_leaves_one_point_more()
     {
         using var dir = new TempDir();
         using var f = new GameFixture(dir.Path);
         f.Prefs.SetString("Tutorial", Complete);
         f.EnterLevel(2, 0);
+        f.WaitForStuckOffer();
         Assert.True(f.Ui.panelTutorial!.ActiveSelf);
         while (f.Loader.hintUsed!.Any(u => !u))
             f.Game.UseHint();
@@ -146,26 +212,40 @@ public sealed class GameScreenTests
         Assert.Equal(control == "next" ? 1 : 0, f.Game.level);
     }
 
-    [Fact]
-    public void Next_after_winning_the_last_level_returns_to_the_mode_select()
+    [Theory]
+    [InlineData(2, "Easy", "Medium")]
+    [InlineData(4, "Hard", "Modes")]
+    public void The_last_level_of_a_mode_ends_on_its_own_panel_and_Next_leads_to_the_next_mode_or_the_mode_select(int mode, string name, string next)
     {
         using var dir = new TempDir();
         using var f = new GameFixture(dir.Path);
-        f.Game.levelData[2] = 299;
-        f.EnterLevel(2, 11);
-        Assert.Equal((299, 2), (f.Game.level, f.Game.world));
+        f.Game.levelData[mode] = 299;
+        f.EnterLevel(mode, 11);
+        Assert.Equal((299, mode), (f.Game.level, f.Game.world));
         Assert.Equal("Level - 300", f.Ui.titleLevel!.Text);
         f.WinOpenLevel();
-        Assert.Equal(300, f.Game.levelsUnlocked(2));
+        Assert.Equal(300, f.Game.levelsUnlocked(mode));
+        Assert.True(f.Ui.WinEndsMode);
+        Assert.Equal(name + " Complete!", f.Ui.txtLevelWon!.Text);
+        Assert.Equal("Every " + name + " bed is tucked in!", f.Ui.txtWinNote!.Text);
+        Assert.Equal(name + "  300 / 300", f.Ui.txtWinProgress!.Text);
+        Assert.Equal(next, f.Ui.txtNext!.Text);
+        Assert.All(f.Ui.winPawImages, p => Assert.False(p.Object.ActiveSelf));
 
         f.Ui.ButtonNextLevel();
         f.SettleFades();
+        Assert.False(f.Ui.panelWin!.ActiveSelf);
+        Assert.Empty(f.Loader.Pieces);
+        Assert.Equal(299, f.Prefs.GetInt("LastLevel" + (mode - 2), -1));
+        if (mode < 4)
+        {
+            Assert.True(f.Ui.panelLevelSelect!.ActiveSelf);
+            Assert.Equal(mode + 1, f.Ui.modeIndex);
+            return;
+        }
         Assert.Equal(0, f.Ui.loadIndex);
         Assert.True(f.Ui.panelModeSelect!.ActiveSelf);
-        Assert.False(f.Ui.panelWin!.ActiveSelf);
-        Assert.Equal("300/300", f.Ui.scoreEasy!.Text);
-        Assert.Empty(f.Loader.Pieces);
-        Assert.Equal(299, f.Prefs.GetInt("LastLevel0", -1));
+        Assert.Equal("300/300", f.Ui.scoreHard!.Text);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace SnugPups.Game.Tests.Game;
 public sealed class HintPointsFlowTests
 {
     [Fact]
-    public void The_result_takes_the_offers_place_and_back_from_it_the_offer_shows_the_new_balance()
+    public void The_result_takes_the_offers_place_and_its_OK_after_a_reward_closes_the_whole_card()
     {
         using var dir = new TempDir();
         using var f = new GameFixture(dir.Path);
@@ -16,6 +16,9 @@ public sealed class HintPointsFlowTests
         f.Prefs.SetString("TutorialB", "TutorialComplete");
         f.Game.levelData[1] = 0;
         f.EnterLevel(2, 0);
+        // At no points the badge says how to get more.
+        Assert.True(f.Ui.hintCounter!.ActiveSelf);
+        Assert.Equal("+", f.Ui.hintCount!.Text);
         f.Host.Tap(f.Ui.btnHint!);
         var offer = Named(f.Ui.panelHints!, "hints");
         var balance = Named(offer, "balance").GetComponent<UiText>()!;
@@ -39,7 +42,11 @@ public sealed class HintPointsFlowTests
 
         f.Host.Tap(GameFixture.ButtonNamed(f.Ui.panelResult!, "btnCloseResult"));
         Assert.False(f.Ui.panelResult!.ActiveSelf);
-        Assert.True(f.Ui.panelHints.ActiveSelf);
+        Assert.False(f.Ui.panelHints.ActiveSelf);
+        Assert.Equal("5", f.Ui.hintCount.Text);
+        // Opened again, the offer reads the new balance.
+        f.Ui.ButtonOpenHints();
+        f.Host.Step();
         Assert.Equal("You have 5 hint points.", balance.Text);
     }
 

@@ -5,8 +5,8 @@ namespace SnugPups.Game.Tests.Game;
 
 public sealed class LevelSelectTests
 {
-    private static readonly Color LockedLabel = new(0.6f, 0.55f, 0.5f, 1f);
-    private static readonly Color OpenLabel = new(0.4f, 0.45f, 0.5f, 1f);
+    private static readonly Color LockedLabel = SnugPups.Screens.UIControl.LockedLabel;
+    private static readonly Color OpenLabel = SnugPups.Screens.UIControl.OpenLabel;
 
     [Theory]
     // mode, levels won, remembered level (-1 none), page start, title, won, next-to-win position (-1 none), hidden, back shown, forward shown

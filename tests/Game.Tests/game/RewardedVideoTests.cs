@@ -42,9 +42,10 @@ public sealed class RewardedVideoTests
             Assert.Equal(2 * added, ProgressRecord.Read(File.ReadAllBytes(f.SavePath))[1]);
         }
 
+        // After the reward its OK is the one dismissal; after a failed or skipped video it leads back to the offer.
         f.Ui.CloseResult();
         Assert.False(f.Ui.panelResult.ActiveSelf);
-        Assert.True(f.Ui.panelHints.ActiveSelf);
+        Assert.Equal(added == 0, f.Ui.panelHints.ActiveSelf);
         f.Ui.ButtonCloseHints();
         Assert.False(f.Ui.panelHints.ActiveSelf);
     }

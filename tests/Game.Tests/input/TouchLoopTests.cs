@@ -53,17 +53,20 @@ public sealed class TouchLoopTests
 
     public static TheoryData<int, float, int> Overlaps() => new()
     {
-        // Piece 1 is laid over piece 0, 0.3 higher; the finger's height picks between them.
-        { 0, 0.05f, 0 },
+        // Piece 1 draws over piece 0 (it comes later in the tray). One of them is laid 0.3 higher
+        // than the other: where the press lands on both, the one drawn on top is taken, whichever
+        // is level with the finger; where it lands on one only, that one.
+        { 0, 0.05f, 1 },
         { 0, 0.25f, 1 },
-        // The same with the earlier piece on top of the later one.
-        { 1, 0.25f, 0 },
+        { 0, -0.4f, 0 },
         { 1, 0.05f, 1 },
+        { 1, 0.25f, 1 },
+        { 1, 0.7f, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Overlaps))]
-    public void Of_two_pieces_under_the_finger_the_one_level_with_it_is_taken(int below, float fingerAbove, int expected)
+    public void Of_two_overlapping_pieces_the_one_drawn_on_top_of_the_press_is_taken(int below, float fingerAbove, int expected)
     {
         using var f = Play();
         int above = 1 - below;
@@ -74,13 +77,20 @@ public sealed class TouchLoopTests
     }
 
     [Fact]
-    public void Of_two_pieces_equally_level_with_the_finger_the_first_found_is_taken()
+    public void A_press_between_two_pieces_takes_the_one_level_with_it_and_of_equals_the_first_found()
     {
         using var f = Play();
-        f.Piece(2).Transform.Position = new Vector3(1f, -2.5f, 0f);
-        f.Piece(1).Transform.Position = new Vector3(1f, -3f, 0f);
-        f.Input.CheckTouch(new Vector2(1f, -2.75f), 0);
+        // The 2 x 2 pups rest at half size: each covers a cell's width about its pivot.
+        f.Piece(2).Transform.Position = new Vector3(1f, -2.45f, 0f);
+        f.Piece(1).Transform.Position = new Vector3(1f, -3.55f, 0f);
+        f.Input.CheckTouch(new Vector2(1f, -3f), 0);
         Assert.Same(f.Piece(1).Object, f.Input.selectObj);
+
+        using var g = Play();
+        g.Piece(2).Transform.Position = new Vector3(1f, -2.4f, 0f);
+        g.Piece(1).Transform.Position = new Vector3(1f, -3.55f, 0f);
+        g.Input.CheckTouch(new Vector2(1f, -2.95f), 0);
+        Assert.Same(g.Piece(2).Object, g.Input.selectObj);
     }
 
     [Fact]

@@ -25,6 +25,7 @@ public sealed class TrayFitTests
         { 1, 8, 768, 1024 },
         { 0, 90, 2560, 1080 },
         { 2, 299, 1280, 720 },
+        { 1, 150, 1280, 800 },
     };
 
     [Theory]
@@ -36,7 +37,9 @@ public sealed class TrayFitTests
         var blocks = f.Loader.tempList;
         var extents = blocks.Select(b => PieceCells.TrayExtents(b.type, b.rotation)).ToArray();
 
-        var laid = TrayLayout.Lay(mode, extents, TrayLayout.LowLimit(f.Camera.bannerPos()));
+        var laid = f.Camera.Landscape
+            ? TrayLayout.Lay(TrayLayout.Beside(mode), extents, float.NegativeInfinity, out _)
+            : TrayLayout.Lay(mode, extents, TrayLayout.LowLimit(f.Camera.bannerPos()));
 
         Assert.Equal(laid, f.Pieces.Select(p => p.Transform.Position));
         Assert.Equal(laid, f.Pieces.Select(p => p.blockOrigin));
@@ -64,30 +67,26 @@ public sealed class TrayFitTests
             var frame = TrayFit.FrameOf(2, screen);
             Assert.Equal(frame.Screen.HasBanner ? frame.BannerPos : frame.Bottom, frame.Floor);
         }
-        // The 6-row framing of a 1280 x 720 window shows 260/27 above and below the camera.
-        var window = Frame(2, 1280, 720);
+        // The 6-row framing of a 540 x 720 window shows 260/27 above and below the camera.
+        var window = Frame(2, 540, 720);
         Assert.Equal(-2f - 260f / 27f, window.Bottom, 4);
-        Assert.Equal(260f / 27f * 1280f / 720f, window.Right, 4);
+        Assert.Equal(260f / 27f * 540f / 720f, window.Right, 4);
     }
 
     [Fact]
-    public void On_every_landscape_window_the_shipped_trays_lay_out_as_on_the_desktop_window_s_first_size()
+    public void Every_landscape_shape_lays_the_tray_out_in_the_one_column_beside_the_bed_below_its_buttons()
     {
-        // The wide framing puts the banner's middle where 540 x 960 has it, so the loader lifts no
-        // pup there that the 9:16 checks did not see lifted.
+        // The column does not depend on the window's shape, only how much around it shows does;
+        // CameraControlTests show that every landscape window shows the whole column, so the
+        // check's landscape shapes stand for all of them.
         for (int mode = 0; mode < 3; mode++)
         {
-            var tables = LevelTables.ReadPieceTable(Assets.ReadBytes(LevelFiles.PieceAsset(mode)));
-            var portrait = Frame(mode, 540, 960);
-            foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (2560, 1080) })
-            {
-                var wide = Frame(mode, w, h);
-                for (int l = 0; l < tables.Count; l++)
-                {
-                    var extents = tables[l].Select(b => TrayExtents(b.type, b.rotation)).ToArray();
-                    Assert.True(TrayLayout.Lay(mode, extents, wide.LowLimit).SequenceEqual(TrayLayout.Lay(mode, extents, portrait.LowLimit)), $"mode {mode} level {l} on {w} x {h}");
-                }
-            }
+            var wide = Enumerable.Range(0, TrayFit.Screens.Length).Select(s => TrayFit.FrameOf(mode, s)).Where(f => f.Screen.Width > f.Screen.Height).ToArray();
+            Assert.Equal(5, wide.Length);
+            Assert.All(wide, f => Assert.Equal(TrayLayout.Beside(mode), f.Area));
+            Assert.All(wide, f => Assert.Equal(float.NegativeInfinity, f.LowLimit));
+            // Right of the bed's cells and its rim.
+            Assert.All(wide, f => Assert.True(f.TrayLeft > TrayLayout.BedRows(mode) / 2f + 0.6f, $"{f.Screen}: the column begins at {f.TrayLeft}"));
         }
     }
 
@@ -104,7 +103,8 @@ public sealed class TrayFitTests
         // whose floor is no lower than the tablet's bottom edge.
         for (int mode = 0; mode < 3; mode++)
         {
-            var frames = Enumerable.Range(0, TrayFit.Screens.Length).Select(s => TrayFit.FrameOf(mode, s)).ToArray();
+            // Portrait windows: landscape ones lay out the column beside the bed, with no lift.
+            var frames = Enumerable.Range(0, TrayFit.Screens.Length).Select(s => TrayFit.FrameOf(mode, s)).Where(f => !f.Area.IsColumn).ToArray();
             var first = Frame(mode, 540, 960);
             var tablet = Frame(mode, 768, 1024);
             Assert.Equal(tablet.LowLimit, frames.Max(f => f.LowLimit));
@@ -148,26 +148,28 @@ public sealed class TrayFitTests
         { "lifted on a tablet", 1, LiftedOnATablet, 540, 810, null },
         { "four rows", 0, FourRows, 540, 960, "pup 7 reaches below the banner" },
         { "four rows", 0, FourRows, 768, 1024, "pup 7 reaches off the screen's bottom" },
-        { "four rows", 0, FourRows, 1920, 1080, "pup 7 reaches off the screen's bottom" },
+        // Beside the bed the column's rows are narrower than the rows below it (a lying four
+        // fills one of Easy's), so the same pups run off the bottom sooner.
+        { "four rows", 0, FourRows, 1920, 1080, "pup 5 reaches off the screen's bottom" },
         { "four rows", 0, FourRows, 1080, 2340, null },
         { "into the banner strip", 1, FourRows, 1080, 1920, "pup 7 reaches below the banner" },
         { "into the banner strip", 1, FourRows, 1080, 2340, null },
         { "into the banner strip", 1, FourRows, 1536, 2048, null },
-        { "into the banner strip", 1, FourRows, 1280, 720, null },
+        { "into the banner strip", 1, FourRows, 1280, 720, "pup 6 reaches off the screen's bottom" },
     };
 
     [Theory]
     [MemberData(nameof(TraysOnScreens))]
     public void Each_screen_judges_the_tray_it_lays_out_by_what_it_shows(string what, int mode, Block[] pups, int width, int height, string? fault)
     {
-        AssertJudged(what, TrayFit.Fault(mode, pups, [Frame(mode, width, height)]), fault);
+        AssertJudged(what, TrayFit.Fault(pups, [Frame(mode, width, height)]), fault);
     }
 
     [Fact]
     public void The_whole_check_names_the_shape_a_tray_fails_on()
     {
         Assert.Equal("pups 3 and 6 overlap in the tray on a 768 x 1024 screen", TrayFit.Fault(1, LiftedOnATablet));
-        Assert.Null(TrayFit.Fault(1, LiftedOnATablet, [Frame(1, 1080, 1920), Frame(1, 540, 960)]));
+        Assert.Null(TrayFit.Fault(LiftedOnATablet, [Frame(1, 1080, 1920), Frame(1, 540, 960)]));
     }
 
     // No fault where none is wanted; otherwise the fault that is wanted, whatever it measured.

@@ -118,6 +118,24 @@ public sealed class HintTests
     }
 
     [Fact]
+    public void The_hand_goes_away_when_the_win_hearts_begin_and_stays_away_while_they_play()
+    {
+        using var f = new PlayfieldFixture(tutorialDone: false);
+        f.Open("5,5", 1, FiveFourFive);
+        var hand = f.Loader.tutorialHand!;
+        f.Host.Step(10);
+        Assert.True(hand.ActiveSelf);
+
+        f.Loader.ShowHearts();
+        Assert.False(hand.ActiveSelf);
+        Assert.False(f.Loader.playTutorial);
+        var parked = hand.Transform.Position;
+        f.Host.Step(30);
+        Assert.False(hand.ActiveSelf);
+        Assert.Equal(parked, hand.Transform.Position);
+    }
+
+    [Fact]
     public void The_hand_glides_from_the_pup_to_its_hint_then_waits_out_of_view()
     {
         using var f = new PlayfieldFixture(tutorialDone: false);

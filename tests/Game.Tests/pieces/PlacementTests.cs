@@ -103,6 +103,32 @@ public sealed class PlacementTests
         Assert.Equal(origin, p.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(0.1f, 0f)]
+    [InlineData(0f, -0.2f)]
+    [InlineData(-0.3f, 0.15f)]
+    public void A_drop_in_the_tray_on_another_pup_settles_at_the_nearest_clear_spot(float dx, float dy)
+    {
+        using var f = new PlayfieldFixture(level: "4,4", levelPieces: PlayfieldFixture.FourSquares);
+        var letGo = f.Piece(0).blockOrigin + new Vector3(dx, dy, 0f);
+        var p = f.Piece(1);
+
+        f.DropAt(1, letGo);
+
+        Assert.False(p.blockPlaced);
+        var at = p.Transform.Position;
+        Assert.NotEqual(p.blockOrigin, at);
+        foreach (var other in f.Pieces.Where(o => o != p))
+            Assert.False(p.DrawnOverlaps(at, p.smallSize, other, other.Transform.Position, other.smallSize), $"{p.Object.Name} at {at} lies on {other.Object.Name}");
+        Assert.True(f.Loader.LetGoInTray(p, at));
+        // Near: no farther than it takes to clear the square it was dropped on and its neighbours.
+        Assert.True(Vector3.Distance(letGo, at) <= 1.5f, $"{Vector3.Distance(letGo, at)} from where it was let go");
+        // The same drop again settles in the same place.
+        p.ResetBlock();
+        f.DropAt(1, letGo);
+        Assert.Equal(at, p.Transform.Position);
+    }
+
     [Fact]
     public void Lifting_a_placed_pup_frees_its_cells_so_it_fits_again_in_the_same_place()
     {

@@ -98,18 +98,35 @@ public sealed class PupFaceTests
     }
 
     [Fact]
-    public void The_hearts_of_a_won_level_rise_from_pups_that_are_all_asleep()
+    public void Each_pup_of_a_won_level_wakes_as_its_heart_rises_and_wags_its_head()
     {
         using var f = new PlayfieldFixture();
         f.Open("4,4", 0,
             PlayfieldFixture.PupAt(4, Origin, -1f, 1f), PlayfieldFixture.PupAt(4, Origin, 1f, 1f),
             PlayfieldFixture.PupAt(4, Origin, -1f, -1f), PlayfieldFixture.PupAt(4, Origin, 1f, -1f));
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 3; i++)
             f.DropAt(i, f.Solution(i));
-        f.Host.Step(20);
+        f.Host.Step();
+        Assert.All(f.Pieces.Take(3), p => Assert.Equal(PupFaces.AsleepPicture(4), PictureOf(FaceOf(p))));
+        f.DropAt(3, f.Solution(3));
+        // Hearts come 0.12 s apart: after 0.2 s two have risen.
+        f.Host.Step(12);
 
         Assert.True(f.Loader.gameWon);
-        Assert.Contains(f.Loader.hearts!, h => h.ActiveSelf);
-        Assert.All(f.Pieces, p => Assert.Equal(PupFaces.AsleepPicture(4), PictureOf(FaceOf(p))));
+        Assert.Equal([true, true, false, false], f.Pieces.Select(p => FaceOf(p).GetComponent<PupFace>()!.IsWagging));
+        Assert.Equal(PupFaces.AwakePicture(4), PictureOf(FaceOf(f.Pieces[0])));
+        Assert.Equal(PupFaces.AsleepPicture(4), PictureOf(FaceOf(f.Pieces[3])));
+
+        f.Host.Step(30);
+        Assert.All(f.Pieces, p => Assert.Equal(PupFaces.AwakePicture(4), PictureOf(FaceOf(p))));
+        var face = FaceOf(f.Pieces[0]);
+        var angles = new List<float>();
+        for (int k = 0; k < 30; k++)
+        {
+            f.Host.Step();
+            angles.Add(face.Transform.Rotation);
+        }
+        Assert.All(angles, a => Assert.InRange(a, -PupFace.WagDegrees - 0.01f, PupFace.WagDegrees + 0.01f));
+        Assert.True(angles.Max() - angles.Min() > PupFace.WagDegrees, "the head wags both ways");
     }
 }

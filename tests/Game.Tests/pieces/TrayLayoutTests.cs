@@ -176,4 +176,30 @@ public sealed class TrayLayoutTests
         var r = o.GetComponent<SpriteRenderer>()!;
         return (r.SortingOrder, r.SortingLayerName);
     }
+
+    [Fact]
+    public void A_window_turned_landscape_mid_level_moves_the_tray_beside_the_bed_and_leaves_the_bed_alone()
+    {
+        using var f = new PlayfieldFixture(level: "4,4", levelPieces: PlayfieldFixture.FourSquares);
+        var homes = f.Pieces.Select(p => p.blockOrigin).ToArray();
+        f.DragPiece(0, f.Solution(0));
+        var placed = f.At(0);
+
+        f.World.Screen.Resize(1920, 1080);
+        f.Host.Step(2);
+        Assert.True(f.Camera.Landscape);
+        Assert.Equal(placed, f.At(0));
+        Assert.True(f.Piece(0).blockPlaced);
+        for (int i = 1; i < 4; i++)
+        {
+            Assert.Equal(f.Piece(i).blockOrigin, f.At(i));
+            Assert.True(f.At(i).X > 2.5f, $"pup {i} rests at {f.At(i)}, not beside the bed");
+        }
+
+        f.World.Screen.Resize(1080, 1920);
+        f.Host.Step(2);
+        Assert.False(f.Camera.Landscape);
+        Assert.Equal(homes, f.Pieces.Select(p => p.blockOrigin).ToArray());
+        Assert.Equal(homes[1..], f.Pieces.Skip(1).Select(p => p.Transform.Position).ToArray());
+    }
 }

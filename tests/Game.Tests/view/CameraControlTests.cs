@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnugPups.View;
 
 namespace SnugPups.Game.Tests.View;
 
@@ -15,17 +16,8 @@ public sealed class CameraControlTests
         { 1536, 2048, 4, 19f / 2f, 19f / 3f },
         { 1536, 2048, 5, 171f / 16f, 57f / 8f },
         { 1536, 2048, 6, 95f / 8f, 95f / 12f },
-        // From 1:1 on the banner's middle lies 13/18 of the base width below the camera, as on
-        // 540 x 960: the 1080 rows above the strip show 13/15 of it and 720 rows 26/27 of it.
-        // The width grows with the shape.
-        { 1920, 1080, 4, 2f * 8f * 13f / 15f * 1920f / 1080f, 8f * 13f / 15f },
-        { 1280, 720, 5, 2f * 9f * 26f / 27f * 1280f / 720f, 9f * 26f / 27f },
-        { 2560, 1080, 6, 2f * 10f * 13f / 15f * 2560f / 1080f, 10f * 13f / 15f },
+        // At 1:1 the banner's middle lies 13/18 of the base width below the camera, as on 540 x 960.
         { 1000, 1000, 4, 2f * 8f * 13f / 18f / 0.82f, 8f * 13f / 18f / 0.82f },
-        // A tall monitor's strip is thin: the height shown stays at 1.66 times the base width,
-        // room for the title over the bed.
-        { 2560, 1440, 5, 2f * 7.47f * 2560f / 1440f, 7.47f },
-        { 3840, 2160, 4, 2f * 6.64f * 3840f / 2160f, 6.64f },
         // Between 3:4 and 1:1 it grows from the 3:4 framing's height: half way at 7:8.
         { 1400, 1600, 4, 2f * (19f / 3f + 6.64f) / 2f * 1400f / 1600f, (19f / 3f + 6.64f) / 2f },
         // Small desktop windows, where the fitted framing would put the banner's middle higher than
@@ -172,7 +164,6 @@ public sealed class CameraControlTests
     [InlineData(1080, 1920, 5, -2f - 8f + 2f * 8f * 90f / 1920f)]
     [InlineData(1080, 2340, 6, -2f - 65f / 6f + 2f * 65f / 6f * 90f / 2340f)]
     [InlineData(1536, 2048, 4, -2f - 19f / 3f + 2f * 19f / 3f * 90f / 2048f)]
-    [InlineData(3840, 2160, 6, -2f - 8.3f + 2f * 8.3f * 90f / 2160f)]
     public void The_banner_line_lies_90_pixels_above_the_bottom_in_the_level_framing(int width, int height, int rows, float expected)
     {
         using var f = PlayfieldFixture.BoardOnly(width, height);
@@ -181,12 +172,6 @@ public sealed class CameraControlTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(2560, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(2560, 1440)]
-    [InlineData(3840, 2160)]
     [InlineData(540, 720)]
     [InlineData(720, 960)]
     [InlineData(540, 810)]
@@ -238,7 +223,8 @@ public sealed class CameraControlTests
             float tabletBottom = cam.ScreenToWorldPoint(Vector3.Zero).Y;
             for (int h = 240; h <= 4400; h += 16)
             {
-                for (int w = 160; w <= 6000; w += w < 2000 ? 8 : 64)
+                // Wider windows take the landscape layout, whose tray column does not depend on the banner.
+                for (int w = 160; w <= h; w += w < 2000 ? 8 : 64)
                 {
                     f.World.Screen.Resize(w, h);
                     f.Camera.ResetCam(rows);
@@ -258,6 +244,53 @@ public sealed class CameraControlTests
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
+    }
+
+    [Fact]
+    public void Every_landscape_window_shows_the_whole_bed_and_tray_column_below_the_buttons_and_from_16_10_on_gives_the_bed_most_of_its_height()
+    {
+        // The landscape layout lies still in the world; only the framing changes with the window,
+        // so a window that shows all of it shows every tray the check judged on its shapes.
+        using var f = PlayfieldFixture.BoardOnly();
+        var cam = f.World.MainCamera!;
+        var faults = new List<string>();
+        foreach (int rows in new[] { 4, 5, 6 })
+        {
+            var (left, right, top, bottom) = LandscapeFraming.TrayColumn(rows);
+            float bedHalf = rows / 2f + LandscapeFraming.BedFrameReach;
+            for (int h = 240; h <= 2400; h += 24)
+            {
+                for (int w = h + 1; w <= 3 * h; w += 7)
+                {
+                    f.World.Screen.Resize(w, h);
+                    f.Camera.ResetCam(rows);
+                    var low = cam.ScreenToWorldPoint(Vector3.Zero);
+                    var high = cam.ScreenToWorldPoint(new Vector3(w, h, 0f));
+                    // Under the row of buttons across the top: a tenth of the height.
+                    float buttons = high.Y - 0.1f * (high.Y - low.Y);
+                    if (!f.Camera.Landscape || low.X > -rows / 2f - 0.6f || high.X < right || low.Y > bottom || buttons < top)
+                        faults.Add($"{rows} rows on {w} x {h}: shows {low.X:0.00},{low.Y:0.00} to {high.X:0.00},{high.Y:0.00}");
+                    float share = 2f * bedHalf / (high.Y - low.Y);
+                    if (w >= 1.6f * h && share < 0.6f)
+                        faults.Add($"{rows} rows on {w} x {h}: the bed takes {share:P1} of the height");
+                    if (left < rows / 2f + 0.6f)
+                        faults.Add($"{rows} rows: the column begins at {left}, on the bed's rim");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
+    }
+
+    [Theory]
+    [InlineData(1000, 1000)]
+    [InlineData(768, 1024)]
+    [InlineData(540, 960)]
+    public void A_window_no_wider_than_tall_keeps_the_portrait_layout(int width, int height)
+    {
+        using var f = PlayfieldFixture.BoardOnly(width, height);
+        f.Camera.ResetCam(5);
+        Assert.False(f.Camera.Landscape);
+        Assert.Equal(new Vector3(0f, -2f, -10f), f.World.MainCamera!.Transform.Position);
     }
 
     [Fact]

@@ -10,8 +10,9 @@ namespace SnugPups.Game.Tests.View;
 
 /// <summary>
 /// The game screen on phone, tablet, window and monitor shapes and on small desktop windows: the
-/// row of buttons, the level title, the bed and the tray keep apart and on screen, and the solved
-/// bed ends up wholly visible above the win panel. Rectangles are in screen pixels from the
+/// row of buttons, the level title, the bed and the tray keep apart and on screen, a landscape
+/// window gives the bed most of its height, and the solved bed ends up wholly visible above the
+/// win panel (beside it on a landscape window). Rectangles are in screen pixels from the
 /// bottom-left.
 /// </summary>
 public sealed class ScreenShapeTests
@@ -25,10 +26,15 @@ public sealed class ScreenShapeTests
         { 1280, 720 },
         { 1920, 1080 },
         { 2560, 1080 },
+        { 1280, 800 },
+        { 1024, 768 },
         { 540, 720 },
         { 720, 960 },
         { 540, 810 },
     };
+
+    // Level 1 of each mode.
+    private static readonly PlayLevel[] FirstLevels = [new(Modes.Easy, 0), new(Modes.Medium, 0), new(Modes.Hard, 0)];
 
     // Per mode, the first level and the level whose tray reaches lowest.
     private static readonly PlayLevel[] Levels = [new(Modes.Easy, 0), new(Modes.Easy, 90), new(Modes.Medium, 0), new(Modes.Medium, 8), new(Modes.Hard, 0), new(Modes.Hard, 2)];
@@ -85,7 +91,7 @@ public sealed class ScreenShapeTests
     public void The_solved_bed_ends_wholly_visible_above_the_win_panel(int width, int height)
     {
         using var dir = new TempDir();
-        foreach (var level in new PlayLevel[] { new(Modes.Easy, 0), new(Modes.Medium, 0), new(Modes.Hard, 0) })
+        foreach (var level in FirstLevels)
         {
             using var f = Open(dir.Path, level, width, height);
             f.WinOpenLevel();
@@ -100,7 +106,7 @@ public sealed class ScreenShapeTests
     [InlineData(1080, 1920, 1920, 1080)]
     [InlineData(1280, 720, 540, 960)]
     [InlineData(2560, 1080, 1536, 2048)]
-    public void A_window_resized_during_the_win_zoom_keeps_the_bed_in_view_above_the_panel(int width, int height, int newWidth, int newHeight)
+    public void A_window_resized_during_the_win_zoom_keeps_the_bed_in_view_clear_of_the_panel(int width, int height, int newWidth, int newHeight)
     {
         using var dir = new TempDir();
         using var f = Open(dir.Path, new PlayLevel(Modes.Hard, 0), width, height);
@@ -125,13 +131,51 @@ public sealed class ScreenShapeTests
         return f;
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(1280, 800)]
+    public void On_a_landscape_window_the_bed_fills_most_of_the_height_and_the_tray_pups_are_no_smaller_than_in_the_first_window(int width, int height)
+    {
+        using var dir = new TempDir();
+        foreach (var level in FirstLevels)
+        {
+            float firstCell;
+            using (var first = Open(dir.Path, level, 540, 960))
+                firstCell = TrayCellPixels(first);
+            using var f = Open(dir.Path, level, width, height);
+            var grid = f.Game.GetComponent<GridControl>()!;
+            // The bed's blue frame: its cells and the rim around them.
+            var frame = WorldRect(f, new Vector3(grid.gridOrigin.X - 0.32f, grid.gridBottom() - 0.32f, 0f), new Vector3(-grid.gridOrigin.X + 0.32f, grid.gridOrigin.Y + 0.32f, 0f));
+            float share = (frame.Y1 - frame.Y0) / height;
+            Assert.True(share >= 0.6f, $"{level} on {width} x {height}: the bed takes {share:P1} of the height");
+            // Beside the bed, not below it.
+            var bed = BedRect(f);
+            foreach (var p in f.Loader.Pieces)
+                Assert.True(Cell(f, p.Transform.Position + p.blockPositions[0] * p.smallSize, p.smallSize).X0 > bed.X1, $"{level}: {p.Object.Name} is not right of the bed");
+            Assert.True(TrayCellPixels(f) >= firstCell, $"{level} on {width} x {height}: tray cells of {TrayCellPixels(f):0.0} px, {firstCell:0.0} px on 540 x 960");
+        }
+    }
+
+    private static float TrayCellPixels(GameFixture f)
+    {
+        var p = f.Loader.Pieces[0];
+        var r = Cell(f, p.Transform.Position, p.smallSize);
+        return r.X1 - r.X0;
+    }
+
     private static void AssertBedClearOfPanel(GameFixture f, string when)
     {
         var screen = new Rect(0f, 0f, f.Host.World.Screen.Width, f.Host.World.Screen.Height);
         var bed = BedRect(f);
         var panel = UiRectOf(f, f.Ui.panelWin!);
         Assert.True(screen.Holds(bed), $"{when}: the bed {bed} is not wholly on the {screen.X1}x{screen.Y1} screen");
-        Assert.True(bed.Y0 > panel.Y1, $"{when}: the bed {bed} reaches down to the win panel {panel}");
+        Assert.True(screen.Holds(panel), $"{when}: the win panel {panel} is not wholly on the {screen.X1}x{screen.Y1} screen");
+        if (screen.X1 > screen.Y1)
+            Assert.True(bed.X1 < panel.X0, $"{when}: the bed {bed} reaches right to the win panel {panel} beside it");
+        else
+            Assert.True(bed.Y0 > panel.Y1, $"{when}: the bed {bed} reaches down to the win panel {panel}");
     }
 
     private static IEnumerable<(string Name, Rect Rect)> HudButtons(GameFixture f)
