@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using SnugPups.Data;
+using SnugPups.Nrbf;
 
 namespace SnugPups.EndToEnd;
 

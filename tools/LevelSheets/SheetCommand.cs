@@ -2,6 +2,7 @@ using System.Globalization;
 using SnugPups.Data;
 using SnugPups.Engine.Storage;
 using SnugPups.Levels;
+using SnugPups.Nrbf;
 
 namespace SnugPups.LevelSheets;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using SnugPups.Data;
 using SnugPups.Engine.Storage;
+using SnugPups.Nrbf;
 
 namespace SnugPups.Authoring;
 
@@ -101,7 +102,7 @@ public static class LevelDataFiles
     {
         table = default!;
         string problem;
-        if (BoundedFile.TryRead(path, LevelTables.MaxFileBytes, out var bytes, out problem))
+        if (BoundedFile.TryRead(path, LevelFiles.MaxFileBytes, out var bytes, out problem))
         {
             try
             {
@@ -144,7 +145,7 @@ public static class LevelDataFiles
         if (!File.Exists(path))
             return;
         string? problem;
-        if (!BoundedFile.TryRead(path, LevelTables.MaxFileBytes, out var bytes, out var unreadable))
+        if (!BoundedFile.TryRead(path, LevelFiles.MaxFileBytes, out var bytes, out var unreadable))
         {
             problem = unreadable;
         }

@@ -12,6 +12,12 @@ public static class LevelFiles
     /// <summary>The tables' folder among the assets (under Assets/ in the checkout).</summary>
     public const string AssetFolder = "Resources/LevelData";
 
+    /// <summary>
+    /// The largest table file the game and its tools read: 64 MB would hold some two million
+    /// pieces, far beyond any mode, so a bigger file is refused before it is read.
+    /// </summary>
+    public const int MaxFileBytes = 64 << 20;
+
     public const string Grids = "dataGrids";
     public const string Blocks = "dataBlocks";
 

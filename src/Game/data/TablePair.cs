@@ -152,5 +152,5 @@ public static class TablePair
     private static string Hash(ReadOnlySpan<byte> bytes) => Convert.ToHexString(SHA256.HashData(bytes));
 
     private static string? HashOfFile(string path) =>
-        BoundedFile.TryRead(path, LevelTables.MaxFileBytes, out var bytes, out _) ? Hash(bytes) : null;
+        BoundedFile.TryRead(path, LevelFiles.MaxFileBytes, out var bytes, out _) ? Hash(bytes) : null;
 }

@@ -5,6 +5,7 @@ using SnugPups.Engine.Scene;
 using SnugPups.Engine.Storage;
 using SnugPups.Game;
 using SnugPups.Input;
+using SnugPups.Nrbf;
 
 namespace SnugPups.DevTools;
 

@@ -5,6 +5,7 @@ using SnugPups.Engine.Audio;
 using SnugPups.Engine.Effects;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.Storage;
+using SnugPups.Nrbf;
 using SnugPups.Pieces;
 using SnugPups.Screens;
 

@@ -6,6 +6,7 @@ using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.Storage;
 using SnugPups.Game;
+using SnugPups.Nrbf;
 using SnugPups.View;
 
 namespace SnugPups.Pieces;

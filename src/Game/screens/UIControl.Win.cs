@@ -3,6 +3,7 @@ using SnugPups.Board;
 using SnugPups.Data;
 using SnugPups.Engine.Rendering;
 using SnugPups.Engine.UI;
+using SnugPups.Nrbf;
 using SnugPups.Pieces;
 
 namespace SnugPups.Screens;

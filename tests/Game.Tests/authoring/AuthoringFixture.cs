@@ -5,6 +5,7 @@ using SnugPups.Engine.Hosting;
 using SnugPups.Engine.Input;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.Storage;
+using SnugPups.Nrbf;
 using SnugPups.Pieces;
 using SnugPups.Scenes;
 using SnugPups.Input;

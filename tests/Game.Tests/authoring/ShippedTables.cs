@@ -1,5 +1,6 @@
 using SnugPups.Data;
 using SnugPups.Engine.Storage;
+using SnugPups.Nrbf;
 
 namespace SnugPups.Game.Tests.Authoring;
 

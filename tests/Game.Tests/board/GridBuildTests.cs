@@ -4,6 +4,7 @@ using SnugPups.Data;
 using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.Storage;
+using SnugPups.Nrbf;
 
 namespace SnugPups.Game.Tests.Board;
 

@@ -1,5 +1,6 @@
 using CsCheck;
 using SnugPups.Data;
+using SnugPups.Nrbf;
 using SnugPups.Pieces;
 using Xunit.Abstractions;
 

@@ -1,5 +1,6 @@
 using SnugPups.Data;
 using SnugPups.Engine.Storage;
+using SnugPups.Nrbf;
 using SnugPups.Pieces;
 
 namespace SnugPups.Game.Tests.Board;

@@ -2,6 +2,7 @@ using SnugPups.Board;
 using SnugPups.Data;
 using SnugPups.Game;
 using SnugPups.Game.Tests.Game;
+using SnugPups.Nrbf;
 using SnugPups.Pieces;
 
 namespace SnugPups.Game.Tests.Data;

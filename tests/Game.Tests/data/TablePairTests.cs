@@ -1,5 +1,6 @@
 using SnugPups.Data;
 using SnugPups.Game.Tests.Support;
+using SnugPups.Nrbf;
 
 namespace SnugPups.Game.Tests.Data;
 

@@ -1,6 +1,7 @@
 using SnugPups.Data;
 using SnugPups.DevTools;
 using SnugPups.Engine.Input;
+using SnugPups.Nrbf;
 using SnugPups.Scenes;
 using SnugPups.Screens;
 

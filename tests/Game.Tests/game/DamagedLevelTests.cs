@@ -1,6 +1,7 @@
 using SnugPups.Board;
 using SnugPups.Data;
 using SnugPups.Engine.Storage;
+using SnugPups.Nrbf;
 
 namespace SnugPups.Game.Tests.Game;
 

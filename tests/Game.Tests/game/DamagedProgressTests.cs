@@ -1,4 +1,5 @@
 using SnugPups.Data;
+using SnugPups.Nrbf;
 
 namespace SnugPups.Game.Tests.Game;
 

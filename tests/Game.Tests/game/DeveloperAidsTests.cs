@@ -5,6 +5,7 @@ using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.Storage;
 using SnugPups.Engine.UI;
+using SnugPups.Nrbf;
 using SnugPups.Scenes;
 
 namespace SnugPups.Game.Tests.Game;

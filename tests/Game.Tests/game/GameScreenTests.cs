@@ -2,6 +2,7 @@ using SnugPups.Board;
 using SnugPups.Data;
 using SnugPups.Engine.Effects;
 using SnugPups.Engine.Scene;
+using SnugPups.Nrbf;
 using SnugPups.Screens;
 using SnugPups.View;
 

@@ -1,5 +1,6 @@
 using SnugPups.Data;
 using SnugPups.Engine.Ads;
+using SnugPups.Nrbf;
 using SnugPups.Screens;
 
 namespace SnugPups.Game.Tests.Game;

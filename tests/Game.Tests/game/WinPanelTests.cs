@@ -1,6 +1,7 @@
 using SnugPups.Data;
 using SnugPups.Engine.UI;
 using SnugPups.Levels;
+using SnugPups.Nrbf;
 using SnugPups.Scenes;
 using SnugPups.Screens;
 

@@ -1,6 +1,7 @@
 using SnugPups.Data;
 using SnugPups.Engine.Storage;
 using SnugPups.Levels;
+using SnugPups.Nrbf;
 
 namespace SnugPups.Game.Tests.Levels;
 

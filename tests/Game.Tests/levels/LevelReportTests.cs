@@ -2,6 +2,7 @@ using SnugPups.Data;
 using SnugPups.Engine.Storage;
 using SnugPups.Levels;
 using static SnugPups.Levels.PieceCells;
+using SnugPups.Nrbf;
 
 namespace SnugPups.Game.Tests.Levels;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using SnugPups.Data;
 using SnugPups.Engine.Storage;
 using SnugPups.Levels;
+using SnugPups.Nrbf;
 using SnugPups.Pieces;
 using StbImageSharp;
 using static SnugPups.Levels.PieceCells;

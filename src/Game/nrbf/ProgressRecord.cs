@@ -1,4 +1,4 @@
-namespace SnugPups.Data;
+namespace SnugPups.Nrbf;
 
 /// <summary>
 /// The progress file: the record as the root Int32 array of a binary object-graph stream.

@@ -1,7 +1,8 @@
 using SnugPups.Data;
 using SnugPups.Engine.Scene;
+using SnugPups.Nrbf;
 
-namespace SnugPups.Game.Tests.Data;
+namespace SnugPups.Game.Tests.Nrbf;
 
 public sealed class GridTableShortcutTests
 {

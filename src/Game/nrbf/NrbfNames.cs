@@ -1,4 +1,5 @@
-namespace SnugPups.Data;
+using SnugPups.Data;
+namespace SnugPups.Nrbf;
 
 /// <summary>
 /// The type names the tables carry. We write what the standard runtime formatter writes for a

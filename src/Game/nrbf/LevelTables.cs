@@ -1,4 +1,5 @@
-namespace SnugPups.Data;
+using SnugPups.Data;
+namespace SnugPups.Nrbf;
 
 /// <summary>
 /// The grid and piece tables as binary object-graph streams: our writer, and a reader that also
@@ -7,12 +8,6 @@ namespace SnugPups.Data;
 /// </summary>
 public static class LevelTables
 {
-    /// <summary>
-    /// The largest table file the game and its tools read: 64 MB would hold some two million
-    /// pieces, far beyond any mode, so a bigger file is refused before it is read.
-    /// </summary>
-    public const int MaxFileBytes = 64 << 20;
-
     /// <summary>A <see cref="List{T}"/> keeps its capacity: slots past the count are written as nulls.</summary>
     public static byte[] WriteGridTable(IReadOnlyList<string> levels) => TableWriter.WriteGrid(levels);
 

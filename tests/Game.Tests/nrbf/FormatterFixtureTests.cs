@@ -1,6 +1,7 @@
 using SnugPups.Data;
+using SnugPups.Nrbf;
 
-namespace SnugPups.Game.Tests.Data;
+namespace SnugPups.Game.Tests.Nrbf;
 
 /// <summary>Tables written once by the standard .NET binary formatter, read back by our reader.</summary>
 public sealed class FormatterFixtureTests

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace SnugPups.Data;
+namespace SnugPups.Nrbf;
 
 /// <summary>
 /// One pass over a grid table of the usual shape, as our writer and the standard formatter make

@@ -1,7 +1,8 @@
 using CsCheck;
 using SnugPups.Data;
+using SnugPups.Nrbf;
 
-namespace SnugPups.Game.Tests.Data;
+namespace SnugPups.Game.Tests.Nrbf;
 
 /// <summary>Streams made to hurt a reader: each is refused with our exception, cheaply.</summary>
 public sealed class HostileStreamTests

@@ -2,8 +2,9 @@ using System.Buffers;
 using System.Buffers.Binary;
 using System.Globalization;
 using SnugPups.Engine.Storage;
+using SnugPups.Data;
 
-namespace SnugPups.Data;
+namespace SnugPups.Nrbf;
 
 /// <summary>
 /// The safe reader of the level tables. It understands only the object shapes of the two tables

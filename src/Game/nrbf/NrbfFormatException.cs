@@ -1,4 +1,4 @@
-namespace SnugPups.Data;
+namespace SnugPups.Nrbf;
 
 /// <summary>
 /// The one failure of the level-table and progress-file reader: the bytes are not a stream of

@@ -3,7 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Text;
 
-namespace SnugPups.Data;
+namespace SnugPups.Nrbf;
 
 /// <summary>
 /// Bounds-checked little-endian reads over the stream bytes. Every read checks what is left

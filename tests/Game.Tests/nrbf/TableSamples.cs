@@ -1,7 +1,7 @@
 using SnugPups.Data;
 using SnugPups.Pieces;
 
-namespace SnugPups.Game.Tests.Data;
+namespace SnugPups.Game.Tests.Nrbf;
 
 /// <summary>Small tables for the reader and writer tests, and the formatter-made fixtures.</summary>
 internal static class TableSamples

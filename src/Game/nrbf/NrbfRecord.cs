@@ -1,4 +1,4 @@
-namespace SnugPups.Data;
+namespace SnugPups.Nrbf;
 
 /// <summary>Record, member-type and primitive codes of the binary object-graph format we read and write.</summary>
 internal static class NrbfRecord

@@ -1,4 +1,5 @@
-namespace SnugPups.Data;
+using SnugPups.Data;
+namespace SnugPups.Nrbf;
 
 /// <summary>
 /// Writes a table the way the standard formatter does: objects breadth first from the root,

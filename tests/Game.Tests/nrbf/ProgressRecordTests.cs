@@ -1,6 +1,7 @@
 using SnugPups.Data;
+using SnugPups.Nrbf;
 
-namespace SnugPups.Game.Tests.Data;
+namespace SnugPups.Game.Tests.Nrbf;
 
 public sealed class ProgressRecordTests
 {

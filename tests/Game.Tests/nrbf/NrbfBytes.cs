@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace SnugPups.Game.Tests.Data;
+namespace SnugPups.Game.Tests.Nrbf;
 
 /// <summary>Hand-made streams for the reader's refusals: records spelled out byte by byte.</summary>
 internal sealed class NrbfBytes

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace SnugPups.Data;
+namespace SnugPups.Nrbf;
 
 /// <summary>A growable little-endian byte buffer for the stream writers.</summary>
 internal sealed class NrbfByteWriter

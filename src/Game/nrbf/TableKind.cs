@@ -1,4 +1,4 @@
-namespace SnugPups.Data;
+namespace SnugPups.Nrbf;
 
 /// <summary>Which of the two level tables a stream holds.</summary>
 public enum TableKind

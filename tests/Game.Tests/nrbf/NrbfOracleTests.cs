@@ -1,7 +1,8 @@
 using System.Formats.Nrbf;
 using SnugPups.Data;
+using SnugPups.Nrbf;
 
-namespace SnugPups.Game.Tests.Data;
+namespace SnugPups.Game.Tests.Nrbf;
 
 /// <summary>Our writer's bytes, decoded by Microsoft's own safe reader, hold the same values.</summary>
 public sealed class NrbfOracleTests
