@@ -6,9 +6,6 @@ namespace SnugPups.Nrbf;
 /// </summary>
 public static class ProgressRecord
 {
-    /// <summary>The progress file's name in the data folder.</summary>
-    public const string FileName = "qzsaveP.dat";
-
     public const int Size = 48;
 
     private const int RootId = 1;
