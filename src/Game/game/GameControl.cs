@@ -20,7 +20,7 @@ public sealed class GameControl : Component, IFrameUpdate
     /// <summary>The game controller of the running world (<see cref="World.Current"/>), set when it is created there and gone with the world.</summary>
     public static GameControl? Instance => World.Current?.InstanceOf<GameControl>();
 
-    public string dataPath = "/" + ProgressFile.Name;
+    public string dataPath = "/" + SaveFiles.Progress;
 
     /// <summary>[0] reserved, [1] hint points, [2]..[4] levels won in Easy, Medium, Hard.</summary>
     public int[] levelData = new int[5];

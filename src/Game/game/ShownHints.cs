@@ -15,7 +15,7 @@ namespace SnugPups.Game;
 /// </summary>
 public sealed class ShownHints
 {
-    public const string FileName = "hints.txt";
+    public const string FileName = SaveFiles.Hints;
 
     /// <summary>Far more than every level of every mode with every pup hinted needs.</summary>
     public const int MaxBytes = 256 * 1024;
