@@ -27,8 +27,9 @@ public static class GameRunner
             DeveloperAids = settings.DeveloperAids,
             AutoplayDelay = settings.AutoplayDelay,
             AutoplayInput = settings.AutoplayInput,
-            // A demo run ends with its win, in the window too, so scripts and tests can wait for it.
-            ExitAfterWin = settings.Autoplay,
+            // A demo run ends with its win, in the window too, so scripts and tests can wait for it;
+            // one that is to be photographed runs its frames out, so the win panel can be taken.
+            ExitAfterWin = settings.Autoplay && settings.Screenshot == null,
         };
         void Build(World w) => GameScene.Build(w, launch);
         if (settings.Headless && HeadlessFontRefused(settings))

@@ -35,7 +35,8 @@ public sealed class KeysWindowTests
         game.WaitForOutput("focus clicks btnModeEasy", TimeSpan.FromSeconds(10));
         xdo.Pause(Settle);
         xdo.Key(window, "space");
-        game.WaitForOutput("focus clicks level0", TimeSpan.FromSeconds(10));
+        // The level select offers Continue first, which opens the first level not yet won.
+        game.WaitForOutput("focus clicks btnContinue", TimeSpan.FromSeconds(10));
         xdo.Pause(Settle + 1);
 
         xdo.Key(window, "Tab");

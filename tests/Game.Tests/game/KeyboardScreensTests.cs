@@ -45,15 +45,23 @@ public sealed class KeyboardScreensTests
         Assert.True(f.Ui.panelLevelSelect!.ActiveSelf);
         Assert.Equal(1, f.Ui.modeIndex - 2);
 
-        // Only the first level is open: the focus starts there, and the page arrow is below it.
+        // The focus starts on the panel's main button, Continue; only the first level is open.
         Press(f, Key.Down);
+        Assert.Equal("btnContinue", Focused(f));
+        for (int i = 0; i < 40 && Focused(f) != "level0"; i++)
+            Press(f, Key.Tab);
         Assert.Equal("level0", Focused(f));
-        for (int i = 0; i < 4 && Focused(f) != "btnLevelSelectFwd"; i++)
-            Press(f, Key.Down);
+        // Down leaves the tiles for the rows below them; Tab reaches the page arrow.
+        Press(f, Key.Down);
+        Assert.DoesNotContain("level", Focused(f), StringComparison.Ordinal);
+        for (int i = 0; i < 60 && Focused(f) != "btnLevelSelectFwd"; i++)
+            Press(f, Key.Tab);
         Assert.Equal("btnLevelSelectFwd", Focused(f));
         Press(f, Key.Enter);
         Assert.Equal(12, f.Ui.startIndex);
-        Press(f, Key.Left, Key.Enter);
+        for (int i = 0; i < 60 && Focused(f) != "btnLevelSelectBk"; i++)
+            Press(f, Key.Tab);
+        Press(f, Key.Enter);
         Assert.Equal(0, f.Ui.startIndex);
 
         Press(f, Key.Tab);
