@@ -18,7 +18,7 @@ namespace SnugPups.Authoring;
 /// variants, Space shuffles, D cuts the tables back to their first 100 levels. The scene has no
 /// game controller, so the pieces ask this tool, not the game's board, about cells.
 /// </summary>
-public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
+public sealed class LevelCreator : CellBoard, IFrameUpdate
 {
     public const string BlockTag = "Block";
 
@@ -29,22 +29,6 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     public static LevelCreator? Instance => World.Current?.InstanceOf<LevelCreator>();
 
     // ----- scene settings -----
-
-    /// <summary>The authoring grid's cells: centres and occupancy, shared in kind with the game's bed.</summary>
-    public CellGrid Cells { get; } = new();
-
-    /// <summary>Step from one authoring cell to the next; (1, -1): columns to the right, rows downward, one unit each.</summary>
-    public Vector3 blockSize
-    {
-        get => Cells.BlockSize;
-        set => Cells.BlockSize = value;
-    }
-
-    /// <summary>How far from a cell centre a piece's reference cell still snaps to it.</summary>
-    public float playDistance;
-
-    /// <summary>The 16 cell pictures, in neighbour-code order.</summary>
-    public Sprite[] gridBackgroundSprite = [];
 
     /// <summary>The authoring listings by world: one level string per line, lines separated by line feeds.</summary>
     public string[] levelData = [];
@@ -60,11 +44,6 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
 
     // ----- state -----
 
-    public Vector3 gridOrigin => Cells.Origin;
-    public int rows => Cells.Rows;
-    public int columns => Cells.Columns;
-    public bool[] blockOccupied => Cells.Occupied;
-    public Vector3[] blockPositions => Cells.Centres;
     public SceneObject?[] gridObjects = [];
     public List<string> gridList = [];
     public List<List<Block>> blockList = [];
@@ -529,21 +508,10 @@ public sealed class LevelCreator : Component, IFrameUpdate, IBlockBoard
     // ----- the board's cell operations, for the pieces -----
 
     /// <summary>The free cell within reach that the point snaps to, or -1. Nothing is marked: the piece marks its cells once it fits.</summary>
-    public int checkBlock(Vector3 position) => Cells.Snap(position, playDistance);
-
-    /// <summary>The free cell whose centre is the point, or -1; the cell is marked taken at once.</summary>
-    public int checkBlockExact(Vector3 position) => Cells.TakeExact(position);
-
-    public Vector3 gridPosition(int gridIndex) => Cells.Centres[gridIndex];
-
-    public Vector3 getBlockPos(int blockInt) => Cells.Centres[blockInt];
-
-    public void PlaceBlock(int blockInt) => Cells.Place(blockInt);
-
-    public void ClearBlock(int gIndex) => Cells.Clear(gIndex);
+    public override int checkBlock(Vector3 position) => Cells.Snap(position, playDistance);
 
     /// <summary>The authoring grid is never won.</summary>
-    public void CheckGrid()
+    public override void CheckGrid()
     {
     }
 

@@ -19,7 +19,7 @@ namespace SnugPups.Board;
 /// last free cell is covered. Lives on the game controller's object beside the piece loader and
 /// the touch input.
 /// </summary>
-public sealed class GridControl : Component, IBlockBoard
+public sealed class GridControl : CellBoard
 {
     /// <summary>Tag of the mode decorations, by which the unload finds the one a build placed.</summary>
     public const string FlairTag = "Flair";
@@ -38,30 +38,6 @@ public sealed class GridControl : Component, IBlockBoard
 
     /// <summary>The board of the running world (<see cref="World.Current"/>), set when it is created there and gone with the world.</summary>
     public static GridControl? Instance => World.Current?.InstanceOf<GridControl>();
-
-    /// <summary>The bed's cells: centres and occupancy, shared in kind with the authoring grid.</summary>
-    public CellGrid Cells { get; } = new();
-
-    /// <summary>The bed's top-left corner.</summary>
-    public Vector3 gridOrigin => Cells.Origin;
-
-    /// <summary>Cell pitch; the game expects (1, -1): one unit apart, rows running downwards.</summary>
-    public Vector3 blockSize
-    {
-        get => Cells.BlockSize;
-        set => Cells.BlockSize = value;
-    }
-
-    public int rows => Cells.Rows;
-    public int columns => Cells.Columns;
-    public bool[] blockOccupied => Cells.Occupied;
-    public Vector3[] blockPositions => Cells.Centres;
-
-    /// <summary>How far from a cell centre a piece's reference cell still snaps to it.</summary>
-    public float playDistance;
-
-    /// <summary>The 16 cell pictures, in neighbour-code order.</summary>
-    public Sprite[] gridBackgroundSprite = [];
 
     public SceneObject?[] gridObjects = [];
     public List<string> gridList = [];
@@ -269,7 +245,7 @@ public sealed class GridControl : Component, IBlockBoard
     // ----- cells, snapping and the win -----
 
     /// <summary>The free cell within reach that the point snaps to, or -1; the board reserves it at once.</summary>
-    public int checkBlock(Vector3 position)
+    public override int checkBlock(Vector3 position)
     {
         int result = Cells.Snap(position, playDistance);
         if (result >= 0)
@@ -277,18 +253,8 @@ public sealed class GridControl : Component, IBlockBoard
         return result;
     }
 
-    public int checkBlockExact(Vector3 position) => Cells.TakeExact(position);
-
-    public Vector3 gridPosition(int gridIndex) => Cells.Centres[gridIndex];
-
-    public Vector3 getBlockPos(int blockInt) => Cells.Centres[blockInt];
-
-    public void PlaceBlock(int blockInt) => Cells.Place(blockInt);
-
-    public void ClearBlock(int gIndex) => Cells.Clear(gIndex);
-
     /// <summary>Starts the win when every cell is covered (blocked cells count from the start); a board without a level is never full.</summary>
-    public void CheckGrid()
+    public override void CheckGrid()
     {
         if (Cells.IsFull)
             WinLevel();
