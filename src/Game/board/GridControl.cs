@@ -206,23 +206,12 @@ public sealed class GridControl : CellBoard
     {
         levelString = null;
         string where = $"level {level + 1} of mode {world}";
-        if ((uint)world >= (uint)gridText.Length)
+        var problem = LevelTables.TryLevel(gridTables, gridText, world, level, "grid", out var decoded);
+        if (decoded != null)
+            gridList = decoded;
+        if (problem != null)
         {
-            World.Log.Error($"cannot build {where}: there is no grid table for mode {world} (tables for {gridText.Length} modes)");
-            return false;
-        }
-        try
-        {
-            gridList = gridTables.Get(world, gridText[world]);
-        }
-        catch (NrbfFormatException e)
-        {
-            World.Log.Error($"cannot build {where}: the grid table of mode {world} is damaged ({e.Message})");
-            return false;
-        }
-        if ((uint)level >= (uint)gridList.Count)
-        {
-            World.Log.Error($"cannot build {where}: the grid table of mode {world} holds {gridList.Count} levels");
+            World.Log.Error($"cannot build {where}: {problem}");
             return false;
         }
         if (LevelCheck.Bed(gridList[level], out levelString) is { } fault)

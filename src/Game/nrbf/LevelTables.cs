@@ -30,6 +30,32 @@ public static class LevelTables
         return reader.BuildPieces();
     }
 
+    /// <summary>
+    /// The table of mode <paramref name="mode"/>, decoded from <paramref name="bytes"/>[mode]
+    /// through <paramref name="tables"/> (which keeps each mode's decoded table), for level
+    /// <paramref name="level"/>: null when the mode has a table that decodes and holds the level,
+    /// else what is wrong, in words that follow "cannot build level N of mode M: ".
+    /// <paramref name="decoded"/> is the table whenever it decodes. <paramref name="name"/> says
+    /// which table it is: "grid" or "piece".
+    /// </summary>
+    public static string? TryLevel<T>(ModeTables<List<T>> tables, byte[][] bytes, int mode, int level, string name, out List<T>? decoded)
+    {
+        decoded = null;
+        if ((uint)mode >= (uint)bytes.Length)
+            return $"there is no {name} table for mode {mode} (tables for {bytes.Length} modes)";
+        try
+        {
+            decoded = tables.Get(mode, bytes[mode]);
+        }
+        catch (NrbfFormatException e)
+        {
+            return $"the {name} table of mode {mode} is damaged ({e.Message})";
+        }
+        if ((uint)level >= (uint)decoded.Count)
+            return $"the {name} table of mode {mode} holds {decoded.Count} levels";
+        return null;
+    }
+
     /// <summary>Checks the whole stream and tells which table it holds and how many levels.</summary>
     public static TableInfo Identify(ReadOnlySpan<byte> bytes)
     {

@@ -319,23 +319,12 @@ public sealed partial class BlockLoader : Component, IFrameUpdate
     private List<Block>? ReadLevel(int w, int l, (int Columns, int Rows)? bed)
     {
         string where = $"level {l + 1} of mode {w}";
-        if ((uint)w >= (uint)blockText.Length)
+        var problem = LevelTables.TryLevel(blockTables, blockText, w, l, "piece", out var decoded);
+        if (decoded != null)
+            blockList = decoded;
+        if (problem != null)
         {
-            World.Log.Error($"cannot build {where}: there is no piece table for mode {w}");
-            return null;
-        }
-        try
-        {
-            blockList = blockTables.Get(w, blockText[w]);
-        }
-        catch (NrbfFormatException e)
-        {
-            World.Log.Error($"cannot build {where}: the piece table of mode {w} is damaged ({e.Message})");
-            return null;
-        }
-        if ((uint)l >= (uint)blockList.Count)
-        {
-            World.Log.Error($"cannot build {where}: the piece table of mode {w} holds {blockList.Count} levels");
+            World.Log.Error($"cannot build {where}: {problem}");
             return null;
         }
         var list = blockList[l];
