@@ -28,6 +28,9 @@ public sealed class Block : IEquatable<Block>
     {
     }
 
+    /// <summary>Where the pivot lies in the world when the pup lies in its place on a bed whose top-left corner is <paramref name="gridOrigin"/>.</summary>
+    public Vector3 SolutionPosition(Vector3 gridOrigin) => gridOrigin + new Vector3(xPos, yPos, 0f);
+
     // Floats compare by bit pattern so that -0 and NaN payloads survive a round trip check.
     public bool Equals(Block? other) =>
         other is not null

@@ -7,7 +7,6 @@ using SnugPups.Engine.Physics;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.Storage;
 using SnugPups.Game;
-using SnugPups.Levels;
 using SnugPups.Pieces;
 using SnugPups.Screens;
 using SnugPups.Input;
@@ -191,7 +190,7 @@ public sealed class AutoPlayer : Component, IFrameUpdate
                     frame = 0;
                     break;
                 }
-                var target = PieceCells.SolutionPosition(loader.tempList[piece], grid.gridOrigin) - input.touchOffset;
+                var target = loader.tempList[piece].SolutionPosition(grid.gridOrigin) - input.touchOffset;
                 fingerTo = ScreenOf(target with { Z = 0f });
                 frame = 0;
                 phase = Phase.Moving;
@@ -208,7 +207,7 @@ public sealed class AutoPlayer : Component, IFrameUpdate
                 break;
             case Phase.Settling:
                 frame++;
-                var solution = PieceCells.SolutionPosition(loader.tempList[piece], grid.gridOrigin);
+                var solution = loader.tempList[piece].SolutionPosition(grid.gridOrigin);
                 var pos = loader.blockObjs![piece].Transform.Position;
                 // The held pup trails the finger; let it catch up so the drop lands where it should.
                 if (Vector2.Distance(new Vector2(pos.X, pos.Y), new Vector2(solution.X, solution.Y)) < 0.02f || frame > 90)
@@ -273,7 +272,7 @@ public sealed class AutoPlayer : Component, IFrameUpdate
                     return;
                 }
                 var pup = loader.blockObjs![piece].GetComponent<BlockControl>()!;
-                var reference = PieceCells.SolutionPosition(loader.tempList[piece], grid.gridOrigin) + pup.blockPositions[0] - grid.gridOrigin;
+                var reference = loader.tempList[piece].SolutionPosition(grid.gridOrigin) + pup.blockPositions[0] - grid.gridOrigin;
                 targetCell = ((int)MathF.Floor(reference.X), (int)MathF.Floor(-reference.Y));
                 phase = Phase.Steering;
                 return;
@@ -356,7 +355,7 @@ public sealed class AutoPlayer : Component, IFrameUpdate
     private static bool InPlace(BlockLoader loader, GridControl grid, int i)
     {
         var control = loader.blockObjs![i].GetComponent<BlockControl>();
-        var solution = PieceCells.SolutionPosition(loader.tempList[i], grid.gridOrigin);
+        var solution = loader.tempList[i].SolutionPosition(grid.gridOrigin);
         return control != null && control.blockPlaced
             && Positions.Same(loader.blockObjs![i].Transform.Position, solution);
     }
@@ -402,7 +401,7 @@ public sealed class AutoPlayer : Component, IFrameUpdate
             dragLines[i] = string.Create(CultureInfo.InvariantCulture, $"autoplay: drag piece {i}");
             var pup = loader.blockObjs![i];
             var grab = GrabPoint(pup);
-            var solution = PieceCells.SolutionPosition(loader.tempList[i], grid.gridOrigin);
+            var solution = loader.tempList[i].SolutionPosition(grid.gridOrigin);
             // The finger's end point: the pup floats at the offset the touch input gives it on pick-up.
             var control = pup.GetComponent<BlockControl>();
             float lift = control != null ? InputControl.LiftAboveFinger - control.bottomPos().Y : 0f;

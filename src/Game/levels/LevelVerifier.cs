@@ -16,12 +16,12 @@ public static class LevelVerifier
     /// World centres of the cells a record covers in its solution on a bed whose top-left corner
     /// is <paramref name="gridOrigin"/>: corner + (xPos, yPos, 0) + each turned offset, in the
     /// order of the shape (entry 0 the reference cell). This is where a piece lands when its
-    /// pivot is dropped on <see cref="PieceCells.SolutionPosition"/>.
+    /// pivot is dropped on <see cref="Block.SolutionPosition"/>.
     /// </summary>
     public static Vector3[] SolutionCentres(Block b, Vector3 gridOrigin)
     {
         var offsets = PieceCells.Offsets(b.type, b.rotation);
-        var pivot = PieceCells.SolutionPosition(b, gridOrigin);
+        var pivot = b.SolutionPosition(gridOrigin);
         var centres = new Vector3[offsets.Length];
         for (int i = 0; i < offsets.Length; i++)
             centres[i] = pivot + offsets[i];

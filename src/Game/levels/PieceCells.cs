@@ -52,10 +52,6 @@ public static class PieceCells
         return new Block(kind, column + 0.5f - anchor.X, -(row + 0.5f) - anchor.Y, rotation);
     }
 
-    /// <summary>Where a record's pivot lies in the world, given the bed's top-left corner.</summary>
-    public static Vector3 SolutionPosition(Block b, Vector3 gridOrigin) =>
-        gridOrigin + new Vector3(b.xPos, b.yPos, 0f);
-
     // Rotations outside 0..3 never come out of the tool; wrapping keeps a stray one from crashing a reader.
     private static int Wrap(int rotation) => ((rotation % 4) + 4) % 4;
 

@@ -117,8 +117,7 @@ public sealed partial class BlockLoader
     private Vector3 SolutionPosition(int i)
     {
         var origin = GetComponent<GridControl>()?.gridOrigin ?? Vector3.Zero;
-        var b = tempList[i];
-        return origin + new Vector3(b.xPos, b.yPos, 0f);
+        return tempList[i].SolutionPosition(origin);
     }
 
     // Every frame of the first game: the hand glides from the pup to its hint, waits, and starts again.

@@ -33,7 +33,7 @@ public sealed class LayerTests
         ["screens"] = ["board", "data", "game", "input", "levels", "nrbf", "pieces", "view"],
         ["levels"] = ["data", "pieces", "view"],
         ["authoring"] = ["board", "data", "input", "levels", "nrbf", "pieces"],
-        ["devtools"] = ["board", "data", "game", "input", "levels", "nrbf", "pieces", "screens"],
+        ["devtools"] = ["board", "data", "game", "input", "nrbf", "pieces", "screens"],
         ["scenes"] = ["authoring", "board", "data", "devtools", "game", "input", "pieces", "screens", "view"],
     };
 

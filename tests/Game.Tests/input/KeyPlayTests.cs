@@ -48,7 +48,7 @@ public sealed class KeyPlayTests
     {
         var grid = f.Game.GetComponent<GridControl>()!;
         var pup = f.Loader.blockObjs![i].GetComponent<BlockControl>()!;
-        var r = PieceCells.SolutionPosition(f.Loader.tempList[i], grid.gridOrigin) + pup.blockPositions[0] - grid.gridOrigin;
+        var r = f.Loader.tempList[i].SolutionPosition(grid.gridOrigin) + pup.blockPositions[0] - grid.gridOrigin;
         return ((int)MathF.Floor(r.X), (int)MathF.Floor(-r.Y));
     }
 

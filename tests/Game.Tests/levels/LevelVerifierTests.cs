@@ -80,7 +80,7 @@ public sealed class LevelVerifierTests
         // A pivot at world (-1, -0.5) on a 4 × 4 bed is stored as (1, -2.5).
         var b = new Block(1, new Vector3(-1f, -0.5f, 0f) - new Vector3(-2f, 2f, 0f), 1);
         Assert.Equal(new Block(1, 1f, -2.5f, 1), b);
-        Assert.Equal(new Vector3(-1f, -0.5f, 0f), PieceCells.SolutionPosition(b, new Vector3(-2f, 2f, 0f)));
+        Assert.Equal(new Vector3(-1f, -0.5f, 0f), b.SolutionPosition(new Vector3(-2f, 2f, 0f)));
     }
 
     [Fact]
