@@ -49,7 +49,7 @@ public static class GameScene
         game.soundPutDown = Clips(world, "putdown0", "putdown1", "putdown2");
         game.soundWin = Clips(world, "win0");
         game.soundHint = Clips(world, "hint0");
-        game.effectPuff = Puff(world);
+        game.effectPuff = Bursts.Create(world, Bursts.Puff);
 
         var ui = UiScene.Build(world);
         framing.winPanel = ui.panelWin;
@@ -89,22 +89,4 @@ public static class GameScene
     private static AudioClip[] Clips(World world, params string[] names) =>
         Array.ConvertAll(names, n => world.Assets.Clip(AssetNames.Sound(n)));
 
-    private static SceneObject Puff(World world)
-    {
-        var o = world.CreateObject("effectPuff");
-        o.Transform.Position = new Vector3(0, 100, 0);
-        var p = o.AddComponent<ParticleEffect>();
-        p.Sprite = world.Assets.Sprite(AssetNames.Puff);
-        p.Count = 14;
-        p.Lifetime = 0.5f;
-        p.MinSpeed = 1.2f;
-        p.MaxSpeed = 3f;
-        p.StartSize = 0.55f;
-        p.EndSize = 0.15f;
-        p.StartColor = new Color(1f, 1f, 1f, 0.9f);
-        p.EndColor = new Color(1f, 1f, 1f, 0f);
-        p.SortingLayerName = BlockControl.RestingLayer;
-        p.SortingOrder = PiecesScene.OverPups + 10;
-        return o;
-    }
 }

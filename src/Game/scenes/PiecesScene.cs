@@ -48,8 +48,8 @@ public static class PiecesScene
         }
 
         loader.heart = HeartTemplate(world);
-        loader.effectStar = StarBurst(world);
-        loader.heartParticles = HeartBurst(world);
+        loader.effectStar = Bursts.Create(world, Bursts.Stars);
+        loader.heartParticles = Bursts.Create(world, Bursts.Hearts);
         loader.tutorialHand = Hand(world);
         loader.cam = world.MainCamera?.Object;
 
@@ -94,46 +94,6 @@ public static class PiecesScene
         r.SortingLayerName = BlockControl.RestingLayer;
         r.SortingOrder = OverPups + 20;
         return template;
-    }
-
-    private static SceneObject StarBurst(World world)
-    {
-        var o = world.CreateObject("effectStar");
-        o.Transform.Position = new Vector3(0f, 100f, 0f);
-        var p = o.AddComponent<ParticleEffect>();
-        p.Sprite = SceneAssets.SpriteOfWidth(world.Assets, AssetNames.Star, 0.5f);
-        p.Count = 16;
-        p.Lifetime = 0.7f;
-        p.MinSpeed = 1.5f;
-        p.MaxSpeed = 4f;
-        p.StartSize = 0.45f;
-        p.EndSize = 0.1f;
-        p.StartColor = new Color(1f, 0.95f, 0.55f, 1f);
-        p.EndColor = new Color(1f, 0.95f, 0.55f, 0f);
-        p.SortingLayerName = BlockControl.RestingLayer;
-        p.SortingOrder = OverPups + 30;
-        return o;
-    }
-
-    private static SceneObject HeartBurst(World world)
-    {
-        var o = world.CreateObject("heartParticles");
-        o.Transform.Position = new Vector3(0f, 100f, 0f);
-        var p = o.AddComponent<ParticleEffect>();
-        p.Sprite = SceneAssets.SpriteOfWidth(world.Assets, AssetNames.HeartParticle, 0.5f);
-        p.Count = 30;
-        p.Lifetime = 1.4f;
-        p.MinSpeed = 2f;
-        p.MaxSpeed = 6f;
-        p.Lift = 1.5f;
-        p.Spread = 1.5f;
-        p.StartSize = 0.6f;
-        p.EndSize = 0.2f;
-        p.StartColor = new Color(1f, 0.45f, 0.55f, 1f);
-        p.EndColor = new Color(1f, 0.45f, 0.55f, 0f);
-        p.SortingLayerName = BlockControl.RestingLayer;
-        p.SortingOrder = OverPups + 25;
-        return o;
     }
 
     private static SceneObject Hand(World world)
