@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using SnugPups.Data;
 using SnugPups.Nrbf;
 
 namespace SnugPups.EndToEnd;

@@ -1,4 +1,3 @@
-using SnugPups.Data;
 using SnugPups.Nrbf;
 
 namespace SnugPups.EndToEnd;

@@ -1,11 +1,8 @@
-using System.Globalization;
 using System.Numerics;
-using SnugPups.Board;
 using SnugPups.Data;
 using SnugPups.Engine.Input;
 using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
-using SnugPups.Engine.Storage;
 using SnugPups.Levels;
 using SnugPups.Pieces;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using SnugPups.Data;
 using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
-using SnugPups.Engine.Storage;
 using SnugPups.Game;
 using SnugPups.Nrbf;
 using SnugPups.Pieces;

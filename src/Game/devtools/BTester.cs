@@ -1,5 +1,4 @@
 using System.Numerics;
-using SnugPups.Data;
 using SnugPups.Engine.Input;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.Storage;

@@ -1,4 +1,3 @@
-using SnugPups.Data;
 using SnugPups.Engine.Scene;
 using SnugPups.Pieces;
 

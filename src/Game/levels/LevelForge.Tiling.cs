@@ -1,6 +1,5 @@
 using SnugPups.Data;
 using SnugPups.Engine.Scene;
-using SnugPups.Pieces;
 
 namespace SnugPups.Levels;
 

@@ -1,4 +1,3 @@
-using SnugPups.Data;
 namespace SnugPups.Nrbf;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using SnugPups.Data;
 namespace SnugPups.Nrbf;
 
 /// <summary>The only object shapes a level table may hold; a reference must land on the kind its slot expects.</summary>

@@ -6,7 +6,6 @@ using SnugPups.Engine.Hosting;
 using SnugPups.Engine.UI;
 using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
-using SnugPups.Levels;
 using SnugPups.Pieces;
 using SnugPups.Input;
 

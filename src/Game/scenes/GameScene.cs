@@ -1,7 +1,6 @@
 using System.Numerics;
 using SnugPups.DevTools;
 using SnugPups.Engine.Audio;
-using SnugPups.Engine.Effects;
 using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Game;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SnugPups.Data;
-using SnugPups.Engine.Effects;
 using SnugPups.Engine.Physics;
 using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;

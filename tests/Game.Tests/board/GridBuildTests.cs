@@ -1,6 +1,5 @@
 using System.Numerics;
 using SnugPups.Board;
-using SnugPups.Data;
 using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.Storage;

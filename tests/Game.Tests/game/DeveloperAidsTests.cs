@@ -1,4 +1,3 @@
-using SnugPups.Data;
 using SnugPups.DevTools;
 using SnugPups.Engine.Input;
 using SnugPups.Engine.Rendering;

@@ -1,5 +1,4 @@
 using SnugPups.Board;
-using SnugPups.Data;
 using SnugPups.Engine.Effects;
 using SnugPups.Engine.Scene;
 using SnugPups.Nrbf;

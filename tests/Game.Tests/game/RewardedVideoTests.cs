@@ -1,4 +1,3 @@
-using SnugPups.Data;
 using SnugPups.Engine.Ads;
 using SnugPups.Nrbf;
 using SnugPups.Screens;

@@ -3,7 +3,6 @@ using SnugPups.Board;
 using SnugPups.Engine.Input;
 using SnugPups.Game.Tests.Game;
 using SnugPups.Input;
-using SnugPups.Levels;
 using SnugPups.Pieces;
 
 namespace SnugPups.Game.Tests.Input;
