@@ -63,26 +63,16 @@ public sealed class DesktopHost : XnaGame, IWindowControl
     private bool announced;
     private bool traceInput;
 
-    // The remembered placement: the one read at start, the last one written, and how many frames
-    // the current one has held (it is written once it settles, not during a drag of the border).
-    private readonly string? placementPath;
-    private readonly WindowPlacement? startPlacement;
-    private readonly string? placementProblem;
-    private WindowPlacement keptPlacement;
-    private int placementFrames;
-    private const int PlacementSettleFrames = 30;
+    private readonly PlacementKeeper placement;
 
     public DesktopHost(LaunchSettings settings, byte[] fontBytes, Action<World> buildScene)
     {
         this.settings = settings;
         this.fontBytes = fontBytes;
         this.buildScene = buildScene;
-        if (!settings.WindowSizeGiven)
-        {
-            placementPath = new DataFolder(settings.DataDir).PathOf(WindowPlacement.FileName);
-            var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            startPlacement = WindowPlacement.Load(placementPath, out placementProblem)?.FitTo(display.Width, display.Height);
-        }
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        placement = new PlacementKeeper(settings.DataDir, settings.WindowSizeGiven, display.Width, display.Height);
+        var startPlacement = placement.Start;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = startPlacement?.Width ?? settings.Width,
@@ -204,13 +194,8 @@ public sealed class DesktopHost : XnaGame, IWindowControl
 
     private void RestorePlacement(Log log)
     {
-        if (placementProblem != null)
-            log.Warn(placementProblem);
-        if (startPlacement is not { } p)
-        {
-            keptPlacement = CurrentPlacement();
+        if (placement.Restore(log, CurrentPlacement()) is not { } p)
             return;
-        }
         Window.Position = new Point(p.X, p.Y);
         if (p.FullScreen)
         {
@@ -219,7 +204,6 @@ public sealed class DesktopHost : XnaGame, IWindowControl
             windowedSize = new Point(p.Width, p.Height);
             windowedPosition = new Point(p.X, p.Y);
         }
-        keptPlacement = p;
         log.Info($"window placed as last time: {p}");
     }
 
@@ -236,20 +220,8 @@ public sealed class DesktopHost : XnaGame, IWindowControl
     /// <summary>Writes the placement once it has held still for a moment (or at once, when <paramref name="now"/>).</summary>
     private void KeepPlacement(bool now)
     {
-        if (placementPath == null || world == null)
-            return;
-        var current = CurrentPlacement();
-        if (current.Width < WindowPlacement.MinSide || current.Height < WindowPlacement.MinSide || current == keptPlacement)
-        {
-            placementFrames = 0;
-            return;
-        }
-        if (!now && ++placementFrames < PlacementSettleFrames)
-            return;
-        placementFrames = 0;
-        keptPlacement = current;
-        if (current.Save(placementPath, world.Log))
-            world.Log.Info($"window placement kept: {current}");
+        if (placement.Keeps && world != null)
+            placement.Keep(CurrentPlacement(), world.Log, now);
     }
 
     /// <summary>Sprites one frame may draw before the sprite batch grows (a Hard level draws about 1050).</summary>
