@@ -81,11 +81,7 @@ public sealed class DamagedLevelTests
         Assert.Null(f.Host.World.Find("DogBed"));
 
         f.Ui.ButtonBack();
-        f.SettleFades();
-        f.Ui.ButtonModeSelect(3);
-        f.SettleFades();
-        f.Ui.LevelLoadStart(0);
-        f.SettleFades();
+        f.EnterLevel(3, 0);
         Assert.NotNull(f.Host.World.Find("DogBed"));
         Assert.NotEmpty(f.Loader.Pieces);
     }
@@ -124,11 +120,7 @@ public sealed class DamagedLevelTests
         Assert.Null(f.Host.World.Find("DogBed"));
 
         f.Ui.ButtonBack();
-        f.SettleFades();
-        f.Ui.ButtonModeSelect(3);
-        f.SettleFades();
-        f.Ui.LevelLoadStart(0);
-        f.SettleFades();
+        f.EnterLevel(3, 0);
         Assert.NotNull(f.Host.World.Find("DogBed"));
     }
 }
