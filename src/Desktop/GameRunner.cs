@@ -34,7 +34,20 @@ public static class GameRunner
         void Build(World w) => GameScene.Build(w, launch);
         if (settings.Headless && HeadlessFontRefused(settings))
             return FontLocator.NoFontExitCode;
-        return settings.Headless ? RunHeadless(settings, Build) : RunWindow(settings, Build);
+        return Guarded(settings, () => settings.Headless ? RunHeadless(settings, Build) : RunWindow(settings, Build));
+    }
+
+    /// <summary>A fault nothing else handled ends the run with a report the player can send (<see cref="CrashReport"/>).</summary>
+    private static int Guarded(LaunchSettings settings, Func<int> run)
+    {
+        try
+        {
+            return run();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return CrashReport.Report(e, settings.DataDir, settings.Errors, window: !settings.Headless);
+        }
     }
 
     /// <summary>
@@ -63,13 +76,16 @@ public static class GameRunner
     {
         void Build(World w) => AuthoringScene.Build(w, launch);
         if (!settings.Headless)
-            return RunWindow(settings, Build, code => code == 0 ? AuthorExitCode() : code);
+            return Guarded(settings, () => RunWindow(settings, Build, code => code == 0 ? AuthorExitCode() : code));
         if (HeadlessFontRefused(settings))
             return FontLocator.NoFontExitCode;
-        using var host = NewHeadlessHost(settings);
-        host.Load(Build);
-        host.Step(settings.Frames ?? AuthorHeadlessFrames);
-        return AuthorExitCode();
+        return Guarded(settings, () =>
+        {
+            using var host = NewHeadlessHost(settings);
+            host.Load(Build);
+            host.Step(settings.Frames ?? AuthorHeadlessFrames);
+            return AuthorExitCode();
+        });
     }
 
     // A tool run that did not start, or lost a write, must not look like success to a script.
@@ -95,6 +111,8 @@ public static class GameRunner
         bool measure = Environment.GetEnvironmentVariable(FrameStatistics.Variable) == "1";
         for (int i = 0; i < limit && host.World.ExitCode == null; i++)
         {
+            if (settings.FailOnPurpose && i == CrashReport.FailFrame)
+                throw new CrashReport.FailureOnPurposeException();
             host.Step();
             if (measure && i == 0)
                 settings.Output.WriteLine(string.Format(CultureInfo.InvariantCulture, "frame stats: first frame done {0:0.000} s after the process started", FrameStatistics.SecondsSinceProcessStart()));
@@ -111,7 +129,7 @@ public static class GameRunner
 
     private static int RunWindow(LaunchSettings settings, Action<World> build, Func<int, int>? finish = null)
     {
-        var font = FontLocator.Find(settings.FontFile, out var problem, out var skipped, Path.Combine(settings.DataDir, FontTrial.TriedFileName));
+        var font = FontLocator.Find(settings.FontFile, out var problem, out var skipped, Path.Combine(settings.DataDir, FontTrial.TriedFileName), settings.AssetRoot ?? AssetStore.FindDefaultRoot());
         if (font == null)
         {
             settings.Errors.WriteLine("snugpups: " + Quoted.OneLine(problem));
@@ -119,6 +137,7 @@ public static class GameRunner
         }
         try
         {
+            Platform.WindowPlacement.NameWindowClass();
             // The level's frames are measured from the frame after its bed was built.
             using var host = new DesktopHost(settings, font.Value.Bytes, build)
             {

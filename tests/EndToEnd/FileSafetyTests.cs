@@ -162,8 +162,8 @@ public sealed class FileSafetyTests
         Assert.False(File.Exists(Path.Combine(levelData, "dataGridsA0.txt")));
     }
 
-    [WindowFact("xvfb-run", "fc-match")]
-    public void A_damaged_font_that_fontconfig_offers_is_skipped_with_a_log_line_for_the_next_one()
+    [WindowFact("fc-match")]
+    public void Without_the_games_own_font_a_damaged_one_that_fontconfig_offers_is_skipped_with_a_line_for_the_log()
     {
         using var dir = new TempFolder();
         Directory.CreateDirectory(dir.File("fonts"));
@@ -176,14 +176,21 @@ public sealed class FileSafetyTests
             <!DOCTYPE fontconfig SYSTEM "fonts.dtd">
             <fontconfig><dir>{dir.File("fonts")}</dir><cachedir>{dir.File("cache")}</cachedir></fontconfig>
             """);
-        var env = new Dictionary<string, string> { ["FONTCONFIG_FILE"] = config };
+        // The tests here run one at a time, so fc-match, started from this process, can be pointed at it.
+        var before = Environment.GetEnvironmentVariable("FONTCONFIG_FILE");
+        Environment.SetEnvironmentVariable("FONTCONFIG_FILE", config);
+        try
+        {
+            // Assets without the game's font: the system's fonts are looked for, each checked and tried.
+            var found = Desktop.Rendering.FontLocator.Find(null, out _, out var skipped, dir.File("tried.txt"), dir.File("Assets"));
 
-        var run = ProgramRunner.Run(["--data-dir", dir.File("data"), "--frames", "5"], ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"], env, ProgramRunner.DefaultTimeout);
-
-        Assert.True(run.ExitCode == 0, run.ToString());
-        var line = $"warning: font '{bad}' skipped: the text renderer crashed on it";
-        Assert.Single(run.Stdout.Split('\n'), l => l.StartsWith(line, StringComparison.Ordinal));
-        Assert.Contains(line, File.ReadAllText(dir.File("data/snugpups.log")));
-        Assert.Contains("window open at 540x960", run.Stdout);
+            Assert.NotEqual(bad, found?.Path);
+            Assert.Contains(skipped, l => l.Contains("the game's own font", StringComparison.Ordinal) && l.Contains("is missing", StringComparison.Ordinal));
+            Assert.Single(skipped, l => l.StartsWith($"font '{bad}' skipped: the text renderer crashed on it", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("FONTCONFIG_FILE", before);
+        }
     }
 }

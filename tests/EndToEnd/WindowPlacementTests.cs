@@ -50,61 +50,95 @@ public sealed class WindowPlacementTests
         Assert.True(File.Exists(path), what);
     }
 
-    public static TheoryData<WindowPlacement, WindowPlacement> Fits() => new()
+    private static readonly WindowPlacement.Area Primary = new(0, 0, 1920, 1080);
+    private static readonly WindowPlacement.Area SecondOnTheRight = new(1920, 0, 1280, 1024);
+
+    public static TheoryData<string, WindowPlacement, WindowPlacement.Area[], WindowPlacement> Fits() => new()
     {
-        // On the display: kept as it is.
-        { new(100, 50, 540, 960, false), new(100, 50, 540, 960, false) },
-        // Mostly off to the left, but its right edge can still be grabbed.
-        { new(-400, 50, 540, 960, false), new(-400, 50, 540, 960, false) },
-        // Bigger than the display: cut to it.
-        { new(0, 0, 3000, 2000, true), new(0, 0, 1920, 1080, true) },
-        // On a display that is no longer there (far right, or above the top): moved to the middle.
-        { new(2500, 100, 540, 960, false), new(690, 60, 540, 960, false) },
-        { new(100, -300, 540, 960, false), new(690, 60, 540, 960, false) },
+        { "on the display: kept as it is", new(100, 50, 540, 960, false), [Primary], new(100, 50, 540, 960, false) },
+        { "partly off the left edge: moved wholly on", new(-400, 50, 540, 960, false), [Primary], new(0, 50, 540, 960, false) },
+        { "partly above the top: moved down", new(100, -300, 540, 960, false), [Primary], new(100, 0, 540, 960, false) },
+        { "bigger than the display: shrunk in its own shape", new(0, 0, 3000, 2000, true), [Primary], new(0, 0, 1620, 1080, true) },
+        { "on the second display: kept there, within its height", new(2000, 100, 540, 960, false), [Primary, SecondOnTheRight], new(2000, 64, 540, 960, false) },
+        { "the second display removed: back onto the primary", new(2000, 100, 540, 960, false), [Primary], new(1380, 100, 540, 960, false) },
+        { "kept on a larger monitor, now a 1366 x 768 one", new(300, 40, 1080, 1920, false), [new(0, 0, 1366, 768)], new(300, 0, 432, 768, false) },
     };
 
     [Theory]
     [MemberData(nameof(Fits))]
-    public void A_placement_is_fitted_to_the_display_it_opens_on(WindowPlacement kept, WindowPlacement expected) =>
-        Assert.Equal(expected, kept.FitTo(1920, 1080));
+    public void A_kept_placement_is_brought_whole_onto_a_display_that_is_there(string what, WindowPlacement kept, WindowPlacement.Area[] displays, WindowPlacement expected) =>
+        Assert.True(expected == kept.FitTo(displays), $"{what}: {kept.FitTo(displays)}");
 
-    [WindowFact("Xvfb", "xdotool")]
+    [Theory]
+    [InlineData(0, 0, 1366, 768, 489, 38, 388, 691)]
+    [InlineData(0, 0, 1920, 1080, 690, 60, 540, 960)]
+    // A panel along the top: the window keeps below it.
+    [InlineData(0, 32, 1920, 1048, 695, 84, 530, 943)]
+    // Never smaller than the smallest window the game lays out.
+    [InlineData(0, 0, 300, 300, 30, 15, 240, 270)]
+    public void The_first_window_takes_at_most_nine_tenths_of_the_usable_height_in_the_middle(int ax, int ay, int aw, int ah, int x, int y, int w, int h) =>
+        Assert.Equal(new WindowPlacement(x, y, w, h, false), WindowPlacement.FirstWindow(540, 960, new WindowPlacement.Area(ax, ay, aw, ah)));
+
+    [WindowFact("Xvfb", "xdotool", "openbox")]
+    public void Under_a_window_manager_the_window_opens_where_it_was_left_over_ten_starts()
+    {
+        using var display = new XvfbDisplay(1366, 768).WithWindowManager();
+        using var dir = new TempFolder();
+        var path = dir.File(WindowPlacement.FileName);
+        using (var log = new Log(null, null))
+            new WindowPlacement(300, 40, 388, 691, false).Save(path, log);
+
+        for (int start = 0; start < 10; start++)
+        {
+            using var game = ProgramRunner.Start(["--data-dir", dir.Path, "--frames", "90"], null, display.Environment);
+            var run = game.WaitForExit(TimeSpan.FromSeconds(30));
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.True(new WindowPlacement(300, 40, 388, 691, false) == WindowPlacement.Load(path, out _), $"start {start + 1}: {WindowPlacement.Load(path, out _)}\n{run}");
+        }
+    }
+
+    [WindowFact("Xvfb", "xdotool", "openbox")]
     public void The_window_opens_as_it_was_left_and_a_damaged_file_gives_the_default_window()
     {
-        using var display = new XvfbDisplay(1280, 1024);
+        // Full screen is the window manager's to grant, as on every desktop.
+        using var display = new XvfbDisplay().WithWindowManager();
         using var dir = new TempFolder();
         var path = dir.File(WindowPlacement.FileName);
         var xdo = new XDoTool(display.Name);
 
+        WindowPlacement kept;
         using (var first = Start(display, dir, "window open at 540x960"))
         {
             var window = xdo.WaitForWindow("SnugPups", TimeSpan.FromSeconds(10));
             xdo.Resize(window, 600, 700);
+            // xdotool moves the frame; the game keeps where the client, under the title bar, ended up.
             xdo.Run("windowmove", "--sync", window, "100", "50");
             first.WaitForOutput("screen resized to 600x700", TimeSpan.FromSeconds(10));
-            first.WaitForOutput("window placement kept: 600x700 at 100,50", TimeSpan.FromSeconds(10));
-            Assert.Equal(new WindowPlacement(100, 50, 600, 700, false), WindowPlacement.Load(path, out _));
+            first.WaitForOutput("window placement kept: 600x700 at", TimeSpan.FromSeconds(10));
+            kept = WindowPlacement.Load(path, out _) ?? throw new InvalidOperationException("no placement kept");
+            Assert.Equal((600, 700, false), (kept.Width, kept.Height, kept.FullScreen));
+            Assert.InRange(kept.X, 100, 110);
+            Assert.InRange(kept.Y, 50, 90);
         }
 
         using (var second = Start(display, dir, "window open at 600x700"))
         {
-            second.WaitForOutput("window placed as last time: 600x700 at 100,50", TimeSpan.FromSeconds(10));
+            second.WaitForOutput($"window placed as last time: {kept}", TimeSpan.FromSeconds(10));
             var window = xdo.WaitForWindow("SnugPups", TimeSpan.FromSeconds(10));
-            Assert.Equal((100, 50, 600, 700), xdo.Geometry(window));
             xdo.Key(window, "F11");
-            second.WaitForOutput("screen resized to 1280x1024", TimeSpan.FromSeconds(10));
-            second.WaitForOutput("window placement kept: 600x700 at 100,50, full screen", TimeSpan.FromSeconds(10));
-            Assert.Equal(new WindowPlacement(100, 50, 600, 700, true), WindowPlacement.Load(path, out _));
+            second.WaitForOutput("screen resized to 1920x1080", TimeSpan.FromSeconds(10));
+            second.WaitForOutput($"window placement kept: {kept with { FullScreen = true }}", TimeSpan.FromSeconds(10));
+            Assert.Equal(kept with { FullScreen = true }, WindowPlacement.Load(path, out _));
         }
 
-        using (var third = Start(display, dir, "window open at 1280x1024"))
+        using (var third = Start(display, dir, "window open at 1920x1080"))
         {
-            Assert.Contains("window placed as last time: 600x700 at 100,50, full screen", third.Stdout);
+            Assert.Contains($"window placed as last time: {kept with { FullScreen = true }}", third.Stdout);
             var window = xdo.WaitForWindow("SnugPups", TimeSpan.FromSeconds(10));
-            Assert.Equal((0, 0, 1280, 1024), xdo.Geometry(window));
-            // Out of full screen the kept window comes back.
+            // Out of full screen the kept window comes back, where it was.
             xdo.Key(window, "F11");
             third.WaitForOutput("screen resized to 600x700", TimeSpan.FromSeconds(10));
+            third.WaitForOutput($"window placement kept: {kept}", TimeSpan.FromSeconds(10));
         }
 
         File.WriteAllText(path, "{\"X\": 100, \"Y\"");

@@ -83,22 +83,48 @@ public sealed class WindowTests
         Assert.DoesNotContain("screen resized to 150x120", game.Stdout, StringComparison.Ordinal);
     }
 
-    [WindowFact("Xvfb", "xdotool")]
-    public void F11_fills_the_display_and_F11_again_gives_the_window_back()
+    [WindowFact("Xvfb", "xdotool", "openbox")]
+    public void F11_and_Alt_Enter_cover_the_desktop_without_a_mode_switch_and_give_the_window_back()
     {
-        using var display = new XvfbDisplay(1280, 1024);
+        using var display = new XvfbDisplay(1920, 1080).WithWindowManager();
         using var dir = new TempFolder();
         using var game = ProgramRunner.Start(["--data-dir", dir.Path, "--frames", "3600"], null, display.Environment);
         game.WaitForOutput("window open at 540x960", TimeSpan.FromSeconds(30));
         var xdo = new XDoTool(display.Name);
         var window = xdo.WaitForWindow("SnugPups", TimeSpan.FromSeconds(10));
+        // The launcher entry's StartupWMClass names this class.
+        Assert.Contains(window, xdo.Run("search", "--class", "^SnugPups$"));
 
         xdo.Key(window, "F11");
-        game.WaitForOutput("screen resized to 1280x1024", TimeSpan.FromSeconds(10));
-        Assert.Equal((0, 0, 1280, 1024), xdo.Geometry(window));
-        xdo.Key(window, "F11");
-
+        game.WaitForOutput("screen resized to 1920x1080", TimeSpan.FromSeconds(10));
+        Assert.Equal((0, 0, 1920, 1080), xdo.Geometry(window));
+        xdo.Key(window, "alt+Return");
         game.WaitForOutput("screen resized to 540x960", TimeSpan.FromSeconds(10));
+        xdo.Key(window, "alt+Return");
+        game.WaitForOutput("window placement kept: 540x960 at", TimeSpan.FromSeconds(10));
+        Assert.Equal(2, CountOf(game.Stdout, "screen resized to 1920x1080"));
+    }
+
+    [WindowFact("Xvfb", "xdotool")]
+    public void The_first_window_fits_a_small_display_and_the_quit_button_closes_it()
+    {
+        using var display = new XvfbDisplay(1366, 768);
+        using var dir = new TempFolder();
+        using var game = ProgramRunner.Start(["--data-dir", dir.Path, "--frames", "3600"], null, display.Environment);
+
+        // 90 % of 768 rows, in the game's 9:16.
+        game.WaitForOutput("window open at 388x691", TimeSpan.FromSeconds(30));
+        var xdo = new XDoTool(display.Name);
+        var window = xdo.WaitForWindow("SnugPups", TimeSpan.FromSeconds(10));
+        var (x, y, w, h) = xdo.Geometry(window);
+        Assert.True(x >= 0 && y >= 0 && x + w <= 1366 && y + h <= 768, $"window at {x},{y} {w}x{h} is not on the 1366x768 display");
+
+        // The Quit button sits under Start, 1320 of 1920 reference rows from the top; the start
+        // screen takes touches once it has faded in.
+        xdo.Pause(1.5);
+        xdo.Click(window, w / 2, (int)(h * 1320f / 1920f));
+        var run = game.WaitForExit(TimeSpan.FromSeconds(20));
+        Assert.True(run.ExitCode == 0, run.ToString());
     }
 
     private static int CountOf(string text, string part)

@@ -31,6 +31,25 @@ public sealed class XDoTool(string display)
         }
     }
 
+    /// <summary>
+    /// As <see cref="WaitForWindow"/>, but looking at every window's title one by one: a title
+    /// search passes over some windows (SDL's message box), which this finds.
+    /// </summary>
+    public string WaitForNamedWindow(string title, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            var (_, ids) = TryRun("search", "--classname", "");
+            foreach (var id in ids.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                if (TryRun("getwindowname", id) is (0, var name) && name.Trim() == title)
+                    return id;
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"no window titled '{title}' on {display} within {timeout.TotalSeconds} s");
+            Thread.Sleep(200);
+        }
+    }
+
     public (int X, int Y, int Width, int Height) Geometry(string window)
     {
         var values = new Dictionary<string, int>();

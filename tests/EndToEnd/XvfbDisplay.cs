@@ -9,8 +9,10 @@ namespace SnugPups.EndToEnd;
 public sealed class XvfbDisplay : IDisposable
 {
     private readonly Process server;
+    private Process? windowManager;
 
-    public XvfbDisplay(int width = 1280, int height = 1024)
+    // A common monitor's size: the game's first window (540 x 960) is under 90 % of its height.
+    public XvfbDisplay(int width = 1920, int height = 1080)
     {
         var start = new ProcessStartInfo(Tools.Require("Xvfb"))
         {
@@ -32,6 +34,28 @@ public sealed class XvfbDisplay : IDisposable
         Name = ":" + number.Trim();
     }
 
+    /// <summary>
+    /// Starts a small window manager (openbox) on the screen, as a desktop has: windows get
+    /// frames and title bars, and full screen is the manager's to grant. Returns once it runs.
+    /// </summary>
+    public XvfbDisplay WithWindowManager()
+    {
+        var start = new ProcessStartInfo(Tools.Require("openbox"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.Environment["DISPLAY"] = Name;
+        windowManager = Process.Start(start) ?? throw new InvalidOperationException("openbox did not start");
+        windowManager.OutputDataReceived += (_, _) => { };
+        windowManager.ErrorDataReceived += (_, _) => { };
+        windowManager.BeginOutputReadLine();
+        windowManager.BeginErrorReadLine();
+        new XDoTool(Name).WaitForNamedWindow("Openbox", TimeSpan.FromSeconds(15));
+        return this;
+    }
+
     /// <summary>The DISPLAY value, for example ":99".</summary>
     public string Name { get; }
 
@@ -41,6 +65,12 @@ public sealed class XvfbDisplay : IDisposable
     {
         try
         {
+            if (windowManager is { HasExited: false })
+            {
+                windowManager.Kill();
+                windowManager.WaitForExit(5000);
+            }
+            windowManager?.Dispose();
             if (!server.HasExited)
             {
                 server.Kill();

@@ -133,7 +133,7 @@ public sealed class ContactSheetTests
     public void A_tile_grades_its_level_with_the_solver_and_warns_of_a_second_solution()
     {
         var levels = ContactSheet.Pages(Grids, Pieces).Single();
-        Assert.Matches(@"^difficulty \d+$", SheetCommand.DifficultyOf(levels[1]));
+        Assert.Matches(@"^effort \d+ · feel \d+ · \d+ real guess(es)?$", SheetCommand.DifficultyOf(levels[1]));
         Assert.Null(SheetCommand.DifficultyOf(levels[2]));
 
         // A square and two dominoes on a bed two wide and four high: the square fits at the top,
@@ -156,12 +156,13 @@ public sealed class ContactSheetTests
 
         Assert.Equal((0, ""), (first.Code, first.Errors));
         Assert.Equal(0, second.Code);
-        Assert.Equal(["fixture-001-004.png"], Directory.GetFiles(dir.File("one")).Select(Path.GetFileName));
+        Assert.Equal(["fixture-001-004.png", "fixture-curve.png"], Directory.GetFiles(dir.File("one")).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal(File.ReadAllBytes(dir.File("one/fixture-001-004.png")), File.ReadAllBytes(dir.File("two/fixture-001-004.png")));
+        Assert.Equal(File.ReadAllBytes(dir.File("one/fixture-curve.png")), File.ReadAllBytes(dir.File("two/fixture-curve.png")));
     }
 
     [Fact]
-    public void The_shipped_tables_give_ten_sheets_a_mode()
+    public void The_shipped_tables_give_ten_sheets_and_a_curve_a_mode()
     {
         using var dir = new TempDir();
 
@@ -170,11 +171,17 @@ public sealed class ContactSheetTests
         Assert.Equal((0, ""), (run.Code, run.Errors));
         var names = Directory.GetFiles(dir.Path).Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal).ToList();
         var expected = new[] { "easy", "hard", "medium" }
-            .SelectMany(m => Enumerable.Range(0, 10).Select(p => $"{m}-{p * 30 + 1:000}-{p * 30 + 30:000}.png"))
+            .SelectMany(m => Enumerable.Range(0, 10).Select(p => $"{m}-{p * 30 + 1:000}-{p * 30 + 30:000}.png").Append($"{m}-curve.png"))
             .ToList();
         Assert.Equal(expected, names);
         using var last = SKBitmap.Decode(dir.File("hard-271-300.png"));
         Assert.Equal((ContactSheet.Width, ContactSheet.Height), (last.Width, last.Height));
+        // The curve draws each grade in its own colour.
+        using var curve = SKBitmap.Decode(dir.File("hard-curve.png"));
+        Assert.Equal((CurvePlot.Width, CurvePlot.Height), (curve.Width, curve.Height));
+        var colours = Enumerable.Range(0, curve.Width * curve.Height).Select(i => curve.GetPixel(i % curve.Width, i / curve.Width)).ToHashSet();
+        Assert.Contains(CurvePlot.Effort, colours);
+        Assert.Contains(CurvePlot.Feel, colours);
     }
 
     [Theory]

@@ -324,8 +324,12 @@ public static class UiArt
     });
 
     /// <summary>The window icon: a pup face on a sky-blue rounded square.</summary>
-    internal static byte[] AppIcon() => Gfx.Render(256, 256, c =>
+    internal static byte[] AppIcon() => AppIcon(256);
+
+    /// <summary>The icon drawn at <paramref name="size"/> pixels (its shapes are laid out on 256).</summary>
+    internal static byte[] AppIcon(int size) => Gfx.Render(size, size, c =>
     {
+        c.Scale(size / 256f);
         var r = new SKRect(8, 8, 248, 248);
         using (var fill = new SKPaint { IsAntialias = true })
         {

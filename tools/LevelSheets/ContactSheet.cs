@@ -101,7 +101,7 @@ public sealed class ContactSheet
         float line = captionTop + 18f;
         float width = TileWidth - 24f;
         if (difficulty != null)
-            line = DrawWrapped(canvas, difficulty, left + 12f, line, width, smallFont, ink, 1);
+            line = DrawWrapped(canvas, difficulty, left + 12f, line, width, smallFont, ink, 2);
         if (level.Fault is { } fault)
             DrawWrapped(canvas, fault, left + 12f, line, width, smallFont, red, 2);
         else

@@ -122,17 +122,43 @@ public static class SheetCommand
                 string name = $"{source.Prefix}-{Pad(first, digits)}-{Pad(last, digits)}.png";
                 AtomicFile.WriteAllBytes(Path.Combine(outDir, name), sheet.Render(title, side, page, DifficultyOf));
             }
+            AtomicFile.WriteAllBytes(Path.Combine(outDir, source.Prefix + "-curve.png"), Curve(typeface, tableSet, gridTable, pieceTable, count));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.WriteLine($"LevelSheets: cannot write the sheets to '{outDir}': {e.Message}");
             return 1;
         }
-        output.WriteLine($"LevelSheets: {Modes.Names[tableSet]}: {pages.Count} {(pages.Count == 1 ? "sheet" : "sheets")} of {count} levels from {files} in {outDir}");
+        output.WriteLine($"LevelSheets: {Modes.Names[tableSet]}: {pages.Count} {(pages.Count == 1 ? "sheet" : "sheets")} of {count} levels and the curve from {files} in {outDir}");
         return 0;
     }
 
-    // The game's own grade: the exact solver's work on the level, and a warning where the pups
+    // The curve of the mode's levels: both grades against the level number.
+    private static byte[] Curve(SkiaSharp.SKTypeface typeface, int tableSet, List<string> grids, List<List<Block>> pieces, int count)
+    {
+        var grades = new LevelGrade?[count];
+        for (int l = 0; l < count; l++)
+        {
+            try
+            {
+                grades[l] = LevelVerifier.Check(grids[l], pieces[l]) == null ? LevelGrade.Of(grids[l], pieces[l]) : null;
+            }
+            catch (Exception e) when (e is ArgumentException or LevelFormatException)
+            {
+                grades[l] = null;
+            }
+        }
+        int[] Values(Func<LevelGrade, int> value) => grades.Select(g => g is { Solutions: 1 } grade ? value(grade) : 0).ToArray();
+        var series = new CurvePlot.Series[]
+        {
+            new("search effort", CurvePlot.Effort, Values(g => g.Effort)),
+            new("feel", CurvePlot.Feel, Values(g => g.Player.Feel)),
+        };
+        return new CurvePlot(typeface).Render($"{Modes.Names[tableSet]}: search effort (the order) and feel by level", series, LevelForge.StartLevels);
+    }
+
+    // The game's own grades: the exact solver's search effort (the levels' order), the
+    // player-like solver's feel and real guesses, and a warning where the pups
     // could be laid out in more than one way. A level the solver cannot read gets no figure;
     // its fault is already on the tile.
     public static string? DifficultyOf(SheetLevel level)
@@ -148,7 +174,10 @@ public static class SheetCommand
         {
             return null;
         }
-        string text = "difficulty " + grade.Difficulty.ToString(CultureInfo.InvariantCulture);
+        string text = grade.Solutions != 1
+            ? "effort " + grade.Effort.ToString(CultureInfo.InvariantCulture)
+            : string.Create(CultureInfo.InvariantCulture,
+                $"effort {grade.Effort} · feel {grade.Player.Feel} · {grade.Player.RealGuesses} real {(grade.Player.RealGuesses == 1 ? "guess" : "guesses")}");
         return grade.Solutions switch
         {
             0 => text + " · no solution",

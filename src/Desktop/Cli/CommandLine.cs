@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using SnugPups.Authoring;
 using SnugPups.Data;
+using SnugPups.Desktop.Hosting;
 using SnugPups.Desktop.Rendering;
 using SnugPups.DevTools;
 using SnugPups.Engine.Ads;
@@ -69,7 +70,7 @@ public static class CommandLine
 
     private static readonly Option<string> FontOption = new("--font")
     {
-        Description = "TrueType font for the game's text (default: the system's sans-serif, DejaVu Sans Bold preferred)",
+        Description = "TrueType font for the game's text, checked and tried first (default: the game's own, Nunito ExtraBold)",
         HelpName = "FILE",
     };
 
@@ -130,6 +131,9 @@ public static class CommandLine
         Description = "Once the tables are loaded, also write them ordered by piece count (dataGridsA, dataBlocksA)",
     };
 
+    // Makes the game stop on a fault a few frames in, to try the fault report; not for people.
+    private static readonly Option<bool> FailOnPurposeOption = new(CrashReport.FailOption) { Hidden = true };
+
     /// <summary>Parses and runs; returns the process exit code.</summary>
     public static int Run(string[] args, Func<LaunchSettings, int>? runGame = null, Func<LaunchSettings, AuthoringLaunch, int>? runAuthor = null)
     {
@@ -148,7 +152,7 @@ public static class CommandLine
     private static RootCommand BuildRoot(Func<LaunchSettings, int> runGame, Func<LaunchSettings, AuthoringLaunch, int> runAuthor)
     {
         var root = new RootCommand("SnugPups: drag the pups from the tray into their bed until every free cell is covered.");
-        foreach (var o in new Option[] { DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption, PlayOption, AutoplayOption, AutoplayDelayOption, AutoplayInputOption, DevOption })
+        foreach (var o in new Option[] { DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption, PlayOption, AutoplayOption, AutoplayDelayOption, AutoplayInputOption, DevOption, FailOnPurposeOption })
             root.Options.Add(o);
         root.Validators.Add(ValidateCombination);
         root.SetAction(parse => runGame(ToSettings(parse)));
@@ -288,6 +292,7 @@ public static class CommandLine
             DeveloperAids = parse.GetValue(DevOption),
             AutoplayDelay = parse.GetValue(AutoplayDelayOption),
             AutoplayInput = parse.GetValue(AutoplayInputOption),
+            FailOnPurpose = parse.GetValue(FailOnPurposeOption),
         };
     }
 

@@ -62,6 +62,9 @@ public sealed class LaunchSettings
     /// <summary>The Assets folder; null finds the one beside the program or in the checkout.</summary>
     public string? AssetRoot { get; init; }
 
+    /// <summary>Fail on purpose a few frames in (hidden option), so the fault report can be tried.</summary>
+    public bool FailOnPurpose { get; init; }
+
     /// <summary>Where the log echoes its lines: the program's console unless the caller says otherwise.</summary>
     public TextWriter Output { get; init; } = Console.Out;
 

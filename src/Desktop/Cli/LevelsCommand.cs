@@ -24,14 +24,17 @@ public static class LevelsCommand
     {
         var made = LevelForge.MakeAll();
         bool sound = true;
+        var reports = new List<LevelReport>();
         for (int mode = 0; mode < Modes.Count; mode++)
         {
             var report = LevelReport.Check(mode, made[mode].Grids, made[mode].Pieces);
+            reports.Add(report);
             o.WriteLine(report.Summary);
             foreach (var f in report.Faults)
                 e.WriteLine(f);
             sound &= report.Faults.Count == 0;
         }
+        sound &= WriteFloorFaults(reports, e);
         if (!sound)
         {
             e.WriteLine("levels forge: the forge made faulty tables; nothing was written");
@@ -60,6 +63,7 @@ public static class LevelsCommand
     public static int Verify(string dir, TextWriter o, TextWriter e)
     {
         bool sound = true;
+        var reports = new List<LevelReport>();
         for (int mode = 0; mode < Modes.Count; mode++)
         {
             if (!TryRead(dir, mode, e, out var grids, out var pieces))
@@ -68,26 +72,39 @@ public static class LevelsCommand
                 continue;
             }
             var report = LevelReport.Check(mode, grids, pieces);
+            reports.Add(report);
             o.WriteLine(report.Summary);
             foreach (var f in report.Faults)
                 e.WriteLine(f);
             sound &= report.Faults.Count == 0;
         }
+        // The floors compare neighbouring modes, so they are judged only when all three were read.
+        if (reports.Count == Modes.Count)
+            sound &= WriteFloorFaults(reports, e);
         return sound ? 0 : 1;
     }
 
-    /// <summary>Prints one line per level of one mode: pups, blocked cells, the solver's work and the difficulty.</summary>
+    // Prints each mode's floor fault; true when there is none.
+    private static bool WriteFloorFaults(List<LevelReport> reports, TextWriter e)
+    {
+        var faults = LevelReport.FloorFaults(reports);
+        foreach (var f in faults)
+            e.WriteLine(f);
+        return faults.Count == 0;
+    }
+
+    /// <summary>Prints one line per level of one mode: pups, blocked cells, the exact solver's work, the player-like solver's guesses and feel.</summary>
     public static int Stats(string dir, int mode, TextWriter o, TextWriter e)
     {
         if (!TryRead(dir, mode, e, out var grids, out var pieces))
             return 1;
         var report = LevelReport.Check(mode, grids, pieces);
-        o.WriteLine($"{Modes.Names[mode]}: level, pups, blocked cells, solver positions, guesses, difficulty");
+        o.WriteLine($"{Modes.Names[mode]}: level, pups, blocked cells, solver positions, solver guesses, search effort (the order), player guesses, real guesses, feel");
         for (int l = 0; l < report.Grades.Count; l++)
         {
             var g = report.Grades[l];
             o.WriteLine(g is { } grade
-                ? string.Create(CultureInfo.InvariantCulture, $"{l + 1,4} {grade.Pups,3} {grade.Blocked,3} {grade.Nodes,6} {grade.Guesses,5} {grade.Difficulty,6}")
+                ? string.Create(CultureInfo.InvariantCulture, $"{l + 1,4} {grade.Pups,3} {grade.Blocked,3} {grade.Nodes,6} {grade.Guesses,5} {grade.Effort,6} {grade.Player.Guesses,3} {grade.Player.RealGuesses,3} {grade.Player.Feel,5}")
                 : $"{l + 1,4}   its solution does not cover its bed");
         }
         o.WriteLine(report.Summary);

@@ -19,9 +19,10 @@ namespace SnugPups.Desktop.Hosting;
 /// <summary>
 /// The game in a window: owns one world, feeds it the mouse, touches and keys, steps it at a
 /// fixed 60 frames a second and draws it (world through the camera, then the interface).
-/// Resizing the window resizes the game's screen; F11 toggles full screen. Unless the command
-/// line gives a size, the window opens where, as big and as full-screen as it was last, and
-/// keeps that in its own file of the data folder. With a frame count it stops after that many
+/// Resizing the window resizes the game's screen; F11 or Alt+Enter toggles a borderless full
+/// screen over the desktop. Unless the command line gives a size, the window opens where, as big
+/// and as full-screen as it was last (brought onto a display that is there), else at a size that
+/// fits the display's usable area, and keeps that in its own file of the data folder. With a frame count it stops after that many
 /// frames, saving a screenshot first when one was asked for.
 /// Only one of these may exist in a process (MonoGame cannot make a second game).
 /// </summary>
@@ -64,24 +65,30 @@ public sealed class DesktopHost : XnaGame, IWindowControl
     private bool traceInput;
 
     private readonly PlacementKeeper placement;
+    // Under a window manager the position asked for may be the frame's while the one read back is
+    // the client's: the window is moved once by the difference, before its placement is kept.
+    private Point? positionWanted;
+    private int positionFrames;
+    private Point positionAsked;
+    private const int PositionSettleFrames = 5;
+    private const int PositionSettleTries = 4;
 
     public DesktopHost(LaunchSettings settings, byte[] fontBytes, Action<World> buildScene)
     {
         this.settings = settings;
         this.fontBytes = fontBytes;
         this.buildScene = buildScene;
-        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        placement = new PlacementKeeper(settings.DataDir, settings.WindowSizeGiven, display.Width, display.Height);
-        var startPlacement = placement.Start;
+        placement = new PlacementKeeper(settings.DataDir, settings.WindowSizeGiven, settings.Width, settings.Height);
+        var opening = placement.Start ?? placement.FirstWindow;
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = startPlacement?.Width ?? settings.Width,
-            PreferredBackBufferHeight = startPlacement?.Height ?? settings.Height,
+            PreferredBackBufferWidth = opening?.Width ?? settings.Width,
+            PreferredBackBufferHeight = opening?.Height ?? settings.Height,
             GraphicsProfile = GraphicsProfile.HiDef,
             SynchronizeWithVerticalRetrace = true,
-            // Full screen at the display's current mode. Unlike the borderless kind it also
-            // resizes the window on a bare X server (no window manager), as in the window tests.
-            HardwareModeSwitch = true,
+            // Full screen is a borderless window over the whole display, at the desktop's own
+            // mode: no mode switch, and other windows and the mouse stay where they were.
+            HardwareModeSwitch = false,
         };
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
@@ -194,9 +201,17 @@ public sealed class DesktopHost : XnaGame, IWindowControl
 
     private void RestorePlacement(Log log)
     {
-        if (placement.Restore(log, CurrentPlacement()) is not { } p)
+        placement.WarnOfProblem(log);
+        if (placement.Start is not { } p)
+        {
+            if (placement.FirstWindow is { } first)
+                Window.Position = new Point(first.X, first.Y);
+            placement.Placed(CurrentPlacement());
             return;
+        }
         Window.Position = new Point(p.X, p.Y);
+        if (!p.FullScreen)
+            positionWanted = positionAsked = new Point(p.X, p.Y);
         if (p.FullScreen)
         {
             ToggleFullScreen();
@@ -204,6 +219,7 @@ public sealed class DesktopHost : XnaGame, IWindowControl
             windowedSize = new Point(p.Width, p.Height);
             windowedPosition = new Point(p.X, p.Y);
         }
+        placement.Placed(p);
         log.Info($"window placed as last time: {p}");
     }
 
@@ -220,8 +236,39 @@ public sealed class DesktopHost : XnaGame, IWindowControl
     /// <summary>Writes the placement once it has held still for a moment (or at once, when <paramref name="now"/>).</summary>
     private void KeepPlacement(bool now)
     {
-        if (placement.Keeps && world != null)
-            placement.Keep(CurrentPlacement(), world.Log, now);
+        if (!placement.Keeps || world == null || (!now && SettlePosition()))
+            return;
+        placement.Keep(CurrentPlacement(), world.Log, now);
+    }
+
+    /// <summary>
+    /// True while the restored position is still being checked. A window manager may place the
+    /// frame, not the client, where the window was asked to go, so the client lies lower by the
+    /// title bar, and managers differ in how they read a later move. So every few frames after
+    /// the window is shown, while the client is not where it was kept, the position asked for is
+    /// moved by what is still off, a few times at most.
+    /// </summary>
+    private bool SettlePosition()
+    {
+        if (positionWanted is not { } wanted)
+            return false;
+        if (graphics.IsFullScreen)
+        {
+            positionWanted = null;
+            return false;
+        }
+        if (++positionFrames % PositionSettleFrames != 0)
+            return true;
+        var at = Window.Position;
+        if (at == wanted || positionFrames > PositionSettleFrames * PositionSettleTries)
+        {
+            positionWanted = null;
+            return false;
+        }
+        positionAsked = new Point(positionAsked.X + wanted.X - at.X, positionAsked.Y + wanted.Y - at.Y);
+        Window.Position = positionAsked;
+        world?.Log.Info($"window moved by {wanted.X - at.X},{wanted.Y - at.Y} to stand where it was kept");
+        return true;
     }
 
     /// <summary>Sprites one frame may draw before the sprite batch grows (a Hard level draws about 1050).</summary>
@@ -242,7 +289,7 @@ public sealed class DesktopHost : XnaGame, IWindowControl
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
-        if (e.Key == Keys.F11)
+        if (e.Key == Keys.F11 || (e.Key == Keys.Enter && Keyboard.GetState() is var keys && (keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt))))
         {
             toggleFullScreen = true;
             return;
@@ -266,6 +313,8 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         }
         SyncScreenSize();
         KeepPlacement(now: false);
+        if (settings.FailOnPurpose && frames == CrashReport.FailFrame)
+            throw new CrashReport.FailureOnPurposeException();
         if (settings.Frames is not { } limit || frames < limit)
         {
             pointer.Poll(world.Input, world.Screen.Width, world.Screen.Height);
@@ -379,7 +428,8 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         if (!graphics.IsFullScreen)
         {
             windowedSize = BackBufferSize();
-            windowedPosition = Window.Position;
+            // Still being brought to where it was kept: that is where it comes back to.
+            windowedPosition = positionWanted ?? Window.Position;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             graphics.PreferredBackBufferWidth = mode.Width;
             graphics.PreferredBackBufferHeight = mode.Height;
@@ -396,6 +446,9 @@ public sealed class DesktopHost : XnaGame, IWindowControl
             graphics.PreferredBackBufferHeight = windowedSize.Y;
             graphics.ApplyChanges();
             Window.Position = windowedPosition;
+            // A window manager may put the frame there instead: checked as at the start.
+            positionWanted = positionAsked = windowedPosition;
+            positionFrames = 0;
         }
         SyncScreenSize();
     }

@@ -66,6 +66,10 @@ internal static partial class Sdl
     [LibraryImport(Library)]
     public static unsafe partial void SDL_DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, Event*, int> filter, IntPtr userdata);
 
+    /// <summary>Sets a variable in the process's own environment, where SDL reads settings before its first window (unlike .NET's copy of the environment).</summary>
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int SDL_setenv(string name, string value, int overwrite);
+
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     public static partial int SDL_SetHint(string name, string value);
 
@@ -77,6 +81,29 @@ internal static partial class Sdl
 
     [LibraryImport(Library)]
     public static partial void SDL_FreeSurface(IntPtr surface);
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Rect
+    {
+        public int X;
+        public int Y;
+        public int W;
+        public int H;
+    }
+
+    [LibraryImport(Library)]
+    public static partial int SDL_GetNumVideoDisplays();
+
+    /// <summary>The part of a display that windows may use: without the task bar, the dock or the panels.</summary>
+    [LibraryImport(Library)]
+    public static partial int SDL_GetDisplayUsableBounds(int displayIndex, out Rect rect);
+
+    /// <summary>SDL_ShowSimpleMessageBox's flag for an error.</summary>
+    public const uint MessageBoxError = 0x10;
+
+    /// <summary>A message box with one OK button; it works before and after a window exists, and returns once it is closed.</summary>
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int SDL_ShowSimpleMessageBox(uint flags, string title, string message, IntPtr window);
 
     [LibraryImport(Library)]
     public static partial IntPtr SDL_CreateSystemCursor(int id);

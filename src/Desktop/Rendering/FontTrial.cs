@@ -268,6 +268,8 @@ public static class FontTrial
         var launcher = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "SnugPups.Desktop.exe" : "SnugPups.Desktop");
         if (File.Exists(launcher))
             return (launcher, []);
-        return (viaDotnet ? self! : "dotnet", ["exec", typeof(FontTrial).Assembly.Location]);
+        // Not a single file here (that case started above): the game's assembly lies in the base folder.
+        var assembly = Path.Combine(AppContext.BaseDirectory, typeof(FontTrial).Assembly.GetName().Name + ".dll");
+        return (viaDotnet ? self! : "dotnet", ["exec", assembly]);
     }
 }

@@ -46,14 +46,19 @@ public sealed class AssetStore
     public string Root { get; }
 
     /// <summary>
-    /// The Assets folder beside the program, or else the one of the checkout the program runs
-    /// from (found by walking up from the program's folder).
+    /// The Assets folder beside the program, else the one in the resources of the macOS app bundle
+    /// the program is in, else the one of the checkout the program runs from (found by walking
+    /// up from the program's folder).
     /// </summary>
     public static string FindDefaultRoot()
     {
         var beside = Path.Combine(AppContext.BaseDirectory, "Assets");
         if (Directory.Exists(Path.Combine(beside, "Art")) || Directory.Exists(Path.Combine(beside, "Resources")))
             return beside;
+        // In a macOS app bundle the program is in Contents/MacOS and the assets in Contents/Resources.
+        var bundled = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "Resources", "Assets"));
+        if (Directory.Exists(Path.Combine(bundled, "Art")))
+            return bundled;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "Assets");

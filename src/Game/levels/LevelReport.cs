@@ -14,14 +14,15 @@ public sealed class LevelReport
     /// <summary>Difficulty must follow the level number at least this closely (Spearman's rank correlation).</summary>
     public const double MinRankCorrelation = 0.9;
 
-    /// <summary>Level 1, the guided first game, must be no harder than this share of the mode's levels.</summary>
-    public const double FirstLevelAmongEasiest = 0.05;
-
-    private LevelReport(int mode, List<LevelGrade?> grades)
+    private LevelReport(int mode, IReadOnlyList<string> grids, List<LevelGrade?> grades)
     {
         Mode = mode;
+        Grids = grids;
         Grades = grades;
     }
+
+    /// <summary>The beds, in level order.</summary>
+    public IReadOnlyList<string> Grids { get; }
 
     public int Mode { get; }
 
@@ -40,17 +41,33 @@ public sealed class LevelReport
 
     public double RankCorrelation { get; private init; }
 
+    /// <summary>Spearman's rank correlation of difficulty with the level number after the start.</summary>
+    public double LaterRankCorrelation { get; private init; }
+
+    /// <summary>A breather is a level after the start at most this share of the level before it.</summary>
+    public const double BreatherShare = 0.85;
+
+    /// <summary>Levels after the start clearly easier than the level before them: the curve's breathers.</summary>
+    public int Breathers { get; private init; }
+
+    /// <summary>Share of the graded levels where the player-like solver must make at least one real guess.</summary>
+    public double GuessingShare { get; private init; }
+
     public List<string> Faults { get; } = [];
 
-    /// <summary>The mode's line: levels, unique, duplicates, tray faults, difficulty min/median/max and rank correlation.</summary>
+    /// <summary>The mode's line: levels, unique, duplicates, tray faults, difficulty min/median/max, rank correlation (and after the start), breathers, feel min/median/max and the share of levels that need a real guess.</summary>
     public string Summary
     {
         get
         {
-            var d = Grades.OfType<LevelGrade>().Select(g => g.Difficulty).Order().ToList();
-            string spread = d.Count == 0 ? "-" : $"{d[0]}/{d[d.Count / 2]}/{d[^1]}";
+            var graded = Grades.OfType<LevelGrade>().ToList();
+            string Spread(Func<LevelGrade, int> value)
+            {
+                var d = graded.Select(value).Order().ToList();
+                return d.Count == 0 ? "-" : $"{d[0]}/{d[d.Count / 2]}/{d[^1]}";
+            }
             return string.Create(CultureInfo.InvariantCulture,
-                $"{ModeName}: {Levels} levels, {Unique} unique, {Duplicates} duplicates, {TrayFaults} tray faults, difficulty {spread} (min/median/max), rank correlation {RankCorrelation:0.000}");
+                $"{ModeName}: {Levels} levels, {Unique} unique, {Duplicates} duplicates, {TrayFaults} tray faults, difficulty {Spread(g => g.Difficulty)} (min/median/max), rank correlation {RankCorrelation:0.000} ({LaterRankCorrelation:0.000} after level {LevelForge.StartLevels}), {Breathers} breathers, feel {Spread(g => g.Player.Feel)}, {GuessingShare:0%} need a real guess");
         }
     }
 
@@ -61,8 +78,10 @@ public sealed class LevelReport
     /// <summary>
     /// Checks one mode's tables: every level's recorded solution covers its bed, it is the only
     /// solution, no level repeats an earlier one under a symmetry of the square, every tray lays
-    /// out cleanly on every window shape the game supports, difficulty rises with the level number and level 1 is
-    /// among the easiest.
+    /// out cleanly on every window shape the game supports, difficulty rises with the level number
+    /// (over all levels and after the start), level 1 is the easiest, the start climbs and varies
+    /// (<see cref="StartFaults"/>) and neighbours differ (<see cref="VarietyFaults"/>). The floors
+    /// between modes need the three reports together: <see cref="FloorFaults"/>.
     /// </summary>
     public static LevelReport Check(int mode, IReadOnlyList<string> grids, IReadOnlyList<IReadOnlyList<Block>> pieces)
     {
@@ -123,30 +142,130 @@ public sealed class LevelReport
 
         // The order can only be judged when every level is graded.
         bool graded = broken.Count == 0;
+        // A level with a second solution is already a fault; it takes no part in the order.
+        graded &= grades.All(g => g is { Solutions: 1 });
         var difficulty = grades.Select(g => g?.Difficulty ?? 0).ToList();
         double rho = graded ? RankCorrelationOf(difficulty) : double.NaN;
+        double later = graded && n > LevelForge.StartLevels ? RankCorrelationOf(difficulty[LevelForge.StartLevels..]) : double.NaN;
         if (graded && n > 1)
         {
             if (!(rho >= MinRankCorrelation))
                 faults.Add(string.Create(CultureInfo.InvariantCulture,
                     $"{Modes.Names[mode]}: difficulty follows the level number too loosely (rank correlation {rho:0.000}, at least {MinRankCorrelation:0.0} wanted)"));
-            var sorted = difficulty.Order().ToList();
-            int easiest = sorted[(int)(FirstLevelAmongEasiest * (n - 1))];
-            if (difficulty[0] > easiest)
+            if (n > LevelForge.StartLevels + 1 && !(later >= MinRankCorrelation))
                 faults.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"{Where(mode, 0, grids[0])}: difficulty {difficulty[0]} is not among the easiest {FirstLevelAmongEasiest:P0} of the mode (at most {easiest}), yet level 1 is the guided first game"));
+                    $"{Modes.Names[mode]}: after level {LevelForge.StartLevels} difficulty follows the level number too loosely (rank correlation {later:0.000}, at least {MinRankCorrelation:0.0} wanted)"));
+            for (int l = 1; l < n; l++)
+            {
+                if (difficulty[l] < difficulty[0])
+                {
+                    faults.Add($"{Where(mode, 0, grids[0])}: difficulty {difficulty[0]} is more than level {l + 1}'s {difficulty[l]}, yet level 1 is the guided first game and the mode's easiest");
+                    break;
+                }
+            }
+            faults.AddRange(StartFaults(mode, grids, pieces, difficulty));
         }
+        faults.AddRange(VarietyFaults(mode, grids, pieces, broken));
 
-        var report = new LevelReport(mode, grades)
+        var sound = grades.OfType<LevelGrade>().ToList();
+        var report = new LevelReport(mode, grids, grades)
         {
             Levels = n,
             Unique = unique,
             Duplicates = duplicates,
             TrayFaults = trays,
             RankCorrelation = rho,
+            LaterRankCorrelation = later,
+            Breathers = graded ? Enumerable.Range(LevelForge.StartLevels, Math.Max(0, n - LevelForge.StartLevels)).Count(l => difficulty[l] <= BreatherShare * difficulty[l - 1]) : 0,
+            GuessingShare = sound.Count == 0 ? 0 : sound.Count(g => g.Player.RealGuesses > 0) / (double)sound.Count,
         };
         report.Faults.AddRange(faults);
         return report;
+    }
+
+    /// <summary>
+    /// The start's faults: in the first levels more than <see cref="LevelForge.MaxRun"/> neighbours
+    /// in a row with the same difficulty, the same count of pups or the same count of free cells,
+    /// and a last level of the start less than twice as hard as level 1.
+    /// </summary>
+    private static IEnumerable<string> StartFaults(int mode, IReadOnlyList<string> grids, IReadOnlyList<IReadOnlyList<Block>> pieces, List<int> difficulty)
+    {
+        int start = Math.Min(LevelForge.StartLevels, difficulty.Count);
+        var beds = grids.Take(start).Select(g => LevelString.Parse(g, 0)).ToList();
+        var runs = new (string What, Func<int, int> Value)[]
+        {
+            ("difficulty", l => difficulty[l]),
+            ("count of pups", l => pieces[l].Count),
+            ("count of free cells", l => beds[l].columns * beds[l].rows - beds[l].blocked.Count),
+        };
+        foreach (var (what, value) in runs)
+        {
+            for (int l = 1, run = 1; l < start; l++)
+            {
+                run = value(l) == value(l - 1) ? run + 1 : 1;
+                if (run == LevelForge.MaxRun + 1)
+                    yield return $"{Where(mode, l, grids[l])}: the {run}th level in a row with the {what} {value(l)} in the first {LevelForge.StartLevels}, at most {LevelForge.MaxRun} wanted";
+            }
+        }
+        if (difficulty.Count >= LevelForge.StartLevels && difficulty[LevelForge.StartLevels - 1] < 2 * difficulty[0])
+            yield return $"{Where(mode, LevelForge.StartLevels - 1, grids[LevelForge.StartLevels - 1])}: difficulty {difficulty[LevelForge.StartLevels - 1]} is less than twice level 1's {difficulty[0]}, so the start does not climb";
+    }
+
+    /// <summary>
+    /// The variety faults: neighbours on the same bed (the same blocked cells), the same pups (kinds
+    /// and their counts) within <see cref="LevelForge.PupsApart"/> levels, and a kind that fits the
+    /// bed in fewer than <see cref="LevelForge.MinKindLevels"/> levels.
+    /// </summary>
+    private static IEnumerable<string> VarietyFaults(int mode, IReadOnlyList<string> grids, IReadOnlyList<IReadOnlyList<Block>> pieces, HashSet<int> broken)
+    {
+        int n = Math.Min(grids.Count, pieces.Count);
+        var keys = pieces.Take(n).Select(LevelForge.PupsKey).ToList();
+        for (int l = 1; l < n; l++)
+        {
+            if (grids[l] == grids[l - 1])
+                yield return $"{Where(mode, l, grids[l])}: the same blocked cells as level {l}, its neighbour";
+            for (int k = Math.Max(0, l - LevelForge.PupsApart); k < l; k++)
+            {
+                if (keys[k] == keys[l])
+                {
+                    yield return $"{Where(mode, l, grids[l])}: the same pups as level {k + 1}, only {l - k} {(l - k == 1 ? "level" : "levels")} before";
+                    break;
+                }
+            }
+        }
+        if (broken.Count > 0 || n < Modes.LevelsPerMode)
+            yield break;
+        int side = Modes.BedSide(mode);
+        for (int kind = 0; kind < PieceCells.KindCount; kind++)
+        {
+            var (h, w) = PupShape.Span(PupShape.Key(kind, 0));
+            int levels = pieces.Take(n).Count(p => p.Any(b => b.type == kind));
+            if (Math.Max(h, w) <= side && levels < LevelForge.MinKindLevels)
+                yield return $"{Modes.Names[mode]}: pup kind {kind} fits the bed but shows in {levels} levels, at least {LevelForge.MinKindLevels} wanted";
+        }
+    }
+
+    /// <summary>
+    /// The floors between the modes: every level of a mode at least as hard as the median of the
+    /// mode below it. One fault per mode, naming its easiest level under the floor.
+    /// </summary>
+    public static List<string> FloorFaults(IReadOnlyList<LevelReport> reports)
+    {
+        var faults = new List<string>();
+        for (int m = 1; m < reports.Count; m++)
+        {
+            var below = reports[m - 1];
+            var here = reports[m];
+            if (below.Grades.Any(g => g is null) || here.Grades.Any(g => g is null) || below.Grades.Count == 0)
+                continue;
+            int floor = LevelForge.MedianOf(below.Grades.Select(g => g!.Value.Difficulty));
+            var under = Enumerable.Range(0, here.Grades.Count).Where(l => here.Grades[l]!.Value.Difficulty < floor).ToList();
+            if (under.Count == 0)
+                continue;
+            int l0 = under.MinBy(l => here.Grades[l]!.Value.Difficulty);
+            faults.Add($"{Where(here.Mode, l0, here.Grids[l0])}: difficulty {here.Grades[l0]!.Value.Difficulty} is under {below.ModeName}'s median {floor}, and {under.Count} levels of {here.ModeName} with it");
+        }
+        return faults;
     }
 
     /// <summary>

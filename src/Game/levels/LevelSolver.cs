@@ -135,6 +135,12 @@ public sealed class LevelSolver
     /// <summary>Distinct pup shapes of the level.</summary>
     public int ShapeCount => count.Length;
 
+    /// <summary>
+    /// The bed's free cells, each shape's count of pups, every placement and where each shape's
+    /// placements begin (one entry more, the end): what <see cref="LevelPlayer"/> plays on.
+    /// </summary>
+    internal (ulong Free, int[] Counts, ulong[] Placements, int[] Starts) Board => (free, count.ToArray(), placements, starts);
+
     /// <summary>Counts the ways to cover every free cell, stopping once <paramref name="max"/> are found.</summary>
     public SolveResult Count(int max = 2)
     {

@@ -38,6 +38,9 @@ internal static class MenuScreens
         kit.Image("title", panel, Row(470), Vector2.Zero, new Vector2(1000, 508), kit.Picture("ui/title_logo.png")).PreserveAspect = true;
         kit.Text("subtitle", panel, Row(800), Vector2.Zero, new Vector2(1000, 90), "Tuck every pup into bed", 58f, UiKit.Cream).Outline = true;
         kit.Button("btnStart", panel, Row(1090), Vector2.Zero, new Vector2(580, 190), "Start", ui.ButtonStart);
+        // On the desktop the game can be left from here (a phone's system does that itself).
+        if (panel.World.Window is { } window)
+            kit.Button("btnQuit", panel, Row(1320), Vector2.Zero, new Vector2(420, 150), "Quit", window.Quit);
         ui.soundOn = kit.Button("soundOn", panel, new Vector2(1f, 1f), new Vector2(-110, -110), new Vector2(150, 150), "", () => ui.ButtonAllSound(0), "ui/sound_on.png").Object;
         ui.soundOff = kit.Button("soundOff", panel, new Vector2(1f, 1f), new Vector2(-110, -110), new Vector2(150, 150), "", () => ui.ButtonAllSound(1), "ui/sound_off.png").Object;
     }

@@ -46,7 +46,7 @@ public sealed class LevelsCommandTests
         Assert.Equal(302, lines.Length);
         Assert.StartsWith("Hard: level, pups, blocked cells", lines[0], StringComparison.Ordinal);
         var grade = LevelGrade.Of(LevelTables.ReadGridTable(Grids(2))[299], LevelTables.ReadPieceTable(Pieces(2))[299]);
-        Assert.Equal([300, grade.Pups, grade.Blocked, grade.Nodes, grade.Guesses, grade.Difficulty],
+        Assert.Equal([300, grade.Pups, grade.Blocked, grade.Nodes, grade.Guesses, grade.Effort, grade.Player.Guesses, grade.Player.RealGuesses, grade.Player.Feel],
             lines[300].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => int.Parse(t, System.Globalization.CultureInfo.InvariantCulture)));
         Assert.StartsWith("Hard: 300 levels, 300 unique", lines[301], StringComparison.Ordinal);
     }

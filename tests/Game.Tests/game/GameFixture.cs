@@ -62,6 +62,9 @@ internal sealed class GameFixture : IDisposable
     public void EnterLevel(int modeIndex, int pagePosition)
     {
         SettleFades();
+        // Through the start screen as a player goes, so its button is put away before the level.
+        Ui.ButtonStart();
+        SettleFades();
         Ui.ButtonModeSelect(modeIndex);
         SettleFades();
         Ui.LevelLoadStart(pagePosition);

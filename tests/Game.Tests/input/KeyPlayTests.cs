@@ -141,9 +141,18 @@ public sealed class KeyPlayTests
         int other = Keys(f).Chosen;
         var pup = Chosen(f);
         Press(f, Key.Enter);
-        var target = SolutionCell(f, 0);
-        for (int guard = 0; guard < 20 && !Overlaps(pup, first); guard++)
-            Press(f, Keys(f).Cell.Column < target.Item1 ? Key.Right : Keys(f).Cell.Column > target.Item1 ? Key.Left : Keys(f).Cell.Row < target.Item2 ? Key.Down : Key.Up);
+        // Its reference cell goes to each of pup 0's cells in turn (where the bed leaves it room)
+        // until the two overlap.
+        var origin = f.Game.GetComponent<GridControl>()!.gridOrigin;
+        foreach (var cell in first.blockPositions)
+        {
+            var r = first.Transform.Position + cell - origin;
+            var target = ((int)MathF.Floor(r.X), (int)MathF.Floor(-r.Y));
+            for (int guard = 0; guard < 20 && !Overlaps(pup, first) && Keys(f).Cell != target; guard++)
+                Press(f, Keys(f).Cell.Column < target.Item1 ? Key.Right : Keys(f).Cell.Column > target.Item1 ? Key.Left : Keys(f).Cell.Row < target.Item2 ? Key.Down : Key.Up);
+            if (Overlaps(pup, first))
+                break;
+        }
         Assert.True(Overlaps(pup, first), $"pup {other} was steered over pup 0");
         // No landing preview where it does not fit: the shadow waits out of view.
         Assert.True(pup.blockTemp!.Transform.Position.Y > 50f);

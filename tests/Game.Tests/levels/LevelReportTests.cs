@@ -78,7 +78,7 @@ public sealed class LevelReportTests
 
         Assert.True(report.RankCorrelation < -0.9, $"{report.RankCorrelation}");
         Assert.Contains(report.Faults, f => f.StartsWith("Easy: difficulty follows the level number too loosely (rank correlation -", StringComparison.Ordinal));
-        Assert.Contains(report.Faults, f => f.StartsWith("Easy level 1 (", StringComparison.Ordinal) && f.Contains("is not among the easiest 5 %", StringComparison.Ordinal));
+        Assert.Contains(report.Faults, f => f.StartsWith("Easy level 1 (", StringComparison.Ordinal) && f.Contains("yet level 1 is the guided first game and the mode's easiest", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -87,9 +87,75 @@ public sealed class LevelReportTests
         var (grids, pieces) = Easy();
         var report = LevelReport.Check(0, grids, pieces);
         var d = report.Grades.Select(g => g!.Value.Difficulty).Order().ToList();
-        Assert.Equal(
-            $"Easy: 300 levels, 300 unique, 0 duplicates, 0 tray faults, difficulty {d[0]}/{d[150]}/{d[^1]} (min/median/max), rank correlation {report.RankCorrelation:0.000}",
+        Assert.StartsWith(
+            $"Easy: 300 levels, 300 unique, 0 duplicates, 0 tray faults, difficulty {d[0]}/{d[150]}/{d[^1]} (min/median/max), rank correlation {report.RankCorrelation:0.000} ({report.LaterRankCorrelation:0.000} after level 30), {report.Breathers} breathers, feel ",
             report.Summary);
+        Assert.EndsWith($", {report.GuessingShare * 100:0}% need a real guess", report.Summary);
+    }
+
+    [Theory]
+    [InlineData("bed")]
+    [InlineData("pups")]
+    [InlineData("start")]
+    public void Neighbours_that_feel_the_same_are_refused(string what)
+    {
+        var (grids, pieces) = Easy();
+        void Swap(int a, int b)
+        {
+            (grids[a], grids[b]) = (grids[b], grids[a]);
+            (pieces[a], pieces[b]) = (pieces[b], pieces[a]);
+        }
+        string expected;
+        switch (what)
+        {
+            case "bed":
+                // A later level on an earlier one's bed moves next to it.
+                var (a, b) = Pair(l => grids[l], 2);
+                Swap(b, a + 1);
+                expected = $": the same blocked cells as level {a + 1}, its neighbour";
+                break;
+            case "pups":
+                (a, b) = Pair(l => LevelForge.PupsKey(pieces[l]), 11);
+                Swap(b, a + 5);
+                expected = $": the same pups as level {a + 1}, only 5 levels before";
+                break;
+            default:
+                // Four later levels of one difficulty move into levels 6 to 9.
+                var d = pieces.Select((p, l) => LevelGrade.Of(grids[l], p).Difficulty).ToList();
+                var run = Enumerable.Range(40, 260).GroupBy(l => d[l]).First(g => g.Count() >= 8).Where((_, k) => k % 2 == 0).Take(4).ToList();
+                for (int k = 0; k < 4; k++)
+                    Swap(run[k], 5 + k);
+                expected = $": the 4th level in a row with the difficulty {d[run[0]]} in the first 30, at most 3 wanted";
+                break;
+        }
+
+        var report = LevelReport.Check(0, grids, pieces);
+
+        Assert.Contains(report.Faults, f => f.StartsWith("Easy level ", StringComparison.Ordinal) && f.EndsWith(expected, StringComparison.Ordinal));
+
+        // The first two levels from level 41 on that share a key, at least apart levels apart.
+        (int, int) Pair(Func<int, string> key, int apart)
+        {
+            for (int x = 40; x < 280; x++)
+                for (int y = x + apart; y < 300; y++)
+                    if (key(x) == key(y))
+                        return (x, y);
+            throw new InvalidOperationException("no two levels share the key");
+        }
+    }
+
+    [Fact]
+    public void A_mode_under_the_median_of_the_mode_below_is_refused()
+    {
+        var reports = Enumerable.Range(0, 3).Select(m => LevelReport.Check(m,
+            LevelTables.ReadGridTable(Assets.ReadBytes(LevelFiles.GridAsset(m))),
+            LevelTables.ReadPieceTable(Assets.ReadBytes(LevelFiles.PieceAsset(m))).ToList<IReadOnlyList<Block>>())).ToList();
+        Assert.Empty(LevelReport.FloorFaults(reports));
+
+        // Medium measured against Hard: its easiest level, level 1, is under Hard's median.
+        var fault = Assert.Single(LevelReport.FloorFaults([reports[2], reports[1]]));
+        Assert.StartsWith("Medium level 1 (mode 1 level 0 ", fault, StringComparison.Ordinal);
+        Assert.Contains("is under Hard's median", fault, StringComparison.Ordinal);
     }
 
     [Theory]
