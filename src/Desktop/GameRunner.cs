@@ -26,6 +26,7 @@ public static class GameRunner
             Autoplay = settings.Autoplay,
             DeveloperAids = settings.DeveloperAids,
             AutoplayDelay = settings.AutoplayDelay,
+            AutoplayLevels = settings.AutoplayLevels,
             AutoplayInput = settings.AutoplayInput,
             // A demo run ends with its win, in the window too, so scripts and tests can wait for it;
             // one that is to be photographed runs its frames out, so the win panel can be taken.

@@ -94,6 +94,13 @@ public static class CommandLine
         CustomParser = ParseDelay,
     };
 
+    private static readonly Option<int?> AutoplayLevelsOption = new("--autoplay-levels")
+    {
+        Description = "With --autoplay: the demo player plays N levels of each mode in a row, from the --play level on, then exits (a soak run)",
+        HelpName = "N",
+        CustomParser = r => ParseInt(r, "--autoplay-levels", 1),
+    };
+
     private static readonly Option<AutoplayInput> AutoplayInputOption = new("--autoplay-input")
     {
         Description = "The way the demo player plays: mouse (drags, the default), keys or gamepad (presses)",
@@ -152,7 +159,7 @@ public static class CommandLine
     private static RootCommand BuildRoot(Func<LaunchSettings, int> runGame, Func<LaunchSettings, AuthoringLaunch, int> runAuthor)
     {
         var root = new RootCommand("SnugPups: drag the pups from the tray into their bed until every free cell is covered.");
-        foreach (var o in new Option[] { DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption, PlayOption, AutoplayOption, AutoplayDelayOption, AutoplayInputOption, DevOption, FailOnPurposeOption })
+        foreach (var o in new Option[] { DataDirOption, SeedOption, HeadlessOption, FramesOption, WindowOption, ScreenshotOption, AdsOption, FontOption, PlayOption, AutoplayOption, AutoplayDelayOption, AutoplayLevelsOption, AutoplayInputOption, DevOption, FailOnPurposeOption })
             root.Options.Add(o);
         root.Validators.Add(ValidateCombination);
         root.SetAction(parse => runGame(ToSettings(parse)));
@@ -291,6 +298,7 @@ public static class CommandLine
             Autoplay = parse.GetValue(AutoplayOption),
             DeveloperAids = parse.GetValue(DevOption),
             AutoplayDelay = parse.GetValue(AutoplayDelayOption),
+            AutoplayLevels = parse.GetValue(AutoplayLevelsOption) ?? 0,
             AutoplayInput = parse.GetValue(AutoplayInputOption),
             FailOnPurpose = parse.GetValue(FailOnPurposeOption),
         };

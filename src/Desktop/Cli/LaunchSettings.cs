@@ -56,6 +56,9 @@ public sealed class LaunchSettings
 
     public float AutoplayDelay { get; init; } = 0.5f;
 
+    /// <summary>Levels of each mode the demo player plays in a row (0: only the opened one).</summary>
+    public int AutoplayLevels { get; init; }
+
     /// <summary>The way the demo player plays (--autoplay-input).</summary>
     public DevTools.AutoplayInput AutoplayInput { get; init; }
 

@@ -1,75 +1,123 @@
 using System.Diagnostics;
 using SnugPups.Desktop.Platform;
 using SnugPups.Desktop.Rendering;
+using SnugPups.Engine.Scene;
 using SnugPups.Engine.Storage;
 
 namespace SnugPups.Desktop.Hosting;
 
 /// <summary>
-/// Loads a scene's pictures and sounds around its first frame, so that neither the first frame
-/// nor a level waits for them. The first frame uploads only the pictures it draws, as it draws
-/// them. Once it has been shown, the rest of what the scene named is loaded a little before each
-/// frame: pictures first, then sounds, for at most <see cref="FrameBudgetMilliseconds"/> of a
-/// frame but at least one item (a picture still being decoded waits for a later frame). When
-/// the game asks for everything (a level is about to start, see
-/// <see cref="AssetStore.RequestAllLoaded"/>), whatever is left is loaded before the next frame.
+/// Loads what the scene can show around its first frame, so that neither the first frame nor a
+/// level waits for it, and keeps only that resident. The first frame uploads only the pictures it
+/// draws, as it draws them. Once it has been shown, the rest of the pictures the world can show
+/// (<see cref="ScenePictures"/>) and the scene's sounds are loaded a little before each frame:
+/// pictures first, then sounds, for at most <see cref="FrameBudgetMilliseconds"/> of a frame but
+/// at least one item (a picture still being decoded waits for a later frame). When the game asks
+/// for everything (a level is about to start, see <see cref="AssetStore.RequestAllLoaded"/>), the
+/// textures the world can no longer show are let go (the last level's pups, another mode's
+/// decorations), what it can show is decoded on a few threads and uploaded before the next
+/// frame, and the memory the decoding used is handed back to the system.
 /// </summary>
 internal sealed class ContentLoading(AssetStore assets, TextureCache textures, SoundEffectAudio audio)
 {
     public const int FrameBudgetMilliseconds = 3;
 
+    /// <summary>Texture bytes uploaded between two collections while a level loads.</summary>
+    public const long CollectEveryBytes = 16L << 20;
+
     private static readonly long FrameBudget = Stopwatch.Frequency * FrameBudgetMilliseconds / 1000;
 
+    private readonly HashSet<string> wanted = [];
     private readonly List<string> pictures = [];
     private readonly List<string> sounds = [];
     private int nextPicture;
     private int nextSound;
     private int requestsSeen;
+    private bool listed;
     private bool finished;
 
-    /// <summary>Whether every picture and sound named so far is loaded.</summary>
-    public bool IsFinished => finished && pictures.Count == assets.SpriteNames.Count && sounds.Count == assets.ClipNames.Count;
+    /// <summary>Whether every picture the world could show when last listed, and every sound, is loaded.</summary>
+    public bool IsFinished => finished && sounds.Count == assets.ClipNames.Count;
 
     /// <summary>
     /// Before each frame is drawn. <paramref name="firstFrameShown"/> is false until the first
     /// frame has been presented: that frame loads only what it draws. True when the game asked
     /// for everything since the last frame (a level is about to be shown).
     /// </summary>
-    public bool BeforeDraw(bool firstFrameShown)
+    public bool BeforeDraw(World world, bool firstFrameShown)
     {
         if (assets.AllLoadedRequests != requestsSeen)
         {
             requestsSeen = assets.AllLoadedRequests;
-            LoadAll();
+            LoadAll(world);
             return true;
         }
         if (firstFrameShown && !IsFinished)
-            LoadSome();
+            LoadSome(world);
         return false;
     }
 
-    private void LoadAll()
+    private void List(World world)
     {
-        if (IsFinished)
-            return;
-        TakeNewNames();
-        textures.HurryDecoding();
-        while (LoadNext(wait: true))
+        ScenePictures.Collect(world, wanted);
+        pictures.Clear();
+        pictures.AddRange(wanted);
+        nextPicture = 0;
+        if (sounds.Count != assets.ClipNames.Count)
         {
+            sounds.Clear();
+            sounds.AddRange(assets.ClipNames);
+            nextSound = 0;
         }
-        Finish();
+        listed = true;
+        finished = false;
     }
 
-    private void LoadSome()
+    private void LoadAll(World world)
     {
-        TakeNewNames();
+        List(world);
+        textures.Retain(wanted);
+        var missing = new List<string>();
+        foreach (var name in pictures)
+            if (!textures.IsLoaded(name))
+                missing.Add(name);
+        textures.DecodeAhead(missing);
+        long uploaded = textures.ResidentBytes;
+        while (LoadNext(wait: true))
+        {
+            // The decoded pixels of what was uploaded are garbage: collected now and then, so
+            // that they do not pile up while the level loads.
+            if (textures.ResidentBytes - uploaded > CollectEveryBytes)
+            {
+                uploaded = textures.ResidentBytes;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+            }
+        }
+        Finish();
+        // The decoded pixels were let go as they were uploaded: the heap they took is given back
+        // now, behind the level's fade, rather than kept committed for the next level.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+    }
+
+    private void LoadSome(World world)
+    {
+        if (!listed)
+        {
+            List(world);
+            textures.DecodeInBackground(pictures);
+        }
         long start = Stopwatch.GetTimestamp();
         do
         {
             if (!LoadNext(wait: false))
             {
                 if (nextPicture == pictures.Count && nextSound == sounds.Count)
+                {
                     Finish();
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    NativeHeap.Trim();
+                }
                 return;
             }
         }
@@ -111,24 +159,5 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
         _ = textures.Dot;
         textures.DropPrefetch();
         finished = true;
-    }
-
-    /// <summary>Names only ever join the store's lists, so a longer list means new names to load.</summary>
-    private void TakeNewNames()
-    {
-        if (pictures.Count != assets.SpriteNames.Count)
-        {
-            pictures.Clear();
-            pictures.AddRange(assets.SpriteNames);
-            nextPicture = 0;
-            finished = false;
-        }
-        if (sounds.Count != assets.ClipNames.Count)
-        {
-            sounds.Clear();
-            sounds.AddRange(assets.ClipNames);
-            nextSound = 0;
-            finished = false;
-        }
     }
 }

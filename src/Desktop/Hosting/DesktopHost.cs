@@ -23,7 +23,9 @@ namespace SnugPups.Desktop.Hosting;
 /// screen over the desktop. Unless the command line gives a size, the window opens where, as big
 /// and as full-screen as it was last (brought onto a display that is there), else at a size that
 /// fits the display's usable area, and keeps that in its own file of the data folder. With a frame count it stops after that many
-/// frames, saving a screenshot first when one was asked for.
+/// frames, saving a screenshot first when one was asked for. The world steps every frame; a frame
+/// that would look as the one on screen does (nothing moved, no key, no finger down) is neither
+/// drawn nor presented, so an idle window leaves the processor idle.
 /// Only one of these may exist in a process (MonoGame cannot make a second game).
 /// </summary>
 public sealed class DesktopHost : XnaGame, IWindowControl
@@ -63,6 +65,8 @@ public sealed class DesktopHost : XnaGame, IWindowControl
     private bool disposed;
     private bool announced;
     private bool traceInput;
+    // A key since the last drawn frame: it is answered with a drawn frame.
+    private bool keyArrived;
 
     private readonly PlacementKeeper placement;
     // Under a window manager the position asked for may be the frame's while the one read back is
@@ -96,6 +100,7 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         Window.AllowUserResizing = true;
         Window.Title = "SnugPups";
         pointer.Prepare();
+        NativeHeap.Configure();
         assets = new AssetStore(settings.AssetRoot ?? AssetStore.FindDefaultRoot());
         // The pictures decode on worker threads while the window and its GL context open, and
         // the world and its scene, which need no graphics device, are built on a thread of their own.
@@ -142,11 +147,15 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         if (built.Ads is LocalAdService ads)
             ads.Mode = settings.Ads;
         built.LoadScene(buildScene);
-        // The pictures of the first frame are decoded first, with this thread's help.
+        // The pictures of the first frame are decoded first, with this thread's help, then the
+        // rest of what the scene can show (a level opened at launch is built by now).
         var firstFrame = new List<string>();
         WorldPainter.CollectPictures(built, firstFrame);
         UiPainter.CollectPictures(built, firstFrame);
+        var scene = new HashSet<string>();
+        ScenePictures.Collect(built, scene);
         prefetch.DecodeFirst(firstFrame);
+        prefetch.Enqueue([.. scene]);
         // The sounds too (opening the sound device is most of it), and they start warming up, so
         // that the first frames find their voices ready.
         foreach (var clip in assets.ClipNames)
@@ -171,7 +180,7 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         GrowSpriteBatch(batch, textures.White);
         fonts = new FontSystem();
         fonts.AddFont(fontBytes);
-        worldPainter = new WorldPainter(textures);
+        worldPainter = new WorldPainter(textures, GraphicsDevice, Board.GridControl.SortingLayer);
         uiPainter = new UiPainter(textures, text = new TextPainter(fonts, GraphicsDevice));
         WindowIcon.Apply(Window.Handle, assets, log);
         WindowPlacement.LimitSize(Window.Handle, log);
@@ -294,6 +303,7 @@ public sealed class DesktopHost : XnaGame, IWindowControl
             toggleFullScreen = true;
             return;
         }
+        keyArrived = true;
         var key = KeyMap.From(e.Key);
         if (key == Key.None || world == null)
             return;
@@ -336,24 +346,43 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         base.Update(gameTime);
     }
 
-    protected override void Draw(GameTime gameTime)
+    /// <summary>
+    /// Loads what is due, collects the frame and brings the cached textures (labels, the still
+    /// layer) up to date; false, so that the frame is neither drawn nor presented, when it would
+    /// look as the one on screen and no key or finger asks for an answer.
+    /// </summary>
+    protected override bool BeginDraw()
     {
         if (world == null || batch == null)
-            return;
+            return base.BeginDraw();
         Statistics?.BeginDraw();
-        bool levelAsked = content!.BeforeDraw(firstFrameShown: announced);
+        bool levelAsked = content!.BeforeDraw(world, firstFrameShown: announced);
         if (Statistics != null && content.IsFinished)
             Statistics.ContentLoaded();
         var size = BackBufferSize();
         // Labels whose text, size or colour changed are drawn into their textures before the frame
         // starts; those of hidden panels after the first frame and before every level's first.
         bool everyLabel = levelAsked || (prepareEveryLabel && announced);
+        int labelsDrawn = text!.Renders;
         uiPainter!.Prepare(world, size.Y, everyLabel);
         if (everyLabel)
             prepareEveryLabel = false;
+        bool worldChanged = worldPainter!.Prepare(batch, world, size.X, size.Y);
+        bool shotDue = screenshots!.HasPending || settings.Screenshot != null && settings.Frames is { } limit && frames >= limit;
+        if (!(worldChanged || uiPainter.Changed || text.Renders != labelsDrawn || !announced || levelAsked || shotDue || keyArrived || world.Input.TouchCount > 0))
+            return false;
+        keyArrived = false;
+        return base.BeginDraw();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (world == null || batch == null)
+            return;
+        var size = BackBufferSize();
         GraphicsDevice.Clear(Colors.Opaque(world.MainCamera?.Background ?? Engine.Rendering.Color.Black));
-        worldPainter!.Draw(batch, world, size.X, size.Y);
-        uiPainter.Draw(batch, size.Y);
+        worldPainter!.Draw(batch);
+        uiPainter!.Draw(batch, size.Y);
         screenshots!.SavePending(GraphicsDevice);
         if (settings.Screenshot != null && settings.Frames is { } limit && frames >= limit && world.ExitCode == null)
         {
@@ -376,6 +405,8 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         }
         // Last, so that the first frame's own work counts in the first frame.
         Statistics?.EndDraw();
+        if (textures != null)
+            Statistics?.NoteTextures(textures.Count, textures.ResidentBytes);
     }
 
     private Point BackBufferSize()
@@ -470,6 +501,7 @@ public sealed class DesktopHost : XnaGame, IWindowControl
             virtualPad?.Dispose();
             audio?.Dispose();
             textures?.Dispose();
+            worldPainter?.Dispose();
             text?.Dispose();
             fonts?.Dispose();
             batch?.Dispose();

@@ -84,10 +84,60 @@ internal sealed class FrameStatistics(Func<bool> startWhen)
         count++;
     }
 
+    /// <summary>
+    /// The process's peak and current resident memory in bytes, read from /proc/self/status
+    /// (VmHWM, VmRSS); -1 where the system has no such file.
+    /// </summary>
+    /// <summary>The pictures resident as textures at the last frame, and their bytes.</summary>
+    public void NoteTextures(int count, long bytes)
+    {
+        textures = count;
+        textureBytes = bytes;
+    }
+
+    private int textures;
+    private long textureBytes;
+
+    public static (long Peak, long Current) ResidentBytes()
+    {
+        long peak = -1, current = -1;
+        const string status = "/proc/self/status";
+        if (!File.Exists(status))
+            return (peak, current);
+        foreach (var line in File.ReadLines(status))
+        {
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                peak = Kilobytes(line) * 1024;
+            else if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                current = Kilobytes(line) * 1024;
+        }
+        return (peak, current);
+    }
+
+    private static long Kilobytes(string line)
+    {
+        var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length >= 2 && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out long kb) ? kb : -1;
+    }
+
+    /// <summary>Where the memory is when the program ends: resident at peak and now, and the managed heap's share.</summary>
+    public static void ReportMemory(TextWriter output)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var (peak, current) = ResidentBytes();
+        var gc = GC.GetGCMemoryInfo();
+        output.WriteLine(string.Format(c,
+            "frame stats: resident memory peak {0:0.0} MiB, now {1:0.0} MiB; managed heap {2:0.0} MiB live after the last collection, {3:0.0} MiB committed",
+            peak / 1048576.0, current / 1048576.0, gc.HeapSizeBytes / 1048576.0, gc.TotalCommittedBytes / 1048576.0));
+    }
+
     public void Report(TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Format(c, "frame stats: first frame shown {0:0.000} s after the process started", firstFrameSeconds));
+        ReportMemory(output);
+        if (textures > 0)
+            output.WriteLine(string.Format(c, "frame stats: {0} pictures resident as textures at the last frame, {1:0.0} MiB with their mip levels", textures, textureBytes / 1048576.0));
         if (contentSeconds >= 0)
             output.WriteLine(string.Format(c, "frame stats: the scene's pictures and sounds all loaded before frame {0}, {1:0.000} s after the process started", contentFrame, contentSeconds));
         if (startFrame < 0 || count == 0)

@@ -14,6 +14,9 @@ internal sealed class BackBufferScreenshots(DataFolder data, Log log) : IScreens
 {
     private readonly List<string> pending = [];
 
+    /// <summary>Whether a screenshot waits for the next drawn frame.</summary>
+    public bool HasPending => pending.Count > 0;
+
     public void Capture(string fileName)
     {
         bool bare = Path.GetFileName(fileName) == fileName;

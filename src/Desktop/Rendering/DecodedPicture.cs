@@ -3,25 +3,51 @@ using StbImageSharp;
 namespace SnugPups.Desktop.Rendering;
 
 /// <summary>
-/// A picture decoded on the CPU, ready to upload: premultiplied pixels and its whole mip chain,
-/// each level a box filter of the one above. Needs no graphics device, so pictures can be decoded
-/// on worker threads while the window opens.
+/// A picture decoded on the CPU, ready to upload: its premultiplied pixels at full size, its
+/// smaller mip levels one after another in a second array, and whether every pixel is opaque.
+/// Needs no graphics device, so pictures are decoded, mip levels and all, on worker threads
+/// while the window opens or a level waits; the texture cache lets go of both arrays once the
+/// picture is uploaded.
 /// </summary>
 internal sealed class DecodedPicture
 {
-    private DecodedPicture(int width, int height, byte[][] levels)
+    private DecodedPicture(int width, int height, byte[] pixels, bool opaque)
     {
         Width = width;
         Height = height;
-        Levels = levels;
+        Pixels = pixels;
+        Opaque = opaque;
+        Mips = new byte[MipBytes(width, height)];
+        MipChain(Mips, null);
     }
 
     public int Width { get; }
 
     public int Height { get; }
 
-    /// <summary>RGBA bytes: level 0 at full size, then each half the size of the one before, down to 1 × 1.</summary>
-    public byte[][] Levels { get; }
+    /// <summary>RGBA bytes, premultiplied, rows top-down.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>Whether every pixel has full alpha: the picture may be drawn without blending.</summary>
+    public bool Opaque { get; }
+
+    /// <summary>The mip levels below the top one, one after another (see <see cref="Level"/>).</summary>
+    public byte[] Mips { get; }
+
+    /// <summary>Where mip level <paramref name="index"/> (1 or more) starts in <see cref="Mips"/>, and its length.</summary>
+    public (int Offset, int Length) Level(int index)
+    {
+        int w = Width, h = Height, at = 0;
+        for (int i = 1; i < index; i++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            at += w * h * 4;
+        }
+        w = Math.Max(1, w / 2);
+        h = Math.Max(1, h / 2);
+        return (at, w * h * 4);
+    }
 
     public static DecodedPicture FromFile(string path)
     {
@@ -32,18 +58,20 @@ internal sealed class DecodedPicture
     public static DecodedPicture FromStream(Stream png)
     {
         var image = ImageResult.FromStream(png, ColorComponents.RedGreenBlueAlpha);
-        // The decoder's own buffer becomes level 0, premultiplied in place: a picture is held once.
+        // The decoder's own buffer is premultiplied in place: a picture is held once.
         var rgba = image.Data;
+        bool opaque = true;
         for (int p = 0; p < rgba.Length; p += 4)
         {
             int a = rgba[p + 3];
             if (a == 255)
                 continue;
+            opaque = false;
             rgba[p] = (byte)((rgba[p] * a + 127) / 255);
             rgba[p + 1] = (byte)((rgba[p + 1] * a + 127) / 255);
             rgba[p + 2] = (byte)((rgba[p + 2] * a + 127) / 255);
         }
-        return new DecodedPicture(image.Width, image.Height, MipChain(rgba, image.Width, image.Height));
+        return new DecodedPicture(image.Width, image.Height, rgba, opaque);
     }
 
     /// <summary>How many levels a texture of this size has, as MonoGame counts them.</summary>
@@ -55,32 +83,51 @@ internal sealed class DecodedPicture
         return levels;
     }
 
-    private static byte[][] MipChain(byte[] top, int w, int h)
+    /// <summary>Bytes of every level below the top one, one after another.</summary>
+    public static int MipBytes(int width, int height)
     {
-        var levels = new byte[LevelCount(w, h)][];
-        levels[0] = top;
-        var level = top;
-        for (int i = 1; i < levels.Length; i++)
+        int total = 0;
+        int levels = LevelCount(width, height);
+        for (int i = 1; i < levels; i++)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+            total += width * height * 4;
+        }
+        return total;
+    }
+
+    /// <summary>
+    /// Writes the mip chain below the top level into <paramref name="into"/> (at least
+    /// <see cref="MipBytes"/> long), each level a box filter of the one above.
+    /// </summary>
+    private void MipChain(byte[] into, Action<int, int, int>? level)
+    {
+        var above = Pixels;
+        int aboveAt = 0;
+        int w = Width, h = Height, at = 0;
+        int levels = LevelCount(Width, Height);
+        for (int i = 1; i < levels; i++)
         {
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            var next = new byte[nw * nh * 4];
             for (int y = 0; y < nh; y++)
             {
                 int row0 = Math.Min(2 * y, h - 1) * w, row1 = Math.Min(2 * y + 1, h - 1) * w;
                 for (int x = 0; x < nw; x++)
                 {
                     int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
-                    int a = (row0 + x0) * 4, b = (row0 + x1) * 4, c = (row1 + x0) * 4, d = (row1 + x1) * 4;
-                    int o = (y * nw + x) * 4;
+                    int a = aboveAt + (row0 + x0) * 4, b = aboveAt + (row0 + x1) * 4, c = aboveAt + (row1 + x0) * 4, d = aboveAt + (row1 + x1) * 4;
+                    int o = at + (y * nw + x) * 4;
                     for (int k = 0; k < 4; k++)
-                        next[o + k] = (byte)((level[a + k] + level[b + k] + level[c + k] + level[d + k] + 2) >> 2);
+                        into[o + k] = (byte)((above[a + k] + above[b + k] + above[c + k] + above[d + k] + 2) >> 2);
                 }
             }
-            levels[i] = next;
-            level = next;
+            level?.Invoke(i, at, nw * nh * 4);
+            above = into;
+            aboveAt = at;
+            at += nw * nh * 4;
             w = nw;
             h = nh;
         }
-        return levels;
     }
 }

@@ -4,19 +4,18 @@ using SnugPups.Engine.Storage;
 namespace SnugPups.Desktop.Rendering;
 
 /// <summary>
-/// Decodes the pictures under the asset folder's Art ahead of their upload, on a few threads of
-/// its own, started before the window opens. Only a few, because decoding every picture at once
-/// would slow the opening of the window and the building of the world, which run at the same
-/// time. The pictures the first frame shows are decoded first (<see cref="DecodeFirst"/>), the
-/// rest in folder order. Taking a picture waits for it while it is being decoded, and decodes it
-/// on the spot when no thread has started on it yet; once a level waits for every picture,
-/// <see cref="Hurry"/> puts more threads on what is left. A picture is taken once; what nobody
-/// asks for is dropped.
+/// Decodes pictures ahead of their upload, on a few threads of its own: only the pictures it is
+/// given, those of the scene's first screen while the window opens (<see cref="DecodeFirst"/>),
+/// and a level's before its first frame (<see cref="Enqueue"/>). Only a few threads while the
+/// window opens, because decoding many pictures at once would slow the opening of the window and
+/// the building of the world, which run at the same time. Taking a picture waits for it while it
+/// is being decoded, and decodes it on the spot when no thread has started on it yet; once a
+/// level waits for its pictures, <see cref="Hurry"/> puts more threads on what is left. A picture
+/// is taken once; what nobody asks for is dropped. The threads keep no more than
+/// <see cref="AheadBytes"/> of decoded pictures waiting to be taken.
 /// </summary>
 internal sealed class PicturePrefetch
 {
-    public const string Folder = "Art";
-
     /// <summary>Decoding threads while the window opens and the first screens are shown.</summary>
     public const int Workers = 2;
 
@@ -24,41 +23,52 @@ internal sealed class PicturePrefetch
     private readonly Dictionary<string, Slot> slots = new(StringComparer.Ordinal);
     // Pictures no thread has started on, in the order they are to be decoded.
     private readonly List<Slot> queue = [];
+    /// <summary>Bytes of decoded pictures not taken yet beyond which the threads wait for a take.</summary>
+    public const long AheadBytes = 24L << 20;
+
+    private readonly AssetStore assets;
     private int workers;
+    // Decoded pixels held for a take: the threads stay this little ahead of the uploads.
+    private long heldBytes;
 
-    public PicturePrefetch(AssetStore assets)
-    {
-        var art = assets.PathOf(Folder);
-        if (!Directory.Exists(art))
-            return;
-        foreach (var path in Directory.EnumerateFiles(art, "*.png", SearchOption.AllDirectories))
-        {
-            // Asset names use forward slashes on every system ("Art/pups/pup03.png").
-            var name = Path.GetRelativePath(assets.Root, path).Replace(Path.DirectorySeparatorChar, '/');
-            var slot = new Slot(path);
-            slots[name] = slot;
-            queue.Add(slot);
-        }
-        AddWorkers(Workers);
-    }
+    public PicturePrefetch(AssetStore assets) => this.assets = assets;
 
-    /// <summary>Moves these pictures to the front of the queue and helps decode them on the calling thread.</summary>
-    public void DecodeFirst(IReadOnlyList<string> names)
+    /// <summary>Queues these pictures (those not queued or taken yet) behind the ones queued before.</summary>
+    public void Enqueue(IReadOnlyList<string> names)
     {
         lock (gate)
         {
-            for (int i = names.Count - 1; i >= 0; i--)
+            foreach (var name in names)
             {
-                if (slots.TryGetValue(names[i], out var slot) && queue.Remove(slot))
-                    queue.Insert(0, slot);
+                if (slots.ContainsKey(name))
+                    continue;
+                var slot = new Slot(assets.PathOf(name));
+                slots[name] = slot;
+                queue.Add(slot);
             }
         }
+    }
+
+    /// <summary>Queues these pictures, starts the threads and helps decode them on the calling thread.</summary>
+    public void DecodeFirst(IReadOnlyList<string> names)
+    {
+        Enqueue(names);
+        AddWorkers(Workers - workers);
         foreach (var name in names)
             Decode(name);
     }
 
-    /// <summary>Puts a thread per processor on the pictures left.</summary>
-    public void Hurry() => AddWorkers(Environment.ProcessorCount - workers);
+    /// <summary>Starts the few threads of the window's opening on what is queued.</summary>
+    public void Start() => AddWorkers(Workers - workers);
+
+    /// <summary>
+    /// Decoding threads while a level waits: more would decode little sooner, the uploads being
+    /// one at a time, and each holds the C heap's working buffers of the picture it is on.
+    /// </summary>
+    public const int HurriedWorkers = 4;
+
+    /// <summary>Puts up to <see cref="HurriedWorkers"/> threads (no more than the processors) on the pictures left.</summary>
+    public void Hurry() => AddWorkers(Math.Min(HurriedWorkers, Environment.ProcessorCount) - workers);
 
     /// <summary>Whether taking the picture would not wait: it is decoded (or failed), or it was not prefetched.</summary>
     public bool IsDecoded(string name)
@@ -78,7 +88,12 @@ internal sealed class PicturePrefetch
         if (slot == null)
             return false;
         lock (gate)
+        {
             slots.Remove(name);
+            heldBytes -= slot.Bytes;
+            slot.Bytes = 0;
+            Monitor.PulseAll(gate);
+        }
         slot.Error?.Throw();
         picture = slot.Picture;
         return true;
@@ -89,8 +104,12 @@ internal sealed class PicturePrefetch
     {
         lock (gate)
         {
+            foreach (var slot in slots.Values)
+                slot.Dropped = true;
             slots.Clear();
             queue.Clear();
+            heldBytes = 0;
+            Monitor.PulseAll(gate);
         }
     }
 
@@ -139,6 +158,8 @@ internal sealed class PicturePrefetch
             Slot slot;
             lock (gate)
             {
+                while (queue.Count > 0 && heldBytes > AheadBytes)
+                    Monitor.Wait(gate);
                 if (queue.Count == 0)
                 {
                     workers--;
@@ -165,6 +186,11 @@ internal sealed class PicturePrefetch
         lock (gate)
         {
             slot.State = SlotState.Done;
+            if (slot.Picture is { } p && !slot.Dropped)
+            {
+                slot.Bytes = p.Pixels.Length + (long)p.Mips.Length;
+                heldBytes += slot.Bytes;
+            }
             Monitor.PulseAll(gate);
         }
     }
@@ -185,5 +211,11 @@ internal sealed class PicturePrefetch
         public DecodedPicture? Picture { get; set; }
 
         public ExceptionDispatchInfo? Error { get; set; }
+
+        /// <summary>Bytes of the decoded picture while it waits to be taken.</summary>
+        public long Bytes { get; set; }
+
+        /// <summary>Let go of before it was taken: its bytes are no longer counted.</summary>
+        public bool Dropped { get; set; }
     }
 }

@@ -11,12 +11,16 @@ namespace SnugPups.Desktop.Rendering;
 /// the prefetch decoded on worker threads where there is one. Pixels are premultiplied on load so
 /// that one blend state serves pictures, text and fades and the back buffer stays opaque. Each
 /// texture gets a box-filtered mip chain, made on the CPU from the decoded pixels: pictures are
-/// drawn at a fraction of their size (the tray, a small window) and stay smooth there.
+/// drawn at a fraction of their size (the tray, a small window) and stay smooth there. The
+/// decoded pixels are let go once uploaded. Textures no longer wanted are let go too (<see cref="Retain"/>): what a screen no
+/// longer shows, such as the last level's pups, does not stay resident.
 /// A picture that cannot be read is logged once and drawn as nothing.
 /// </summary>
 internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log log, PicturePrefetch? prefetch = null) : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> textures = [];
+    private readonly HashSet<Texture2D> opaque = [];
+    private readonly List<string> unwanted = [];
     private Texture2D? white;
     private Texture2D? dot;
 
@@ -26,8 +30,11 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
     /// <summary>A soft round spot, for particles that name no picture.</summary>
     public Texture2D Dot => dot ??= MakeDot();
 
-    /// <summary>Textures uploaded so far.</summary>
+    /// <summary>Textures resident now.</summary>
     public int Count => textures.Count;
+
+    /// <summary>Bytes of pixels the resident textures hold, every mip level counted.</summary>
+    public long ResidentBytes { get; private set; }
 
     public Texture2D? Get(Sprite? sprite)
     {
@@ -38,6 +45,28 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         var loaded = Load(sprite.Name);
         textures[sprite.Name] = loaded;
         return loaded;
+    }
+
+    /// <summary>Whether the sprite's picture is uploaded and has no pixel that is not opaque.</summary>
+    public bool IsOpaque(Sprite? sprite) =>
+        sprite != null && textures.TryGetValue(sprite.Name, out var t) && t != null && opaque.Contains(t);
+
+    /// <summary>Lets go of every texture whose picture is not in <paramref name="wanted"/>; they load again when next asked for.</summary>
+    public void Retain(IReadOnlySet<string> wanted)
+    {
+        unwanted.Clear();
+        foreach (var name in textures.Keys)
+            if (!wanted.Contains(name))
+                unwanted.Add(name);
+        foreach (var name in unwanted)
+        {
+            if (textures.Remove(name, out var t) && t != null)
+            {
+                opaque.Remove(t);
+                ResidentBytes -= BytesOf(t);
+                t.Dispose();
+            }
+        }
     }
 
     /// <summary>Whether the picture has been uploaded (or found unreadable).</summary>
@@ -57,7 +86,28 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
     public void HurryDecoding() => prefetch?.Hurry();
 
     /// <summary>Lets go of the decoded pictures nobody has asked for.</summary>
-    public void DropPrefetch() => prefetch?.Drop();
+    public void DropPrefetch()
+    {
+        prefetch?.Drop();
+    }
+
+    /// <summary>Has these pictures decoded ahead on a few worker threads, while frames go on being drawn.</summary>
+    public void DecodeInBackground(IReadOnlyList<string> names)
+    {
+        if (prefetch == null)
+            return;
+        prefetch.Enqueue(names);
+        prefetch.Start();
+    }
+
+    /// <summary>Has these pictures decoded ahead on the hurried worker threads (see <see cref="PicturePrefetch.Hurry"/>).</summary>
+    public void DecodeAhead(IReadOnlyList<string> names)
+    {
+        if (prefetch == null)
+            return;
+        prefetch.Enqueue(names);
+        prefetch.Hurry();
+    }
 
     private Texture2D? Load(string name)
     {
@@ -78,10 +128,19 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
     private Texture2D Create(DecodedPicture picture)
     {
         var texture = new Texture2D(device, picture.Width, picture.Height, true, SurfaceFormat.Color);
-        for (int i = 0; i < texture.LevelCount; i++)
-            texture.SetData(i, null, picture.Levels[i], 0, picture.Levels[i].Length);
+        texture.SetData(0, null, picture.Pixels, 0, picture.Pixels.Length);
+        for (int i = 1; i < texture.LevelCount; i++)
+        {
+            var (at, length) = picture.Level(i);
+            texture.SetData(i, null, picture.Mips, at, length);
+        }
+        if (picture.Opaque)
+            opaque.Add(texture);
+        ResidentBytes += BytesOf(texture);
         return texture;
     }
+
+    private static long BytesOf(Texture2D t) => t.Width * (long)t.Height * 4 + DecodedPicture.MipBytes(t.Width, t.Height);
 
     private Texture2D MakeWhite()
     {
@@ -114,6 +173,7 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         foreach (var t in textures.Values)
             t?.Dispose();
         textures.Clear();
+        opaque.Clear();
         white?.Dispose();
         dot?.Dispose();
     }

@@ -21,7 +21,14 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
     private static readonly Engine.Rendering.Color DisabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     private readonly List<UiDrawItem> items = new(256);
+    private readonly List<ItemState> states = new(256);
+    private readonly List<ItemState> drawn = new(256);
+
+    /// <summary>Whether the interface collected by the last <see cref="Prepare"/> looks different from the one last drawn.</summary>
+    public bool Changed { get; private set; }
+
     private RectangleF? focusRing;
+    private RectangleF? drawnFocusRing;
 
     /// <summary>
     /// Collects this frame's interface and redraws the textures of labels that changed. With
@@ -31,7 +38,14 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
     public void Prepare(World world, int height, bool everyLabel)
     {
         world.Ui.CollectDrawList(items);
+        states.Clear();
+        foreach (var item in items)
+            states.Add(StateOf(item));
+        Changed = states.Count != drawn.Count;
+        for (int i = 0; i < states.Count && !Changed; i++)
+            Changed = states[i] != drawn[i];
         focusRing = world.Ui.Focus.TryGetRing(out var ring, out float ringScale) ? ToPixels(ring, ringScale, height) : null;
+        Changed |= focusRing != drawnFocusRing;
         foreach (var item in items)
             if (item.Text is { } label)
                 text.Prepare(label, ToPixels(item.Box, item.CanvasScale, height), item.Box.Scale, item.CanvasScale);
@@ -72,6 +86,10 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
     /// <summary>Draws what <see cref="Prepare"/> collected.</summary>
     public void Draw(SpriteBatch batch, int height)
     {
+        drawn.Clear();
+        drawn.AddRange(states);
+        drawnFocusRing = focusRing;
+        Changed = false;
         if (items.Count == 0)
             return;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, Samplers.Pictures, DepthStencilState.None, RasterizerState.CullNone);
@@ -182,6 +200,15 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
         int x1 = (int)MathF.Round(r.X + r.W), y1 = (int)MathF.Round(r.Y + r.H);
         return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
+
+    private static ItemState StateOf(UiDrawItem item) => new(
+        item.Box, item.CanvasScale, item.Image, item.Image?.Sprite, item.Image?.Color ?? default, item.Image?.Object.ActiveInHierarchy ?? false,
+        item.Button?.IsPressed ?? false, item.Button?.Interactable ?? false, item.Text, item.Text?.Text, item.Text?.Color ?? default);
+
+    /// <summary>What one interface item looked like when collected: everything of it that shows.</summary>
+    private readonly record struct ItemState(
+        UiBox Box, float CanvasScale, UiImage? Image, Sprite? Sprite, Engine.Rendering.Color Tint, bool ImageShown,
+        bool Pressed, bool Interactable, UiText? Label, string? Text, Engine.Rendering.Color Ink);
 
     private static Engine.Rendering.Color Multiply(Engine.Rendering.Color a, Engine.Rendering.Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 }

@@ -13,7 +13,7 @@ namespace SnugPups.Pieces;
 /// picked up. When the level is won each pup wakes as its heart rises and wags its head (see
 /// <see cref="Wake"/>). Only the look changes: placement and the win do not know it exists.
 /// </summary>
-public sealed class PupFace : Component, IFrameUpdate
+public sealed class PupFace : Component, IFrameUpdate, IShowsPictures
 {
     /// <summary>The smallest share of its full size a face is drawn at, whatever the pup's scale.</summary>
     public const float MinScale = 0.7f;
@@ -53,6 +53,14 @@ public sealed class PupFace : Component, IFrameUpdate
     {
         woken = true;
         wagTime = 0f;
+    }
+
+    public void AddPictures(ICollection<string> names)
+    {
+        if (awake is { Width: > 0 })
+            names.Add(awake.Name);
+        if (asleep is { Width: > 0 })
+            names.Add(asleep.Name);
     }
 
     protected override void OnCloned()

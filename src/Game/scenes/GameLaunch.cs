@@ -24,6 +24,13 @@ public sealed class GameLaunch
     /// <summary>Seconds the demo player waits after the level is shown, so a person (or a window test) can move first.</summary>
     public float AutoplayDelay { get; init; } = 0.5f;
 
+    /// <summary>
+    /// Levels of each mode the demo player plays one after another, from the opened level on:
+    /// that mode's first, then the same levels of the other modes in turn (a soak run of one
+    /// process); 0 plays only the opened level.
+    /// </summary>
+    public int AutoplayLevels { get; init; }
+
     /// <summary>The way the demo player plays: drags, key presses or gamepad presses.</summary>
     public DevTools.AutoplayInput AutoplayInput { get; init; }
 }

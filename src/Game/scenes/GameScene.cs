@@ -67,6 +67,7 @@ public static class GameScene
             player.startDelay = launch.AutoplayDelay;
             player.inputPath = launch.AutoplayInput;
             player.exitAfterWin = launch.ExitAfterWin;
+            player.levelsInEachMode = launch.AutoplayLevels;
         }
     }
 

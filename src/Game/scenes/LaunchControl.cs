@@ -8,6 +8,9 @@ namespace SnugPups.Scenes;
 /// <summary>
 /// Carries out what the command line asked for once the game has begun: opens a level directly
 /// (through the same fade a level button uses) and, when asked, lets the demo player solve it.
+/// The level opens as the scene starts when the screens have started before it, so that it is
+/// built with the scene (the window then decodes its pictures while it opens), else on the
+/// first frame.
 /// </summary>
 public sealed class LaunchControl : Component, IFrameUpdate
 {
@@ -15,7 +18,11 @@ public sealed class LaunchControl : Component, IFrameUpdate
 
     private bool opened;
 
-    public void OnUpdate()
+    public override void OnStart() => Open();
+
+    public void OnUpdate() => Open();
+
+    private void Open()
     {
         if (opened || Launch?.Play is not { } play || UIControl.Instance is not { } ui || GameControl.Instance is null)
             return;

@@ -31,6 +31,20 @@ public sealed class AutoplayTests
         Assert.Equal(device, f.Host.World.Input.LastDevice);
     }
 
+    [Fact]
+    public void A_soak_run_plays_its_levels_of_every_mode_in_a_row_then_exits()
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = "medium:1", Autoplay = true, ExitAfterWin = true, AutoplayDelay = 0f, AutoplayLevels = 2 });
+        f.Host.RunUntil(() => f.Host.World.ExitCode != null, 600f, "the soak run finishes");
+
+        Assert.Equal(0, f.Host.World.ExitCode);
+        // Levels 1 and 2 of Medium, then of Hard, then of Easy: two won in each mode.
+        var record = ProgressRecord.Read(File.ReadAllBytes(f.SavePath));
+        Assert.Equal([2, 2, 2], new[] { record[Modes.Index(0)], record[Modes.Index(1)], record[Modes.Index(2)] });
+        Assert.Equal(Modes.Index(0), f.Game.world);
+    }
+
     [Theory]
     [InlineData(AutoplayInput.Mouse)]
     [InlineData(AutoplayInput.Gamepad)]

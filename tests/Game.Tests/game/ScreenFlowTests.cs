@@ -94,6 +94,13 @@ public sealed class ScreenFlowTests
         using var dir = new TempDir();
         using var f = new GameFixture(dir.Path, launch: way == "--play" ? new GameLaunch { Play = new PlayLevel(Modes.Easy, 0) } : null);
         var assets = f.Host.World.Assets;
+        if (way == "--play")
+        {
+            // Built with the scene, before any frame: the window loads the rest before its first.
+            Assert.NotNull(f.Loader.blockObjs);
+            Assert.Equal(1, assets.AllLoadedRequests);
+            return;
+        }
         if (way != "--play")
         {
             f.SettleFades();

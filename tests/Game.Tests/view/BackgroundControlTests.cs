@@ -1,6 +1,8 @@
 using System.Numerics;
 using SnugPups.Engine.Hosting;
+using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
+using SnugPups.Game.Tests.Game;
 using SnugPups.Scenes;
 using SnugPups.View;
 
@@ -44,5 +46,25 @@ public sealed class BackgroundControlTests
         bg.Transform.Position = new Vector3(x + 0.015625f, y + 0.015625f, z);
         host.Step();
         Assert.Equal(wraps ? Vector3.Zero : new Vector3(x, y, z), bg.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(240, 240)]
+    [InlineData(540, 960)]
+    [InlineData(2560, 1080)]
+    public void The_tiled_area_covers_the_whole_view_of_a_level_at_any_window_size(int width, int height)
+    {
+        // The real scene on a Hard level: a small window's framing shows far more than the scene's 48 units.
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = "hard:10" }, width: width, height: height);
+        f.SettleFades();
+        var world = f.Host.World;
+        var camera = world.MainCamera!;
+        var bg = world.Find("Background")!;
+        var tiles = bg.GetComponent<SpriteRenderer>()!;
+        var c = camera.Transform.Position;
+        var p = bg.Transform.Position;
+        Assert.True(tiles.Size.X / 2f >= MathF.Abs(c.X - p.X) + camera.ViewWidth / 2f, $"width {tiles.Size.X} short of the view {camera.ViewWidth}");
+        Assert.True(tiles.Size.Y / 2f >= MathF.Abs(c.Y - p.Y) + camera.OrthographicSize, $"height {tiles.Size.Y} short of the view {2 * camera.OrthographicSize}");
     }
 }

@@ -1,0 +1,43 @@
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.UI;
+
+namespace SnugPups.Desktop.Rendering;
+
+/// <summary>
+/// The pictures the world can show without building anything new: every sprite of its objects,
+/// shown or hidden (a pup's shadow and outline, a hint, a hidden panel), every burst's and every
+/// interface image's, and those a component will put on a renderer later
+/// (<see cref="IShowsPictures"/>). Templates are left out: what they are made into joins the world first.
+/// </summary>
+internal static class ScenePictures
+{
+    public static void Collect(World world, HashSet<string> names)
+    {
+        names.Clear();
+        foreach (var r in world.Renderers)
+        {
+            if (r.Object.IsDestroyed)
+                continue;
+            if (r.Sprite is { Width: > 0 } sprite)
+                names.Add(sprite.Name);
+            r.Object.GetComponent<IShowsPictures>()?.AddPictures(names);
+        }
+        foreach (var p in world.ParticleEffects)
+            if (!p.Object.IsDestroyed && p.Sprite is { Width: > 0 } sprite)
+                names.Add(sprite.Name);
+        foreach (var canvas in world.Canvases)
+            CollectTree(canvas.Object, names);
+    }
+
+    private static void CollectTree(SceneObject o, HashSet<string> names)
+    {
+        if (o.IsDestroyed)
+            return;
+        if (o.GetComponent<UiImage>() is { Sprite: { Width: > 0 } sprite })
+            names.Add(sprite.Name);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            CollectTree(children[i], names);
+    }
+}
