@@ -35,7 +35,7 @@ public sealed class AutoplayTests
     public void A_soak_run_plays_its_levels_of_every_mode_in_a_row_then_exits()
     {
         using var dir = new TempDir();
-        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = "medium:1", Autoplay = true, ExitAfterWin = true, AutoplayDelay = 0f, AutoplayLevels = 2 });
+        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = new PlayLevel(Modes.Medium, 0), Autoplay = true, ExitAfterWin = true, AutoplayDelay = 0f, AutoplayLevels = 2 });
         f.Host.RunUntil(() => f.Host.World.ExitCode != null, 600f, "the soak run finishes");
 
         Assert.Equal(0, f.Host.World.ExitCode);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnugPups.Data;
 using SnugPups.Engine.Hosting;
 using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
@@ -56,7 +57,7 @@ public sealed class BackgroundControlTests
     {
         // The real scene on a Hard level: a small window's framing shows far more than the scene's 48 units.
         using var dir = new TempDir();
-        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = "hard:10" }, width: width, height: height);
+        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = new PlayLevel(Modes.Hard, 9) }, width: width, height: height);
         f.SettleFades();
         var world = f.Host.World;
         var camera = world.MainCamera!;
