@@ -87,6 +87,11 @@ public static class UiScene
         ui.hintCount = kit.Text("hintCount", badge.Object, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80), "10", 46f, UiKit.Cream);
         var prompts = kit.Text("levelPrompt", panel, Bottom, new Vector2(0, 70), new Vector2(1040, 120), ControlPrompts.LevelKeys, 38f, UiKit.Cream);
         prompts.Outline = true;
+        // Across the whole bottom edge, so a landscape window gives the prompt one line.
+        var promptRect = prompts.Object.GetComponent<UiRect>()!;
+        promptRect.AnchorMin = Vector2.Zero;
+        promptRect.AnchorMax = new Vector2(1f, 0f);
+        promptRect.SizeDelta = new Vector2(-80f, 120f);
         prompts.Object.SetActive(false);
         root.AddComponent<ControlPrompts>().levelPrompt = prompts;
     }
