@@ -99,6 +99,37 @@ public sealed class FocusTests
     }
 
     [Fact]
+    public void An_arrow_keeps_to_the_row_before_a_nearer_button_out_of_it()
+    {
+        // A row of two, and a small mark above and between them (as the level select's page
+        // marks stand over its bottom row): Left from the right one stays in the row.
+        using var host = new HeadlessHost();
+        var buttons = new Dictionary<string, UiButton>();
+        host.Load(w =>
+        {
+            var root = w.CreateObject("UI");
+            root.AddComponent<UiCanvas>();
+            root.AddComponent<UiRect>().Fill();
+            foreach (var (name, offset, size) in new[] { ("a", new Vector2(-300, 0), 150f), ("b", Vector2.Zero, 150f), ("mark", new Vector2(-60, 110), 40f) })
+            {
+                var o = w.CreateObject(name, root);
+                o.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), offset, new Vector2(size, size));
+                o.AddComponent<UiImage>();
+                buttons[name] = o.AddComponent<UiButton>();
+            }
+        });
+        host.Input.KeyPressed(Key.Down);
+        host.Step();
+        host.World.Ui.Focus.Focus(buttons["b"]);
+        host.Input.KeyPressed(Key.Left);
+        host.Step();
+        Assert.Equal("a", host.World.Ui.Focus.Focused?.Object.Name);
+        host.Input.KeyPressed(Key.Up);
+        host.Step();
+        Assert.Equal("mark", host.World.Ui.Focus.Focused?.Object.Name);
+    }
+
+    [Fact]
     public void Tab_and_Shift_Tab_go_round_in_reading_order()
     {
         using var s = new Screen();

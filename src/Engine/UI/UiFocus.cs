@@ -152,31 +152,43 @@ public sealed class UiFocus
         return -1;
     }
 
-    // Ahead in the direction; the distance along it counts once and the distance across it twice.
+    // Ahead in the direction. A button in line with this one (their boxes overlap across the
+    // direction, as in one row or one column) comes before any out of line; among either, the
+    // distance along the direction counts once and the distance across it twice.
     private UiButton? Nearest(UiButton from, Vector2 direction)
     {
         Collect();
-        var origin = from.GetComponent<UiRect>()!.Resolve().Centre;
+        var fromBox = from.GetComponent<UiRect>()!.Resolve();
+        var origin = fromBox.Centre;
         UiButton? best = null;
+        bool bestInLine = false;
         float bestScore = float.MaxValue;
         foreach (var b in candidates)
         {
             if (b == from)
                 continue;
-            var delta = b.GetComponent<UiRect>()!.Resolve().Centre - origin;
+            var box = b.GetComponent<UiRect>()!.Resolve();
+            var delta = box.Centre - origin;
             float along = Vector2.Dot(delta, direction);
             if (along <= 1f)
                 continue;
+            bool inLine = InLine(fromBox, box, direction);
             float across = MathF.Abs(delta.X * direction.Y - delta.Y * direction.X);
             float score = along + 2f * across;
-            if (score < bestScore)
+            if ((inLine && !bestInLine) || (inLine == bestInLine && score < bestScore))
             {
                 bestScore = score;
                 best = b;
+                bestInLine = inLine;
             }
         }
         return best;
     }
+
+    private static bool InLine(UiBox a, UiBox b, Vector2 direction) =>
+        MathF.Abs(direction.X) > MathF.Abs(direction.Y)
+            ? a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y
+            : a.Min.X < b.Max.X && b.Min.X < a.Max.X;
 
     // The next (or previous) button in reading order, round from the last to the first.
     private UiButton? Step(UiButton from, int way)
