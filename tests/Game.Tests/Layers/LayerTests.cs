@@ -7,7 +7,7 @@ namespace SnugPups.Game.Tests.Layers;
 
 /// <summary>
 /// The rules of the layers. Each folder of src/Game uses only the folders <see cref="Allowed"/>
-/// lets it; data/ and view/ stand on the engine alone, so that every other game folder can use
+/// lets it; Data/ and View/ stand on the engine alone, so that every other game folder can use
 /// them without a cycle; the engine and the game know nothing of MonoGame, so that both run
 /// unchanged in the headless host.
 /// </summary>
@@ -23,18 +23,18 @@ public sealed class LayerTests
     private static readonly Dictionary<string, string[]> Allowed = new()
     {
         ["(root)"] = [],
-        ["data"] = [],
-        ["view"] = [],
-        ["nrbf"] = ["data"],
-        ["board"] = ["data", "game", "input", "nrbf", "pieces", "screens", "view"],
-        ["game"] = ["board", "data", "nrbf", "pieces", "screens"],
-        ["input"] = ["board", "game", "pieces", "screens"],
-        ["pieces"] = ["board", "data", "game", "input", "nrbf", "view"],
-        ["screens"] = ["board", "data", "game", "input", "levels", "nrbf", "pieces", "view"],
-        ["levels"] = ["data", "pieces", "view"],
-        ["authoring"] = ["board", "data", "input", "levels", "nrbf", "pieces"],
-        ["devtools"] = ["board", "data", "game", "input", "nrbf", "pieces", "screens"],
-        ["scenes"] = ["authoring", "board", "data", "devtools", "game", "input", "pieces", "screens", "view"],
+        ["Data"] = [],
+        ["View"] = [],
+        ["Nrbf"] = ["Data"],
+        ["Board"] = ["Data", "Game", "Input", "Nrbf", "Pieces", "Screens", "View"],
+        ["Game"] = ["Board", "Data", "Nrbf", "Pieces", "Screens"],
+        ["Input"] = ["Board", "Game", "Pieces", "Screens"],
+        ["Pieces"] = ["Board", "Data", "Game", "Input", "Nrbf", "View"],
+        ["Screens"] = ["Board", "Data", "Game", "Input", "Levels", "Nrbf", "Pieces", "View"],
+        ["Levels"] = ["Data", "Pieces", "View"],
+        ["Authoring"] = ["Board", "Data", "Input", "Levels", "Nrbf", "Pieces"],
+        ["DevTools"] = ["Board", "Data", "Game", "Input", "Nrbf", "Pieces", "Screens"],
+        ["Scenes"] = ["Authoring", "Board", "Data", "DevTools", "Game", "Input", "Pieces", "Screens", "View"],
     };
 
     private static readonly string Root = AuthoringLaunch.FindDefaultProjectRoot()
@@ -52,8 +52,8 @@ public sealed class LayerTests
         """;
 
     [Theory]
-    [InlineData("data")]
-    [InlineData("view")]
+    [InlineData("Data")]
+    [InlineData("View")]
     public void A_base_folder_builds_from_its_own_files_the_engine_and_the_framework_alone(string folder)
     {
         var errors = BuildAlone(Path.Combine(Root, "src", "Game", folder));

@@ -6,7 +6,7 @@ namespace SnugPups.Data;
 /// </summary>
 public static class SaveFiles
 {
-    /// <summary>The progress: a 48-byte record (see ProgressRecord in nrbf/) of hint points and the levels won in each mode.</summary>
+    /// <summary>The progress: a 48-byte record (see ProgressRecord in Nrbf/) of hint points and the levels won in each mode.</summary>
     public const string Progress = "qzsaveP.dat";
 
     /// <summary>The hints paid for in levels not yet won, shown again when the player comes back to them.</summary>

@@ -7,7 +7,7 @@ namespace SnugPups.Game.Tests.Nrbf;
 internal static class TableSamples
 {
     public static byte[] Fixture(string name) =>
-        File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", "nrbf", name));
+        File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Nrbf", name));
 
     /// <summary>300 beds the way the tool records them: a few sizes, a few blocked cells each.</summary>
     public static List<string> Grids(int count)
