@@ -5,6 +5,7 @@ using SnugPups.Engine.Effects;
 using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.UI;
+using SnugPups.Levels;
 using SnugPups.Screens;
 
 namespace SnugPups.Scenes;
@@ -135,6 +136,7 @@ public static class UiScene
         for (int i = 0; i < paws.Length; i++)
             paws[i] = kit.Image("paw" + i, panel, Top, new Vector2((i - 1) * 120, -318), new Vector2(96, 96), paw);
         ui.winPawImages = paws;
+        ui.pawsOf = ModeGrades.Paws;
 
         // The mode's progress: "Easy  17 / 300" over a bar that fills up to the new count as the panel grows.
         ui.txtWinProgress = kit.Text("txtWinProgress", panel, Top, new Vector2(0, -405), new Vector2(700, 70), "Easy  1 / 300", 50f);

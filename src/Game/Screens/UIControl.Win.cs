@@ -22,7 +22,13 @@ public sealed partial class UIControl
     public UiImage[] winPawImages = [];
     public UiRect? winBarFill;
 
-    /// <summary>The paws the open level earns when won, 0 to <see cref="ModeGrades.MaxPaws"/>.</summary>
+    /// <summary>
+    /// How many paws level N of a mode's grid and piece tables earns, 0 when it cannot be graded;
+    /// the scene gives the level grading's (ModeGrades.Paws), so the screens need not know it.
+    /// </summary>
+    public Func<IReadOnlyList<string>, IReadOnlyList<List<Block>>, int, int>? pawsOf;
+
+    /// <summary>The paws the open level earns when won, 0 to as many as <see cref="winPawImages"/> shows.</summary>
     public int WinPaws { get; private set; }
 
     /// <summary>Whether winning the open level is the end of its mode, which has a panel of its own.</summary>
@@ -55,13 +61,13 @@ public sealed partial class UIControl
 
         WinPaws = 0;
         var controller = Controller();
-        if (Modes.IsIndex(mode) && controller?.GetComponent<GridControl>() is { } grid && controller.GetComponent<BlockLoader>() is { } loader)
+        if (pawsOf != null && Modes.IsIndex(mode) && controller?.GetComponent<GridControl>() is { } grid && controller.GetComponent<BlockLoader>() is { } loader)
         {
             int set = Modes.TableSet(mode);
             try
             {
                 if (set < grid.gridText.Length && set < loader.blockText.Length)
-                    WinPaws = ModeGrades.Paws(grid.gridTables.Get(set, grid.gridText[set]), loader.blockTables.Get(set, loader.blockText[set]), level);
+                    WinPaws = pawsOf(grid.gridTables.Get(set, grid.gridText[set]), loader.blockTables.Get(set, loader.blockText[set]), level);
             }
             catch (NrbfFormatException)
             {

@@ -30,11 +30,11 @@ public sealed class LayerTests
         ["Game"] = ["Board", "Data", "Nrbf", "Pieces", "Screens"],
         ["Input"] = ["Board", "Game", "Pieces", "Screens"],
         ["Pieces"] = ["Board", "Data", "Game", "Input", "Nrbf", "View"],
-        ["Screens"] = ["Board", "Data", "Game", "Input", "Levels", "Nrbf", "Pieces", "View"],
+        ["Screens"] = ["Board", "Data", "Game", "Input", "Nrbf", "Pieces", "View"],
         ["Levels"] = ["Data", "Pieces", "View"],
         ["Authoring"] = ["Board", "Data", "Input", "Levels", "Nrbf", "Pieces"],
         ["DevTools"] = ["Board", "Data", "Game", "Input", "Nrbf", "Pieces", "Screens"],
-        ["Scenes"] = ["Authoring", "Board", "Data", "DevTools", "Game", "Input", "Pieces", "Screens", "View"],
+        ["Scenes"] = ["Authoring", "Board", "Data", "DevTools", "Game", "Input", "Levels", "Pieces", "Screens", "View"],
     };
 
     private static readonly string Root = AuthoringLaunch.FindDefaultProjectRoot()

@@ -1,7 +1,6 @@
 using SnugPups.Data;
-using SnugPups.Levels;
 
-namespace SnugPups.Screens;
+namespace SnugPups.Levels;
 
 /// <summary>
 /// The paws the win panel gives a level: one, two or three by where the level's difficulty (the
