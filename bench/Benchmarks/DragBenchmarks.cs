@@ -8,6 +8,7 @@ using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.Storage;
 using SnugPups.Game;
+using SnugPups.Nrbf;
 using SnugPups.Pieces;
 using SnugPups.Scenes;
 using SnugPups.Input;

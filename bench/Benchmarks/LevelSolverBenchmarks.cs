@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using SnugPups.Data;
 using SnugPups.Engine.Storage;
 using SnugPups.Levels;
+using SnugPups.Nrbf;
 
 namespace SnugPups.Benchmarks;
 

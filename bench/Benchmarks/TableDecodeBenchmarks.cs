@@ -2,6 +2,7 @@ using System.Formats.Nrbf;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using SnugPups.Data;
+using SnugPups.Nrbf;
 
 namespace SnugPups.Benchmarks;
 

@@ -25,7 +25,7 @@ public class WinBenchmarks
     public void OpenLevel()
     {
         host = new HeadlessHost(new HeadlessOptions { DataDir = data });
-        host.Load(w => GameScene.Build(w, new GameLaunch { Play = "easy:1" }));
+        host.Load(w => GameScene.Build(w, new GameLaunch { Play = new PlayLevel(Modes.Easy, 0) }));
         host.Step();
         game = GameControl.Instance!;
         if (GridControl.Instance!.rows == 0)

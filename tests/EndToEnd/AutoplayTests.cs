@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using SnugPups.Data;
+using SnugPups.Nrbf;
 
 namespace SnugPups.EndToEnd;
 
@@ -27,10 +27,9 @@ public sealed partial class AutoplayTests
     {
         using var display = new XvfbDisplay();
         using var dir = new TempFolder();
-        var env = new Dictionary<string, string>(display.Environment) { ["SNUGPUPS_TRACE_INPUT"] = "1" };
         // The demo player starts as soon as the mouse's drag ends; the long delay only keeps it
         // from starting first on a slow machine, and costs nothing when the drag comes sooner.
-        using var game = ProgramRunner.Start(["--play", "easy:1", "--autoplay", "--autoplay-delay", "60", "--data-dir", dir.Path, "--frames", "7200"], null, env);
+        using var game = ProgramRunner.StartTraced(display, ["--play", "easy:1", "--autoplay", "--autoplay-delay", "60", "--data-dir", dir.Path, "--frames", "7200"]);
         game.WaitForOutput("autoplay: plan piece 0 ", TimeSpan.FromSeconds(30));
         var plan = PlanLine().Match(game.Stdout);
         Assert.True(plan.Success, game.Stdout);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnugPups.Desktop.Cli;
 using SnugPups.Engine.Hosting;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.UI;
@@ -21,7 +22,10 @@ public sealed class GameLayout : IDisposable
     public GameLayout(int width, int height, string? play = null)
     {
         host = new HeadlessHost(new HeadlessOptions { ScreenWidth = width, ScreenHeight = height });
-        host.Load(w => GameScene.Build(w, new GameLaunch { Play = play }));
+        PlayLevel? level = null;
+        if (play != null)
+            level = PlayArgument.TryParse(play, out var parsed, out var error) ? parsed : throw new ArgumentException(error, nameof(play));
+        host.Load(w => GameScene.Build(w, new GameLaunch { Play = level }));
         host.RunUntil(() => UIControl.Instance?.panelFade?.ActiveSelf == false, 5f, "the first screen is shown");
     }
 

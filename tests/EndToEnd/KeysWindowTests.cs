@@ -20,8 +20,7 @@ public sealed class KeysWindowTests
     {
         using var display = new XvfbDisplay();
         using var dir = new TempFolder();
-        var env = new Dictionary<string, string>(display.Environment) { ["SNUGPUPS_TRACE_INPUT"] = "1" };
-        using var game = ProgramRunner.Start(["--data-dir", dir.Path, "--frames", "7200", "--window", $"{Width}x{Height}"], null, env);
+        using var game = ProgramRunner.StartTraced(display, ["--data-dir", dir.Path, "--frames", "7200", "--window", $"{Width}x{Height}"]);
         game.WaitForOutput($"window open at {Width}x{Height}", TimeSpan.FromSeconds(30));
         var xdo = new XDoTool(display.Name);
         var window = xdo.WaitForWindow("SnugPups", TimeSpan.FromSeconds(10));

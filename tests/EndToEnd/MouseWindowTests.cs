@@ -1,4 +1,4 @@
-using SnugPups.Data;
+using SnugPups.Nrbf;
 
 namespace SnugPups.EndToEnd;
 
@@ -113,8 +113,7 @@ public sealed class MouseWindowTests
 
     private static RunningProgram StartTraced(XvfbDisplay display, TempFolder dir, string[] extra, int width = Width, int height = Height)
     {
-        var env = new Dictionary<string, string>(display.Environment) { ["SNUGPUPS_TRACE_INPUT"] = "1" };
-        var game = ProgramRunner.Start(["--data-dir", dir.Path, "--frames", "3600", "--window", $"{width}x{height}", .. extra], null, env);
+        var game = ProgramRunner.StartTraced(display, ["--data-dir", dir.Path, "--frames", "3600", "--window", $"{width}x{height}", .. extra]);
         game.WaitForOutput($"window open at {width}x{height}", TimeSpan.FromSeconds(30));
         return game;
     }

@@ -43,6 +43,10 @@ public static class ProgramRunner
         return p.WaitForExit(timeout);
     }
 
+    /// <summary>Starts the program on <paramref name="display"/> with every pointer event and key it takes written to its output.</summary>
+    public static RunningProgram StartTraced(XvfbDisplay display, IEnumerable<string> args) =>
+        Start(args, null, new Dictionary<string, string>(display.Environment) { ["SNUGPUPS_TRACE_INPUT"] = "1" });
+
     public static RunningProgram Start(IEnumerable<string> args, IReadOnlyList<string>? wrapper = null, IReadOnlyDictionary<string, string>? env = null)
     {
         var (file, prefix) = Command();

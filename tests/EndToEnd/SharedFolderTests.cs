@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using SnugPups.Data;
+using SnugPups.Nrbf;
 
 namespace SnugPups.EndToEnd;
 

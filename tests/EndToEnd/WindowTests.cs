@@ -31,8 +31,7 @@ public sealed class WindowTests
     {
         using var display = new XvfbDisplay();
         using var dir = new TempFolder();
-        var env = new Dictionary<string, string>(display.Environment) { ["SNUGPUPS_TRACE_INPUT"] = "1" };
-        using var game = ProgramRunner.Start(["--data-dir", dir.Path, "--frames", "3600"], null, env);
+        using var game = ProgramRunner.StartTraced(display, ["--data-dir", dir.Path, "--frames", "3600"]);
         game.WaitForOutput("window open at 540x960", TimeSpan.FromSeconds(30));
         var xdo = new XDoTool(display.Name);
         var window = xdo.WaitForWindow("SnugPups", TimeSpan.FromSeconds(10));
@@ -56,8 +55,7 @@ public sealed class WindowTests
     {
         using var display = new XvfbDisplay();
         using var dir = new TempFolder();
-        var env = new Dictionary<string, string>(display.Environment) { ["SNUGPUPS_TRACE_INPUT"] = "1" };
-        using var game = ProgramRunner.Start(["--data-dir", dir.Path, "--frames", "3600"], null, env);
+        using var game = ProgramRunner.StartTraced(display, ["--data-dir", dir.Path, "--frames", "3600"]);
         game.WaitForOutput("window open at 540x960", TimeSpan.FromSeconds(30));
         var xdo = new XDoTool(display.Name);
         var window = xdo.WaitForWindow("SnugPups", TimeSpan.FromSeconds(10));

@@ -1,3 +1,3 @@
-// The game's controllers are singletons reached through static Instance properties, as the
-// game's components expect; two headless games at once would share them, so tests run one by one.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each headless game is a world of its own, and the game's Instance singletons resolve through
+// the world the thread runs (World.Current), so test classes run side by side.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

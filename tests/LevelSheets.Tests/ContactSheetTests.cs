@@ -1,6 +1,7 @@
 using SkiaSharp;
 using SnugPups.Data;
 using SnugPups.Engine.Storage;
+using SnugPups.Nrbf;
 
 namespace SnugPups.LevelSheets.Tests;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using SnugPups.Data;
 using SnugPups.Engine.Storage;
 using SnugPups.Levels;
+using SnugPups.Nrbf;
 
 namespace SnugPups.LevelSheets;
 
@@ -108,7 +109,7 @@ public static class SheetCommand
         var pages = ContactSheet.Pages(gridTable, pieceTable.ToList<IReadOnlyList<Block>>());
         int count = Math.Min(gridTable.Count, pieceTable.Count);
         int digits = Math.Max(3, count.ToString(CultureInfo.InvariantCulture).Length);
-        int side = 4 + tableSet;
+        int side = Modes.BedSide(tableSet);
         string files = Path.GetFileName(source.Grids) + " + " + Path.GetFileName(source.Pieces);
         try
         {

@@ -74,9 +74,9 @@ public static class CommandLine
         HelpName = "FILE",
     };
 
-    private static readonly Option<string> PlayOption = new("--play")
+    private static readonly Option<PlayLevel?> PlayOption = new("--play")
     {
-        Description = "Open a level directly, as the player numbers it: easy|medium|hard:1..300 (for example easy:1)",
+        Description = $"Open a level directly, as the player numbers it: {string.Join('|', Modes.CommandNames)}:1..{Modes.LevelsPerMode} (for example {Modes.CommandNames[0]}:1)",
         HelpName = "MODE:LEVEL",
         CustomParser = ParsePlay,
     };
@@ -266,16 +266,12 @@ public static class CommandLine
     private static int ParseLevelsMode(ArgumentResult r)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        int mode = text.ToLowerInvariant() switch
-        {
-            "easy" or "0" => 0,
-            "medium" or "1" => 1,
-            "hard" or "2" => 2,
-            _ => -1,
-        };
-        if (mode < 0)
-            r.AddError($"levels stats: '{text}' is not a mode: easy, medium or hard (or 0, 1, 2)");
-        return Math.Max(mode, 0);
+        string name = text.ToLowerInvariant();
+        for (int mode = 0; mode < Modes.Count; mode++)
+            if (name == Modes.CommandNames[mode] || name == mode.ToString(CultureInfo.InvariantCulture))
+                return mode;
+        r.AddError($"levels stats: '{text}' is not a mode: easy, medium or hard (or 0, 1, 2)");
+        return 0;
     }
 
     private static string? FullPath(string? path) => string.IsNullOrEmpty(path) ? null : Path.GetFullPath(path);
@@ -380,11 +376,11 @@ public static class CommandLine
         }
     }
 
-    private static string? ParsePlay(ArgumentResult r)
+    private static PlayLevel? ParsePlay(ArgumentResult r)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (GameLaunch.TryParsePlay(text, out _, out _, out var error))
-            return text.ToLowerInvariant();
+        if (PlayArgument.TryParse(text, out var play, out var error))
+            return play;
         r.AddError(error);
         return null;
     }

@@ -1,5 +1,6 @@
 using SnugPups.Engine.Ads;
 using SnugPups.Engine.Storage;
+using SnugPups.Scenes;
 
 namespace SnugPups.Desktop.Cli;
 
@@ -45,8 +46,8 @@ public sealed class LaunchSettings
 
     public string? FontFile { get; init; }
 
-    /// <summary>"easy:1" style, already checked and lower-cased.</summary>
-    public string? Play { get; init; }
+    /// <summary>The level --play opens, already checked.</summary>
+    public PlayLevel? Play { get; init; }
 
     public bool Autoplay { get; init; }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using SnugPups.Data;
 using SnugPups.Engine.Storage;
 using SnugPups.Levels;
+using SnugPups.Nrbf;
 
 namespace SnugPups.Desktop.Cli;
 
@@ -134,7 +135,7 @@ public static class LevelsCommand
 
     // Bounded, and only from a file with a length, like every table the game reads.
     private static byte[] ReadTable(string path) =>
-        BoundedFile.TryRead(path, LevelTables.MaxFileBytes, out var bytes, out var problem)
+        BoundedFile.TryRead(path, LevelFiles.MaxFileBytes, out var bytes, out var problem)
             ? bytes
             : throw new IOException($"'{path}' cannot be read: {problem}");
 }

@@ -3,6 +3,7 @@ using System.Text;
 using SnugPups.Data;
 using SnugPups.Engine.Storage;
 using SnugPups.Levels;
+using SnugPups.Nrbf;
 using SnugPups.Pieces;
 
 namespace SnugPups.Desktop.Cli;
@@ -232,7 +233,7 @@ public static class TablesCommand
 
     private static bool TryRead(string path, TextWriter stderr, out byte[] bytes)
     {
-        if (BoundedFile.TryRead(path, LevelTables.MaxFileBytes, out bytes, out string problem))
+        if (BoundedFile.TryRead(path, LevelFiles.MaxFileBytes, out bytes, out string problem))
         {
             return true;
         }

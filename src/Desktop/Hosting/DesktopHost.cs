@@ -5,10 +5,8 @@ using Microsoft.Xna.Framework.Input;
 using SnugPups.Desktop.Cli;
 using SnugPups.Desktop.Platform;
 using SnugPups.Desktop.Rendering;
-using SnugPups.Engine.Ads;
 using SnugPups.Engine.Hosting;
 using SnugPups.Engine.Input;
-using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.Storage;
 // Our own SnugPups.Game namespace hides MonoGame's Game class by its short name.
@@ -27,8 +25,11 @@ namespace SnugPups.Desktop.Hosting;
 /// that would look as the one on screen does (nothing moved, no key, no finger down) is neither
 /// drawn nor presented, so an idle window leaves the processor idle.
 /// Only one of these may exist in a process (MonoGame cannot make a second game).
+/// This file holds the frame loop: input, the world's step, drawing; opening the window and the
+/// world is in DesktopHost.Startup.cs, the window's placement, full screen and size in
+/// DesktopHost.Window.cs.
 /// </summary>
-public sealed class DesktopHost : XnaGame, IWindowControl
+public sealed partial class DesktopHost : XnaGame, IWindowControl
 {
     public const float FrameTime = 1f / 60f;
 
@@ -68,42 +69,16 @@ public sealed class DesktopHost : XnaGame, IWindowControl
     // A key since the last drawn frame: it is answered with a drawn frame.
     private bool keyArrived;
 
-    // The remembered placement: the one read at start, the last one written, and how many frames
-    // the current one has held (it is written once it settles, not during a drag of the border).
-    private readonly string? placementPath;
-    private readonly WindowPlacement? startPlacement;
-    private readonly WindowPlacement? firstWindow;
-    // Under a window manager the position asked for may be the frame's while the one read back is
-    // the client's: the window is moved once by the difference, before its placement is kept.
-    private Point? positionWanted;
-    private int positionFrames;
-    private Point positionAsked;
-    private const int PositionSettleFrames = 5;
-    private const int PositionSettleTries = 4;
-    private readonly string? placementProblem;
-    private WindowPlacement keptPlacement;
-    private int placementFrames;
-    private const int PlacementSettleFrames = 30;
+    private readonly PlacementKeeper placement;
+
 
     public DesktopHost(LaunchSettings settings, byte[] fontBytes, Action<World> buildScene)
     {
         this.settings = settings;
         this.fontBytes = fontBytes;
         this.buildScene = buildScene;
-        if (!settings.WindowSizeGiven)
-        {
-            placementPath = new DataFolder(settings.DataDir).PathOf(WindowPlacement.FileName);
-            var areas = WindowPlacement.DisplayAreas();
-            if (areas.Count == 0)
-            {
-                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-                areas.Add(new WindowPlacement.Area(0, 0, mode.Width, mode.Height));
-            }
-            startPlacement = WindowPlacement.Load(placementPath, out placementProblem)?.FitTo(areas);
-            // The first window fits the primary display's usable area, with room to spare.
-            firstWindow = startPlacement == null ? WindowPlacement.FirstWindow(settings.Width, settings.Height, areas[0]) : null;
-        }
-        var opening = startPlacement ?? firstWindow;
+        placement = new PlacementKeeper(settings.DataDir, settings.WindowSizeGiven, settings.Width, settings.Height);
+        var opening = placement.Start ?? placement.FirstWindow;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = opening?.Width ?? settings.Width,
@@ -140,191 +115,6 @@ public sealed class DesktopHost : XnaGame, IWindowControl
 
     /// <summary>Frame measurements to take, when asked for (see <see cref="FrameStatistics"/>).</summary>
     internal FrameStatistics? Statistics { get; init; }
-
-    /// <summary>The world for the window's starting size and its scene; runs while the window opens.</summary>
-    private void BuildWorld()
-    {
-        var data = new DataFolder(settings.DataDir);
-        bool dataOk = data.TryCreate(out var dataError);
-        var log = new Log(settings.Output, dataOk ? data.PathOf(Log.FileName) : null);
-        if (!dataOk)
-            log.Error($"the data folder '{data.Path}' cannot be created ({dataError}); progress is kept only until the game closes");
-        else
-            AtomicFile.RemoveStale(data.Path, log);
-        audio = new SoundEffectAudio(assets, log);
-        screenshots = new BackBufferScreenshots(data, log);
-        var built = new World(new WorldServices
-        {
-            Screen = new ScreenInfo(startSize.X, startSize.Y),
-            Data = data,
-            Assets = assets,
-            Log = log,
-            Audio = audio,
-            Screenshots = screenshots,
-            Seed = settings.Seed,
-            Window = this,
-        });
-        if (built.Ads is LocalAdService ads)
-            ads.Mode = settings.Ads;
-        built.LoadScene(buildScene);
-        // The pictures of the first frame are decoded first, with this thread's help, then the
-        // rest of what the scene can show (a level opened at launch is built by now).
-        var firstFrame = new List<string>();
-        WorldPainter.CollectPictures(built, firstFrame);
-        UiPainter.CollectPictures(built, firstFrame);
-        var scene = new HashSet<string>();
-        ScenePictures.Collect(built, scene);
-        prefetch.DecodeFirst(firstFrame);
-        prefetch.Enqueue([.. scene]);
-        // The sounds too (opening the sound device is most of it), and they start warming up, so
-        // that the first frames find their voices ready.
-        foreach (var clip in assets.ClipNames)
-            audio.Preload(clip);
-        world = built;
-    }
-
-    protected override void LoadContent()
-    {
-        worldBuild.GetAwaiter().GetResult();
-        var world = this.world!;
-        var log = world.Log;
-        // Set after the constructor, which started the world's building: written now.
-        foreach (var warning in StartupWarnings)
-            log.Warn(warning);
-        // The back buffer may not have the size the world was built for.
-        SyncScreenSize();
-        batch = new SpriteBatch(GraphicsDevice);
-        textures = new TextureCache(GraphicsDevice, assets, log, prefetch);
-        GrowSpriteBatch(batch, textures.White);
-        fonts = new FontSystem();
-        fonts.AddFont(fontBytes);
-        worldPainter = new WorldPainter(textures, GraphicsDevice, Board.GridControl.SortingLayer);
-        uiPainter = new UiPainter(textures, text = new TextPainter(fonts, GraphicsDevice));
-        WindowIcon.Apply(Window.Handle, assets, log);
-        WindowPlacement.LimitSize(Window.Handle, log);
-
-        traceInput = Environment.GetEnvironmentVariable(TraceInputVariable) == "1";
-        if (traceInput)
-        {
-            pointer.Trace = log.Info;
-            world.Input.Trace = log.Info;
-        }
-        Window.ClientSizeChanged += (_, _) => SyncScreenSize();
-        Window.KeyDown += OnKeyDown;
-        Window.KeyUp += (_, e) => world.Input.KeyReleased(KeyMap.From(e.Key));
-        RestorePlacement(log);
-        if (settings.Autoplay && settings.AutoplayInput == DevTools.AutoplayInput.Gamepad)
-        {
-            // The demo player's gamepad presses go through SDL, as a real controller's do.
-            virtualPad = VirtualPad.Attach(log);
-            if (virtualPad != null)
-                world.Input.PressPadInHost = virtualPad.Press;
-        }
-        // The first frame uploads what it draws; the rest of the scene's pictures and its sounds
-        // follow over the next frames, and a level has them all before its first frame.
-        content = new ContentLoading(assets, textures, audio!);
-        prepareEveryLabel = true;
-    }
-
-    private void RestorePlacement(Log log)
-    {
-        if (placementProblem != null)
-            log.Warn(placementProblem);
-        if (startPlacement is not { } p)
-        {
-            if (firstWindow is { } first)
-                Window.Position = new Point(first.X, first.Y);
-            keptPlacement = CurrentPlacement();
-            return;
-        }
-        Window.Position = new Point(p.X, p.Y);
-        if (!p.FullScreen)
-            positionWanted = positionAsked = new Point(p.X, p.Y);
-        if (p.FullScreen)
-        {
-            ToggleFullScreen();
-            // Leaving full screen gives back the window as it was kept.
-            windowedSize = new Point(p.Width, p.Height);
-            windowedPosition = new Point(p.X, p.Y);
-        }
-        keptPlacement = p;
-        log.Info($"window placed as last time: {p}");
-    }
-
-    // The windowed size and position, and whether the window fills the screen now.
-    private WindowPlacement CurrentPlacement()
-    {
-        if (graphics.IsFullScreen)
-            return new WindowPlacement(windowedPosition.X, windowedPosition.Y, windowedSize.X, windowedSize.Y, true);
-        var size = BackBufferSize();
-        var at = Window.Position;
-        return new WindowPlacement(at.X, at.Y, size.X, size.Y, false);
-    }
-
-    /// <summary>Writes the placement once it has held still for a moment (or at once, when <paramref name="now"/>).</summary>
-    private void KeepPlacement(bool now)
-    {
-        if (placementPath == null || world == null || (!now && SettlePosition()))
-            return;
-        var current = CurrentPlacement();
-        if (current.Width < WindowPlacement.MinSide || current.Height < WindowPlacement.MinSide || current == keptPlacement)
-        {
-            placementFrames = 0;
-            return;
-        }
-        if (!now && ++placementFrames < PlacementSettleFrames)
-            return;
-        placementFrames = 0;
-        keptPlacement = current;
-        if (current.Save(placementPath, world.Log))
-            world.Log.Info($"window placement kept: {current}");
-    }
-
-    /// <summary>
-    /// True while the restored position is still being checked. A window manager may place the
-    /// frame, not the client, where the window was asked to go, so the client lies lower by the
-    /// title bar, and managers differ in how they read a later move. So every few frames after
-    /// the window is shown, while the client is not where it was kept, the position asked for is
-    /// moved by what is still off, a few times at most.
-    /// </summary>
-    private bool SettlePosition()
-    {
-        if (positionWanted is not { } wanted)
-            return false;
-        if (graphics.IsFullScreen)
-        {
-            positionWanted = null;
-            return false;
-        }
-        if (++positionFrames % PositionSettleFrames != 0)
-            return true;
-        var at = Window.Position;
-        if (at == wanted || positionFrames > PositionSettleFrames * PositionSettleTries)
-        {
-            positionWanted = null;
-            return false;
-        }
-        positionAsked = new Point(positionAsked.X + wanted.X - at.X, positionAsked.Y + wanted.Y - at.Y);
-        Window.Position = positionAsked;
-        world?.Log.Info($"window moved by {wanted.X - at.X},{wanted.Y - at.Y} to stand where it was kept");
-        return true;
-    }
-
-    /// <summary>Sprites one frame may draw before the sprite batch grows (a Hard level draws about 1050).</summary>
-    public const int SpriteBatchRoom = 2048;
-
-    /// <summary>
-    /// A sprite batch grows its lists the first time a frame draws more sprites than any frame
-    /// before, about 145 KB at once when a level first draws its 577th; so it is grown now, by one
-    /// batch of invisible sprites as long as the room wanted.
-    /// </summary>
-    private static void GrowSpriteBatch(SpriteBatch batch, Texture2D pixel)
-    {
-        batch.Begin();
-        for (int i = 0; i < SpriteBatchRoom; i++)
-            batch.Draw(pixel, Vector2.Zero, Microsoft.Xna.Framework.Color.Transparent);
-        batch.End();
-    }
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
@@ -437,81 +227,6 @@ public sealed class DesktopHost : XnaGame, IWindowControl
         Statistics?.EndDraw();
         if (textures != null)
             Statistics?.NoteTextures(textures.Count, textures.ResidentBytes);
-    }
-
-    private Point BackBufferSize()
-    {
-        var pp = GraphicsDevice.PresentationParameters;
-        return new Point(pp.BackBufferWidth, pp.BackBufferHeight);
-    }
-
-    /// <summary>
-    /// The back buffer follows the window on its own; the game's screen, and the sizes a later
-    /// ApplyChanges would use, are brought in line here.
-    /// </summary>
-    private void SyncScreenSize()
-    {
-        if (world == null)
-            return;
-        var size = BackBufferSize();
-        if (!graphics.IsFullScreen && (size.X < WindowPlacement.SmallestShown || size.Y < WindowPlacement.SmallestShown))
-        {
-            // A window manager keeps to the window's smallest size; without one the window is
-            // sized back up here.
-            graphics.PreferredBackBufferWidth = Math.Max(size.X, WindowPlacement.SmallestShown);
-            graphics.PreferredBackBufferHeight = Math.Max(size.Y, WindowPlacement.SmallestShown);
-            graphics.ApplyChanges();
-            size = BackBufferSize();
-        }
-        if (size.X == world.Screen.Width && size.Y == world.Screen.Height)
-            return;
-        graphics.PreferredBackBufferWidth = size.X;
-        graphics.PreferredBackBufferHeight = size.Y;
-        world.Screen.Resize(size.X, size.Y);
-        // Every label's pixel size follows the window: the hidden ones are drawn again too.
-        prepareEveryLabel = true;
-        if (announced)
-            world.Log.Info($"screen resized to {size.X}x{size.Y}");
-    }
-
-    bool IWindowControl.FullScreen => graphics.IsFullScreen;
-
-    void IWindowControl.SetFullScreen(bool fullScreen)
-    {
-        if (fullScreen != graphics.IsFullScreen)
-            toggleFullScreen = true;
-    }
-
-    void IWindowControl.Quit() => world?.RequestExit(0);
-
-    private void ToggleFullScreen()
-    {
-        if (!graphics.IsFullScreen)
-        {
-            windowedSize = BackBufferSize();
-            // Still being brought to where it was kept: that is where it comes back to.
-            windowedPosition = positionWanted ?? Window.Position;
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            graphics.PreferredBackBufferWidth = mode.Width;
-            graphics.PreferredBackBufferHeight = mode.Height;
-            graphics.IsFullScreen = true;
-            // Without a window manager (a bare X server) the full-screen window grows from where
-            // it stands, so it goes to the corner first; with one, the move is never seen.
-            Window.Position = Point.Zero;
-            graphics.ApplyChanges();
-        }
-        else
-        {
-            graphics.IsFullScreen = false;
-            graphics.PreferredBackBufferWidth = windowedSize.X;
-            graphics.PreferredBackBufferHeight = windowedSize.Y;
-            graphics.ApplyChanges();
-            Window.Position = windowedPosition;
-            // A window manager may put the frame there instead: checked as at the start.
-            positionWanted = positionAsked = windowedPosition;
-            positionFrames = 0;
-        }
-        SyncScreenSize();
     }
 
     protected override void Dispose(bool disposing)

@@ -37,8 +37,10 @@ public sealed class HeadlessOptions
 
 /// <summary>
 /// Runs the real game without a window: a fixed frame time, a virtual screen, injected touches
-/// and keys, silent audio and no GPU. Tests and tools drive the game through it. Disposing the
-/// host resets the game's singletons and removes a temporary data folder.
+/// and keys, silent audio and no GPU. Tests and tools drive the game through it. Every call
+/// makes its world the thread's current one, so the game's <c>Instance</c> lookups read this
+/// host's components even while other hosts run on other threads or ran on this one before.
+/// Disposing the host ends the world (its instances with it) and removes a temporary data folder.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -73,12 +75,22 @@ public sealed class HeadlessHost : IDisposable
             Seed = options.Seed,
             Window = options.Window,
         };
-        World = new World(services) { StartOrder = options.StartOrder };
-        Ads = (LocalAdService)World.Ads;
+        world = new World(services) { StartOrder = options.StartOrder };
+        Ads = (LocalAdService)world.Ads;
         Ads.Mode = options.AdsMode;
     }
 
-    public World World { get; }
+    private readonly World world;
+
+    /// <summary>The host's world, made the thread's current one (see <see cref="World.Current"/>).</summary>
+    public World World
+    {
+        get
+        {
+            world.MakeCurrent();
+            return world;
+        }
+    }
 
     public RecordingAudio Audio { get; }
 
@@ -93,7 +105,7 @@ public sealed class HeadlessHost : IDisposable
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
-            World.Tick(frameTime);
+            world.Tick(frameTime);
     }
 
     public void RunFor(float seconds) => Step((int)Math.Ceiling(seconds / frameTime - 1e-6));
@@ -102,11 +114,12 @@ public sealed class HeadlessHost : IDisposable
     public void RunUntil(Func<bool> condition, float maxSeconds, string what)
     {
         int limit = (int)Math.Ceiling(maxSeconds / frameTime);
+        world.MakeCurrent();
         for (int i = 0; i < limit; i++)
         {
             if (condition())
                 return;
-            World.Tick(frameTime);
+            world.Tick(frameTime);
         }
         if (!condition())
             throw new TimeoutException($"'{what}' did not happen within {maxSeconds} s of game time");
@@ -201,8 +214,8 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        World.Routines.StopAll();
-        World.Dispose();
+        world.Routines.StopAll();
+        world.Dispose();
         if (tempDir == null)
             return;
         try

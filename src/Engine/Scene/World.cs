@@ -30,7 +30,7 @@ public sealed class World : IDisposable
     private readonly List<Component> pendingStarts = [];
     private readonly List<Component> startBuffer = [];
     private readonly List<Component> buildCreated = [];
-    private readonly List<Action> staticResets = [];
+    private readonly List<Action> endActions = [];
     private readonly List<SpriteRenderer> renderers = [];
     private readonly List<ParticleEffect> particles = [];
     private readonly List<Animator> animators = [];
@@ -38,6 +38,14 @@ public sealed class World : IDisposable
     private bool building;
     private bool destroyPending;
     private long objectIds;
+    private object?[] instances = [];
+
+    // The world whose game this thread is running; see Current.
+    [ThreadStatic]
+    private static World? current;
+
+    // How many kinds of per-world instance the process has seen; each kind gets the next slot.
+    private static int instanceKinds;
 
     public World(WorldServices services)
     {
@@ -57,6 +65,45 @@ public sealed class World : IDisposable
         Ui = new UiSystem(this);
         Ads = services.Ads ?? new LocalAdService(this, AdsMode.Interactive);
         Window = services.Window;
+        MakeCurrent();
+    }
+
+    /// <summary>
+    /// The world whose game this thread is running: the last one made on it, ticked on it, given
+    /// a scene on it or made current by its host. A component's static <c>Instance</c> reads the
+    /// component of its kind in this world, so every world (every test) has its own.
+    /// </summary>
+    public static World? Current => current;
+
+    /// <summary>Makes this world the one this thread's <c>Instance</c> lookups read (see <see cref="Current"/>).</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>This world's one <typeparamref name="T"/> (a component's <c>Instance</c>), or null; cleared when the world ends.</summary>
+    public T? InstanceOf<T>()
+        where T : class
+    {
+        int slot = InstanceSlot<T>.Index;
+        return slot < instances.Length ? (T?)instances[slot] : null;
+    }
+
+    /// <summary>Makes <paramref name="value"/> this world's one <typeparamref name="T"/> until another takes its place or the world ends.</summary>
+    public void SetInstance<T>(T? value)
+        where T : class
+    {
+        int slot = InstanceSlot<T>.Index;
+        if (slot >= instances.Length)
+        {
+            if (value == null)
+                return;
+            Array.Resize(ref instances, Math.Max(slot + 1, instances.Length * 2));
+        }
+        instances[slot] = value;
+    }
+
+    // One slot number per kind, given the first time the kind is asked for.
+    private static class InstanceSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref instanceKinds) - 1;
     }
 
     public FrameTime Time { get; }
@@ -112,8 +159,8 @@ public sealed class World : IDisposable
 
     internal long NextObjectId() => ++objectIds;
 
-    /// <summary>Registers a reset of a static (a singleton's Instance) to run when the world ends.</summary>
-    public void OnDispose(Action reset) => staticResets.Add(reset);
+    /// <summary>Registers something to undo when the world ends.</summary>
+    public void OnDispose(Action reset) => endActions.Add(reset);
 
     // ----- objects -----
 
@@ -246,6 +293,7 @@ public sealed class World : IDisposable
     /// </summary>
     public void LoadScene(Action<World> build)
     {
+        MakeCurrent();
         foreach (var o in objects)
             if (!o.KeepAcrossScenes && o.Parent == null)
                 Destroy(o);
@@ -296,6 +344,7 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
     public void Tick(float deltaTime)
     {
+        MakeCurrent();
         Time.Advance(deltaTime);
         Input.BeginFrame(Time.DeltaTime);
         Ui.ProcessInput();
@@ -336,9 +385,12 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
-        foreach (var reset in staticResets)
+        foreach (var reset in endActions)
             reset();
-        staticResets.Clear();
+        endActions.Clear();
+        Array.Clear(instances);
+        if (current == this)
+            current = null;
         Log.Dispose();
     }
 }

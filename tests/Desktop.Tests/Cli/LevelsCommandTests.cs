@@ -2,6 +2,7 @@ using SnugPups.Data;
 using SnugPups.Desktop.Cli;
 using SnugPups.Engine.Storage;
 using SnugPups.Levels;
+using SnugPups.Nrbf;
 
 namespace SnugPups.Desktop.Tests.Cli;
 

@@ -1,6 +1,7 @@
 using SnugPups.Data;
 using SnugPups.Desktop.Cli;
-using SnugPups.Game.Tests.Data;
+using SnugPups.Game.Tests.Nrbf;
+using SnugPups.Nrbf;
 
 namespace SnugPups.Desktop.Tests.Cli;
 

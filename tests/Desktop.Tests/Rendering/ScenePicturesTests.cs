@@ -1,3 +1,4 @@
+using SnugPups.Desktop.Cli;
 using SnugPups.Desktop.Rendering;
 using SnugPups.Engine.Hosting;
 using SnugPups.Pieces;
@@ -14,7 +15,8 @@ public sealed class ScenePicturesTests
     {
         using var dir = new TempDir();
         using var host = new HeadlessHost(new HeadlessOptions { DataDir = dir.Path });
-        host.Load(w => GameScene.Build(w, new GameLaunch { Play = play }));
+        Assert.True(PlayArgument.TryParse(play, out var level, out var error), error);
+        host.Load(w => GameScene.Build(w, new GameLaunch { Play = level }));
         host.Step();
         var loader = host.World.Find("GameController")!.GetComponent<BlockLoader>()!;
         var kinds = loader.blockObjs!.Select(p => p.GetComponent<BlockControl>()!.blockType).ToHashSet();

@@ -8,6 +8,7 @@ using SnugPups.Engine.Hosting;
 using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.Storage;
+using SnugPups.Nrbf;
 using SnugPups.Pieces;
 using SnugPups.Scenes;
 using SnugPups.Input;
@@ -231,7 +232,6 @@ internal sealed class PlayfieldFixture : IDisposable
 
     public void Dispose()
     {
-        BlockControl.AuthoringBoard = null;
         Host.Dispose();
     }
 

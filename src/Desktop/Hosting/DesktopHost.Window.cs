@@ -1,0 +1,170 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using SnugPups.Desktop.Cli;
+using SnugPups.Desktop.Platform;
+using SnugPups.Engine.Ads;
+using SnugPups.Engine.Hosting;
+using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
+using SnugPups.Engine.Storage;
+
+namespace SnugPups.Desktop.Hosting;
+
+// The window itself: its kept placement, full screen, and the game's screen following its size.
+public sealed partial class DesktopHost
+{
+    // Under a window manager the position asked for may be the frame's while the one read back is
+    // the client's: the window is moved once by the difference, before its placement is kept.
+    private Point? positionWanted;
+    private int positionFrames;
+    private Point positionAsked;
+    private const int PositionSettleFrames = 5;
+    private const int PositionSettleTries = 4;
+
+    private void RestorePlacement(Log log)
+    {
+        placement.WarnOfProblem(log);
+        if (placement.Start is not { } p)
+        {
+            if (placement.FirstWindow is { } first)
+                Window.Position = new Point(first.X, first.Y);
+            placement.Placed(CurrentPlacement());
+            return;
+        }
+        Window.Position = new Point(p.X, p.Y);
+        if (!p.FullScreen)
+            positionWanted = positionAsked = new Point(p.X, p.Y);
+        if (p.FullScreen)
+        {
+            ToggleFullScreen();
+            // Leaving full screen gives back the window as it was kept.
+            windowedSize = new Point(p.Width, p.Height);
+            windowedPosition = new Point(p.X, p.Y);
+        }
+        placement.Placed(p);
+        log.Info($"window placed as last time: {p}");
+    }
+
+    // The windowed size and position, and whether the window fills the screen now.
+    private WindowPlacement CurrentPlacement()
+    {
+        if (graphics.IsFullScreen)
+            return new WindowPlacement(windowedPosition.X, windowedPosition.Y, windowedSize.X, windowedSize.Y, true);
+        var size = BackBufferSize();
+        var at = Window.Position;
+        return new WindowPlacement(at.X, at.Y, size.X, size.Y, false);
+    }
+
+    /// <summary>Writes the placement once it has held still for a moment (or at once, when <paramref name="now"/>).</summary>
+    private void KeepPlacement(bool now)
+    {
+        if (!placement.Keeps || world == null || (!now && SettlePosition()))
+            return;
+        placement.Keep(CurrentPlacement(), world.Log, now);
+    }
+
+    /// <summary>
+    /// True while the restored position is still being checked. A window manager may place the
+    /// frame, not the client, where the window was asked to go, so the client lies lower by the
+    /// title bar, and managers differ in how they read a later move. So every few frames after
+    /// the window is shown, while the client is not where it was kept, the position asked for is
+    /// moved by what is still off, a few times at most.
+    /// </summary>
+    private bool SettlePosition()
+    {
+        if (positionWanted is not { } wanted)
+            return false;
+        if (graphics.IsFullScreen)
+        {
+            positionWanted = null;
+            return false;
+        }
+        if (++positionFrames % PositionSettleFrames != 0)
+            return true;
+        var at = Window.Position;
+        if (at == wanted || positionFrames > PositionSettleFrames * PositionSettleTries)
+        {
+            positionWanted = null;
+            return false;
+        }
+        positionAsked = new Point(positionAsked.X + wanted.X - at.X, positionAsked.Y + wanted.Y - at.Y);
+        Window.Position = positionAsked;
+        world?.Log.Info($"window moved by {wanted.X - at.X},{wanted.Y - at.Y} to stand where it was kept");
+        return true;
+    }
+
+    private Point BackBufferSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    /// <summary>
+    /// The back buffer follows the window on its own; the game's screen, and the sizes a later
+    /// ApplyChanges would use, are brought in line here.
+    /// </summary>
+    private void SyncScreenSize()
+    {
+        if (world == null)
+            return;
+        var size = BackBufferSize();
+        if (!graphics.IsFullScreen && (size.X < WindowPlacement.SmallestShown || size.Y < WindowPlacement.SmallestShown))
+        {
+            // A window manager keeps to the window's smallest size; without one the window is
+            // sized back up here.
+            graphics.PreferredBackBufferWidth = Math.Max(size.X, WindowPlacement.SmallestShown);
+            graphics.PreferredBackBufferHeight = Math.Max(size.Y, WindowPlacement.SmallestShown);
+            graphics.ApplyChanges();
+            size = BackBufferSize();
+        }
+        if (size.X == world.Screen.Width && size.Y == world.Screen.Height)
+            return;
+        graphics.PreferredBackBufferWidth = size.X;
+        graphics.PreferredBackBufferHeight = size.Y;
+        world.Screen.Resize(size.X, size.Y);
+        // Every label's pixel size follows the window: the hidden ones are drawn again too.
+        prepareEveryLabel = true;
+        if (announced)
+            world.Log.Info($"screen resized to {size.X}x{size.Y}");
+    }
+
+    bool IWindowControl.FullScreen => graphics.IsFullScreen;
+
+    void IWindowControl.SetFullScreen(bool fullScreen)
+    {
+        if (fullScreen != graphics.IsFullScreen)
+            toggleFullScreen = true;
+    }
+
+    void IWindowControl.Quit() => world?.RequestExit(0);
+
+    private void ToggleFullScreen()
+    {
+        if (!graphics.IsFullScreen)
+        {
+            windowedSize = BackBufferSize();
+            // Still being brought to where it was kept: that is where it comes back to.
+            windowedPosition = positionWanted ?? Window.Position;
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+            // Without a window manager (a bare X server) the full-screen window grows from where
+            // it stands, so it goes to the corner first; with one, the move is never seen.
+            Window.Position = Point.Zero;
+            graphics.ApplyChanges();
+        }
+        else
+        {
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = windowedSize.X;
+            graphics.PreferredBackBufferHeight = windowedSize.Y;
+            graphics.ApplyChanges();
+            Window.Position = windowedPosition;
+            // A window manager may put the frame there instead: checked as at the start.
+            positionWanted = positionAsked = windowedPosition;
+            positionFrames = 0;
+        }
+        SyncScreenSize();
+    }
+}

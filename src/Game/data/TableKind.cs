@@ -1,8 +1,0 @@
-namespace SnugPups.Data;
-
-/// <summary>Which of the two level tables a stream holds.</summary>
-public enum TableKind
-{
-    Grid,
-    Piece,
-}
