@@ -142,4 +142,22 @@ public sealed class PadAndKeyTests
         Assert.Equal(InputDevice.Pointer, host.Input.LastDevice);
         Assert.False(host.Input.UsesKeysOrPad);
     }
+
+    // The mouse's button comes in as its own kind of press; it must hand the screen back from the keys as a finger does.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_mouse_or_finger_press_after_the_keys_makes_the_pointer_the_device_used_last(bool mouse)
+    {
+        using var host = new HeadlessHost();
+        host.Load(_ => { });
+        host.Input.KeyPressed(Key.Tab);
+        host.Step();
+        Assert.True(host.Input.UsesKeysOrPad);
+
+        host.Input.PointerDown(0, new Vector2(5, 5), mouse);
+        host.Step();
+        Assert.Equal(InputDevice.Pointer, host.Input.LastDevice);
+        Assert.False(host.Input.UsesKeysOrPad);
+    }
 }

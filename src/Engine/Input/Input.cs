@@ -177,7 +177,7 @@ public sealed class InputState
         if ((uint)finger >= MaxFingers)
             return;
         queued.Add(new PointerEvent(finger, pixels, kind));
-        if (kind == PointerKind.Down)
+        if (kind is PointerKind.Down or PointerKind.MouseDown)
             LastDevice = InputDevice.Pointer;
     }
 

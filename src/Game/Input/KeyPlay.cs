@@ -207,14 +207,23 @@ public sealed class KeyPlay : Component, IFrameUpdate
             World.Input.Trace?.Invoke($"keys chose {pieces[index].Name}");
     }
 
-    // The chosen pup wears the outline a held pup wears.
+    // The chosen pup wears the outline a held pup wears, and rises to the held layer as a held
+    // pup does, so the outline (a filled silhouette) glows beneath it rather than over its face.
     private void ShowChoice(bool on)
     {
         if (loader?.blockObjs is not { } pieces || Chosen < 0 || Chosen >= pieces.Length)
             return;
         var pup = pieces[Chosen].GetComponent<BlockControl>();
-        if (pup?.highlight is { } outline && outline.ActiveSelf != on && !(touch!.objectSelected && touch.selectObj == pup.Object))
-            outline.SetActive(on || held == pup);
+        if (pup?.highlight is not { } outline || outline.ActiveSelf == on || (touch!.objectSelected && touch.selectObj == pup.Object))
+            return;
+        bool shown = on || held == pup;
+        outline.SetActive(shown);
+        if (held == pup)
+            return;
+        if (shown)
+            pup.UpSort();
+        else if (!pup.Takeable)
+            pup.DownSort();
     }
 
     private static int NextUnplaced(SceneObject[] pieces, int after)

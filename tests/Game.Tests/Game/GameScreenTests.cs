@@ -1,6 +1,7 @@
 using SnugPups.Board;
 using SnugPups.Engine.Effects;
 using SnugPups.Engine.Scene;
+using SnugPups.Engine.UI;
 using SnugPups.Nrbf;
 using SnugPups.Screens;
 using SnugPups.View;
@@ -80,6 +81,31 @@ public sealed class GameScreenTests
         f.Host.Step();
         Assert.Equal(5 - spent, f.Game.hintCount());
         Assert.Equal(spent, f.Loader.hintUsed!.Count(u => u));
+    }
+
+    // The key prompt under "Show me" is a line of text as tall as its font; it must sit on the card,
+    // inside its rim, and clear of the button, on a portrait and a landscape window.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void The_hint_tutorial_key_prompt_sits_on_its_card_below_the_button(int width, int height)
+    {
+        const float Rim = 24f;
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path, width: width, height: height);
+        f.Prefs.SetString("Tutorial", Complete);
+        f.EnterLevel(2, 0);
+        f.WaitForStuckOffer();
+        f.Host.RunFor(1f);
+        var prompt = f.Ui.GetComponent<ControlPrompts>()!.tutorialPrompt!;
+        var card = prompt.Object.Parent!.GetComponent<UiRect>()!.Resolve();
+        var button = GameFixture.ButtonNamed(f.Ui.panelTutorial!, "btnUseHint").GetComponent<UiRect>()!.Resolve();
+        var box = prompt.GetComponent<UiRect>()!.Resolve();
+        float half = prompt.FontSize * box.Scale / 2f, rim = Rim * card.Scale;
+        float bottom = box.Centre.Y - half, top = box.Centre.Y + half;
+
+        Assert.True(bottom >= card.Min.Y + rim, $"the prompt's line starts at {bottom:0}, below the card's rim ({card.Min.Y + rim:0})");
+        Assert.True(top <= button.Min.Y, $"the prompt's line reaches {top:0}, into the button (from {button.Min.Y:0})");
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SnugPups.Board;
 using SnugPups.Engine.Input;
+using SnugPups.Engine.Rendering;
 using SnugPups.Game.Tests.Game;
 using SnugPups.Input;
 using SnugPups.Pieces;
@@ -84,6 +85,36 @@ public sealed class KeyPlayTests
         Assert.True(pup.blockPlaced);
         Assert.NotEqual(0, Keys(f).Chosen);
         Assert.True(f.Ui.panelGame!.ActiveSelf);
+    }
+
+    // The outline is a filled silhouette meant to glow beneath the pup; drawn over a resting pup it hides its face.
+    [Fact]
+    public void The_chosen_pup_draws_over_its_outline_and_settles_back_when_the_choice_moves_on()
+    {
+        using var dir = new TempDir();
+        using var f = Level(dir);
+        var layers = f.Host.World.Sorting;
+        bool Over(BlockControl pup)
+        {
+            var own = pup.GetComponent<SpriteRenderer>()!;
+            var outline = pup.highlight!.GetComponent<SpriteRenderer>()!;
+            int a = layers.IdOf(own.SortingLayerName), b = layers.IdOf(outline.SortingLayerName);
+            return a > b || (a == b && own.SortingOrder > outline.SortingOrder);
+        }
+
+        Press(f, Key.Tab);
+        var first = Chosen(f);
+        Assert.True(first.highlight!.ActiveSelf && Over(first), "chosen in the tray");
+        // Lifted and put home: back on the resting layer, still chosen.
+        Press(f, Key.Enter, Key.Escape);
+        Assert.Same(first, Chosen(f));
+        Assert.True(first.highlight!.ActiveSelf && Over(first), "chosen again after going home");
+
+        Press(f, Key.Tab);
+        Assert.NotSame(first, Chosen(f));
+        Assert.True(Over(Chosen(f)));
+        Assert.False(first.highlight!.ActiveSelf);
+        Assert.Equal(BlockControl.RestingLayer, first.GetComponent<SpriteRenderer>()!.SortingLayerName);
     }
 
     [Fact]
