@@ -166,9 +166,10 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         }
         bool canGrow = false;
         bool valid = !resized && layerTexture != null && MatchCache(out canGrow);
-        if (valid && view == cachedView && !canGrow)
+        // A camera creeping the last pixel of its way counts as where it was drawn.
+        if (valid && Nearly(cachedView, width, height) && !canGrow)
             return;
-        if (valid && view != cachedView && view != lastView && StretchFrom(cachedView, Matrix.Identity) is var map && map.Shows(layerBounds, width, height))
+        if (valid && !Nearly(lastView, width, height) && StretchFrom(cachedView, Matrix.Identity) is var map && map.Shows(layerBounds, width, height))
         {
             layerStretched = true;
             layerMap = map;
@@ -281,7 +282,7 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         if (wallTexture != null && !resized && SameWallpaper(now, first))
         {
             var map = StretchFrom(wallView, Matrix.CreateTranslation(now.Place.X - wallState.Place.X, now.Place.Y - wallState.Place.Y, 0f), WallMargin);
-            if (MathF.Abs(map.Scale.X - 1f) < 1e-4f && MathF.Abs(map.Scale.Y - 1f) < 1e-4f)
+            if (MathF.Abs(map.Scale.X - 1f) * wallTexture.Width < 0.5f && MathF.Abs(map.Scale.Y - 1f) * wallTexture.Height < 0.5f)
             {
                 var shift = new Point(-(int)MathF.Round(map.Offset.X), -(int)MathF.Round(map.Offset.Y));
                 if (shift.X >= 0 && shift.Y >= 0 && shift.X <= 2 * WallMargin && shift.Y <= 2 * WallMargin)
@@ -291,7 +292,7 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
                     return;
                 }
             }
-            else if (view != lastView && map.Covers(wallTexture.Width, wallTexture.Height, width, height))
+            else if (!Nearly(lastView, width, height) && map.Covers(wallTexture.Width, wallTexture.Height, width, height))
             {
                 wallUse = WallUse.Stretched;
                 wallMap = map;
@@ -543,6 +544,17 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         var a = Vector2.Transform(p + min, view);
         var b = Vector2.Transform(p + max, view);
         return new BoxF(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    /// <summary>Whether this frame's view puts every point of the screen less than <see cref="StillPixels"/> from where <paramref name="other"/> puts it.</summary>
+    private bool Nearly(Matrix other, int width, int height)
+    {
+        if (other == view)
+            return true;
+        var m = Matrix.Invert(other) * view;
+        var a = new Vector2(m.M41, m.M42);
+        var b = new Vector2(m.M11 * width + m.M41 - width, m.M22 * height + m.M42 - height);
+        return MathF.Abs(a.X) < StillPixels && MathF.Abs(a.Y) < StillPixels && MathF.Abs(b.X) < StillPixels && MathF.Abs(b.Y) < StillPixels;
     }
 
     // Whether the camera only slid (no zoom), so that the sprites' screen places tell the change.
