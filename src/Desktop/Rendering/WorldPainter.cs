@@ -166,7 +166,7 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         }
         bool canGrow = false;
         bool valid = !resized && layerTexture != null && MatchCache(out canGrow);
-        // A camera creeping the last pixel of its way counts as where it was drawn.
+        // A camera creeping the last fraction of a pixel of its way counts as where it was drawn.
         if (valid && Nearly(cachedView, width, height) && !canGrow)
             return;
         if (valid && !Nearly(lastView, width, height) && StretchFrom(cachedView, Matrix.Identity) is var map && map.Shows(layerBounds, width, height))
@@ -546,7 +546,10 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         return new BoxF(Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
-    /// <summary>Whether this frame's view puts every point of the screen less than <see cref="StillPixels"/> from where <paramref name="other"/> puts it.</summary>
+    /// <summary>
+    /// Whether this frame's view puts every point of the screen less than half a pixel from where
+    /// <paramref name="other"/> puts it (so what was drawn for one stands on the same pixels for the other).
+    /// </summary>
     private bool Nearly(Matrix other, int width, int height)
     {
         if (other == view)
@@ -554,7 +557,7 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         var m = Matrix.Invert(other) * view;
         var a = new Vector2(m.M41, m.M42);
         var b = new Vector2(m.M11 * width + m.M41 - width, m.M22 * height + m.M42 - height);
-        return MathF.Abs(a.X) < StillPixels && MathF.Abs(a.Y) < StillPixels && MathF.Abs(b.X) < StillPixels && MathF.Abs(b.Y) < StillPixels;
+        return MathF.Abs(a.X) < 0.5f && MathF.Abs(a.Y) < 0.5f && MathF.Abs(b.X) < 0.5f && MathF.Abs(b.Y) < 0.5f;
     }
 
     // Whether the camera only slid (no zoom), so that the sprites' screen places tell the change.
