@@ -22,6 +22,9 @@ namespace SnugPups.View;
 /// (<see cref="LandscapeFraming"/>): the bed large on the left, the tray in a column beside it;
 /// there the win panel stands right of the solved bed.
 /// </summary>
+/// <summary>A rug's picture and how far from its middle its drawing reaches across and up, in world units.</summary>
+public readonly record struct RugPicture(Sprite Sprite, Vector2 Reach);
+
 public sealed class CameraControl : Component, IFrameUpdate
 {
     // Screen rows at the bottom kept for the banner strip; the tray's lowest pieces sit on its middle.
@@ -92,6 +95,12 @@ public sealed class CameraControl : Component, IFrameUpdate
     /// <summary>The title over the game; in the landscape layout it is kept over the bed.</summary>
     public SceneObject? title;
 
+    /// <summary>The rug under the bed; in the landscape layout it is fitted to the bed's band, clear of the tray.</summary>
+    public SceneObject? rug;
+
+    /// <summary>The rug's pictures and how far from its middle each one's drawing reaches, at its own size.</summary>
+    public RugPicture[] rugPictures = [];
+
     private Vector2 portraitPanelAnchor;
     private Vector2 portraitPanelOffset;
     private bool panelRemembered;
@@ -137,6 +146,7 @@ public sealed class CameraControl : Component, IFrameUpdate
             if (Transform.Position.X != 0f && rows is 4 or 5 or 6)
                 Transform.Position = PlayPosition;
         }
+        PlaceRug(rows);
         orthSize = cam.OrthographicSize;
         smallSize = orthSize * scaleAmt;
         framedRows = rows;
@@ -153,6 +163,23 @@ public sealed class CameraControl : Component, IFrameUpdate
             banner.Transform.LocalScale = new Vector3(xl - xr, y1 - y0, 1f);
             banner.Transform.Position = new Vector3(0f, y0 + (y1 - y0) * 0.5f, 0f);
         }
+    }
+
+    // The rug lies about the bed at its own size, except in the landscape layout, where it is
+    // fitted to the bed's band: across no further than the tray column's edge, up and down the
+    // height the layout shows, so no pup in the tray rests half on it.
+    private void PlaceRug(int rows)
+    {
+        if (rug == null)
+            return;
+        var scale = Vector3.One;
+        var sprite = rug.GetComponent<SpriteRenderer>()?.Sprite;
+        if (Landscape && Array.Find(rugPictures, p => ReferenceEquals(p.Sprite, sprite)) is { Reach: { X: > 0f, Y: > 0f } } picture)
+        {
+            var (halfWidth, halfHeight) = LandscapeFraming.RugBox(LandscapeRows(rows));
+            scale = new Vector3(halfWidth / picture.Reach.X, halfHeight / picture.Reach.Y, 1f);
+        }
+        rug.Transform.LocalScale = scale;
     }
 
     // Half the height shown for a bed of this base width on a w x h screen.
