@@ -33,6 +33,10 @@ public sealed class ScreenShapeTests
         { 540, 720 },
         { 720, 960 },
         { 540, 810 },
+        { 1000, 1000 },
+        { 800, 800 },
+        { 240, 240 },
+        { 900, 1000 },
     };
 
     // Level 1 of each mode.
