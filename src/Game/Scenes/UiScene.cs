@@ -149,17 +149,19 @@ public static class UiScene
         ui.txtWinNote = kit.Text("txtWinNote", panel, Top, new Vector2(0, -318), new Vector2(700, 80), "", 48f);
 
         // Where each button leads is written under it.
-        Labelled(kit, panel, kit.IconButton("btnBack", panel, Bottom, new Vector2(-290, 165), 130, "ui/icon_prev.png", ui.ButtonBack), "Modes");
+        var modes = kit.IconButton("btnBack", panel, Bottom, new Vector2(-290, 165), 130, "ui/icon_prev.png", ui.ButtonBack);
+        ui.winModesButton = modes.Object;
+        ui.winModesCaption = Labelled(kit, panel, modes, "Modes");
         Labelled(kit, panel, kit.IconButton("btnLevelSelect", panel, Bottom, new Vector2(-145, 165), 130, "ui/icon_back.png", ui.ButtonLevelSelect), "Levels");
         Labelled(kit, panel, kit.IconButton("btnReloadLevel", panel, Bottom, new Vector2(0, 165), 130, "ui/icon_reset.png", ui.ButtonReloadLevel), "Again");
         var next = kit.Button("btnNextLevel", panel, Bottom, new Vector2(210, 165), new Vector2(240, 140), "Next", ui.ButtonNextLevel);
         ui.txtNext = next.Object.GetComponentInChildren<UiText>();
     }
 
-    private static void Labelled(UiKit kit, SceneObject panel, UiButton button, string label)
+    private static SceneObject Labelled(UiKit kit, SceneObject panel, UiButton button, string label)
     {
         var at = button.GetComponent<UiRect>()!;
-        kit.Text(button.Object.Name + " caption", panel, Bottom, at.Offset + new Vector2(0, -90), new Vector2(150, 50), label, 38f);
+        return kit.Text(button.Object.Name + " caption", panel, Bottom, at.Offset + new Vector2(0, -90), new Vector2(150, 50), label, 38f).Object;
     }
 
     // The offer and the video's result are one card: the result takes the offer's place, with its

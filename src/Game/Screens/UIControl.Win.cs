@@ -2,6 +2,7 @@ using System.Globalization;
 using SnugPups.Board;
 using SnugPups.Data;
 using SnugPups.Engine.Rendering;
+using SnugPups.Engine.Scene;
 using SnugPups.Engine.UI;
 using SnugPups.Nrbf;
 using SnugPups.Pieces;
@@ -34,28 +35,61 @@ public sealed partial class UIControl
     /// <summary>Whether winning the open level is the end of its mode, which has a panel of its own.</summary>
     public bool WinEndsMode { get; private set; }
 
+    /// <summary>The panel's small "Modes" button and its caption, put away where the big button leads to the mode select too.</summary>
+    public SceneObject? winModesButton;
+    public SceneObject? winModesCaption;
+
     private float barFrom;
     private float barTo;
-    private (int Mode, int Level) preparedFor = (-1, -1);
+
+    // The level the panel was made for and the progress record it counted on for the mode.
+    private (int Mode, int Level, int Record) preparedFor = (-1, -1, -1);
+
+    /// <summary>
+    /// The mode's levels won once <paramref name="level"/> is won, with <paramref name="record"/>
+    /// the mode's count in the progress after the win's save. The record counts the levels won
+    /// from the first on; a level past them (opened from the command line) is won all the same,
+    /// and the panel counts it, though the record cannot keep it.
+    /// </summary>
+    public static int WonCount(int record, int level) =>
+        Math.Min(record + (level >= record ? 1 : 0), Modes.LevelsPerMode);
+
+    // The mode's count in the progress record once this level's win is saved.
+    private static int RecordAfterWin(int counted, int level) =>
+        level == counted ? Math.Min(counted + 1, Modes.LevelsPerMode) : counted;
 
     // Everything the win panel shows for the open level, made when the level opens, so that the
-    // win only shows labels that already hold their text. A win of a level that was not opened
-    // through the screens (a tool's) makes it then, from the progress already counted.
+    // win only shows labels that already hold their text. At the win the progress as saved is
+    // looked at again: another game on the same data folder may have won levels meanwhile, and a
+    // win of a level not opened through the screens (a tool's) is counted only then.
     private void PrepareWin(bool won = false)
     {
         var game = Game();
         int mode = game.world, level = game.level;
-        preparedFor = (mode, level);
         int counted = Modes.IsIndex(mode) ? game.levelsUnlocked(mode) : 0;
-        int wonBefore = counted;
-        int wonAfter = !won && level == counted ? Math.Min(counted + 1, Modes.LevelsPerMode) : counted;
-        WinEndsMode = level == Modes.LevelsPerMode - 1;
+        int record = won ? counted : RecordAfterWin(counted, level);
+        int wonBefore;
+        if (!won)
+            wonBefore = counted;
+        else if (preparedFor.Mode == mode && preparedFor.Level == level)
+            wonBefore = (int)MathF.Round(barFrom * Modes.LevelsPerMode);
+        else
+            wonBefore = record == level + 1 ? level : record;
+        preparedFor = (mode, level, record);
+        int wonAfter = Modes.IsIndex(mode) ? WonCount(record, level) : 0;
+        // The end of the mode: its last level, and with it every level of the mode won.
+        WinEndsMode = Modes.IsIndex(mode) && level == Modes.LevelsPerMode - 1 && wonAfter == Modes.LevelsPerMode;
         string name = Modes.IsIndex(mode) ? Modes.Names[Modes.TableSet(mode)] : "";
         SetText(txtLevelWon, WinEndsMode ? name + " Complete!" : WinLine(level));
         SetText(txtWinProgress, name + "  " + wonAfter.ToString(CultureInfo.InvariantCulture) + " / " + Modes.LevelsPerMode.ToString(CultureInfo.InvariantCulture));
         SetText(txtWinNote, WinEndsMode ? "Every " + name + " bed is tucked in!" : "");
-        SetText(txtNext, !WinEndsMode ? "Next" : mode < Modes.Hard ? Modes.Names[Modes.TableSet(mode) + 1] : "Modes");
-        barFrom = wonBefore / (float)Modes.LevelsPerMode;
+        // Next past a mode's last level opens the next mode's levels; after Hard it is the mode
+        // select, which the small "Modes" button already offers, so that one steps aside.
+        bool nextLeadsToModes = level >= Modes.LevelsPerMode - 1 && !(Modes.IsIndex(mode) && mode < Modes.Hard);
+        SetText(txtNext, level < Modes.LevelsPerMode - 1 ? "Next" : nextLeadsToModes ? "Modes" : Modes.Names[Modes.TableSet(mode) + 1]);
+        Show(winModesButton, !nextLeadsToModes);
+        Show(winModesCaption, !nextLeadsToModes);
+        barFrom = Math.Min(wonBefore, wonAfter) / (float)Modes.LevelsPerMode;
         barTo = wonAfter / (float)Modes.LevelsPerMode;
         SetBar(barFrom);
 
@@ -85,7 +119,8 @@ public sealed partial class UIControl
     private void PrepareWinIfNeeded()
     {
         var game = Game();
-        if (preparedFor != (game.world, game.level))
+        int record = Modes.IsIndex(game.world) ? game.levelsUnlocked(game.world) : 0;
+        if (preparedFor != (game.world, game.level, record))
             PrepareWin(won: true);
     }
 

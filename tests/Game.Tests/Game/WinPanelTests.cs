@@ -41,6 +41,49 @@ public sealed class WinPanelTests
         Assert.False(f.Ui.WinEndsMode);
     }
 
+    [Theory]
+    // mode, record before, level opened from the command line, another game's record written meanwhile (-1 none),
+    // then the panel's title, progress and Next's caption, and whether the small "Modes" button stays
+    [InlineData(4, 0, 299, -1, "Level 300 Complete", "Hard  1 / 300", "Modes", false)]
+    [InlineData(2, 0, 299, -1, "Level 300 Complete", "Easy  1 / 300", "Medium", true)]
+    [InlineData(3, 120, 299, -1, "Level 300 Complete", "Medium  121 / 300", "Hard", true)]
+    [InlineData(2, 0, 40, -1, "Level 41 Complete", "Easy  1 / 300", "Next", true)]
+    [InlineData(2, 5, 5, 20, "Level 6 Complete", "Easy  20 / 300", "Next", true)]
+    [InlineData(4, 298, 298, 300, "Level 299 Complete", "Hard  300 / 300", "Next", true)]
+    [InlineData(4, 299, 299, 300, "Hard Complete!", "Hard  300 / 300", "Modes", false)]
+    [InlineData(2, 300, 299, -1, "Easy Complete!", "Easy  300 / 300", "Medium", true)]
+    [InlineData(2, 300, 150, -1, "Level 151 Complete", "Easy  300 / 300", "Next", true)]
+    public void The_panel_counts_the_level_just_won_and_says_Complete_only_once_every_level_of_the_mode_is_won(
+        int mode, int record, int level, int otherGame, string title, string progress, string next, bool smallModes)
+    {
+        using var dir = new TempDir();
+        int[] start = [0, 10, 0, 0, 0];
+        start[mode] = record;
+        File.WriteAllBytes(dir.File("qzsaveP.dat"), ProgressRecord.Write(start));
+        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = new PlayLevel(mode, level) });
+        f.Prefs.SetString(PreferenceKeys.Tutorial, PreferenceKeys.Complete);
+        f.Prefs.SetString(PreferenceKeys.TutorialB, PreferenceKeys.Complete);
+        f.SettleFades();
+        Assert.Equal((mode, level), (f.Game.world, f.Game.level));
+        if (otherGame >= 0)
+        {
+            int[] other = [0, 10, 0, 0, 0];
+            other[mode] = otherGame;
+            File.WriteAllBytes(f.SavePath, ProgressRecord.Write(other));
+        }
+
+        f.WinOpenLevel();
+        Assert.Equal(title, f.Ui.txtLevelWon!.Text);
+        Assert.Equal(progress, f.Ui.txtWinProgress!.Text);
+        Assert.Equal(title.EndsWith('!'), f.Ui.WinEndsMode);
+        Assert.Equal(title.EndsWith('!') ? 0 : 3, f.Ui.winPawImages.Count(p => p.Object.ActiveSelf));
+        int shown = int.Parse(progress.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(UIControl.WinBarWidth * shown / 300f, f.Ui.winBarFill!.SizeDelta.X, 3);
+        Assert.Equal(next, f.Ui.txtNext!.Text);
+        Assert.Equal(smallModes, f.Ui.winModesButton!.ActiveSelf);
+        Assert.Equal(smallModes, f.Ui.winModesCaption!.ActiveSelf);
+    }
+
     [Fact]
     public void The_back_buttons_say_where_they_lead_and_everything_on_the_panel_moves_with_it()
     {
