@@ -198,7 +198,9 @@ public static class UiScene
         var panel = kit.Panel("tutorial", shade.Object, Centre, new Vector2(0, 200), new Vector2(860, 600));
         kit.Text("title", panel, Top, new Vector2(0, -100), new Vector2(760, 120), "Stuck?", 90f);
         kit.Text("body", panel, Centre, new Vector2(0, 40), new Vector2(780, 200), "A hint shows where one pup sleeps. This one is free!", 50f);
-        kit.Button("btnUseHint", panel, Bottom, new Vector2(0, 155), new Vector2(480, 150), "Show me", ui.UseHintTuTorial);
+        // The offer's own answer is the larger button, where the focus settles; "Not now" closes it, as the back key does.
+        kit.Button("btnCloseTutorial", panel, Bottom, new Vector2(-215, 155), new Vector2(310, 130), "Not now", ui.CloseTutorial);
+        kit.Button("btnUseHint", panel, Bottom, new Vector2(165, 155), new Vector2(400, 150), "Show me", ui.UseHintTuTorial);
         // Under the button, on the card inside its rim.
         var prompt = kit.Text("tutorialPrompt", panel, Bottom, new Vector2(0, 50), new Vector2(760, 60), ControlPrompts.TutorialKeys, 40f);
         prompt.Object.SetActive(false);
