@@ -39,6 +39,14 @@ public sealed partial class UIControl
     public SceneObject? winModesButton;
     public SceneObject? winModesCaption;
 
+    /// <summary>The rest of the panel's last row (the buttons and their captions), moved to the middle while the small "Modes" button is away.</summary>
+    public UiRect[] winRow = [];
+
+    /// <summary>How far the rest of the row moves left without the small "Modes" button: half its place.</summary>
+    public const float WinRowShift = 60f;
+
+    private System.Numerics.Vector2[] winRowHome = [];
+
     private float barFrom;
     private float barTo;
 
@@ -89,6 +97,7 @@ public sealed partial class UIControl
         SetText(txtNext, level < Modes.LevelsPerMode - 1 ? "Next" : nextLeadsToModes ? "Modes" : Modes.Names[Modes.TableSet(mode) + 1]);
         Show(winModesButton, !nextLeadsToModes);
         Show(winModesCaption, !nextLeadsToModes);
+        ShiftWinRow(nextLeadsToModes ? -WinRowShift : 0f);
         barFrom = Math.Min(wonBefore, wonAfter) / (float)Modes.LevelsPerMode;
         barTo = wonAfter / (float)Modes.LevelsPerMode;
         SetBar(barFrom);
@@ -114,6 +123,14 @@ public sealed partial class UIControl
             winPawImages[i].Object.SetActive(WinPaws > 0 && !WinEndsMode);
             winPawImages[i].Color = i < WinPaws ? PawEarned : PawNotEarned;
         }
+    }
+
+    private void ShiftWinRow(float x)
+    {
+        if (winRowHome.Length != winRow.Length)
+            winRowHome = Array.ConvertAll(winRow, r => r.Offset);
+        for (int i = 0; i < winRow.Length; i++)
+            winRow[i].Offset = winRowHome[i] + new System.Numerics.Vector2(x, 0f);
     }
 
     private void PrepareWinIfNeeded()

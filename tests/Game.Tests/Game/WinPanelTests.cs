@@ -84,13 +84,36 @@ public sealed class WinPanelTests
         Assert.Equal(smallModes, f.Ui.winModesCaption!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.37, 0.39)]
+    [InlineData(1080, 1920, 0.37, 0.39)]
+    [InlineData(1280, 720, 0.52, 0.6)]
+    [InlineData(1920, 1080, 0.52, 0.6)]
+    [InlineData(2560, 1080, 0.52, 0.6)]
+    [InlineData(1280, 800, 0.52, 0.6)]
+    public void On_a_landscape_window_the_panel_is_drawn_larger_and_its_box_is_the_card_it_shows(int width, int height, double least, double most)
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path, launch: new GameLaunch { Play = new PlayLevel(Modes.Hard, 0) }, width: width, height: height);
+        f.SettleFades();
+        f.WinOpenLevel();
+        float canvas = f.Ui.GetComponent<UiCanvas>()!.Scale;
+        var panel = f.Ui.panelWin!.GetComponent<UiRect>()!.Resolve();
+        var card = f.Ui.panelWin.FindInChildren("card")!.GetComponent<UiRect>()!.Resolve();
+        Assert.InRange(panel.Size.Y * canvas / height, least, most);
+        // What frames the bed beside or above the panel reads the box; the card fills it exactly.
+        Assert.Equal(panel.Min.X, card.Min.X, 2);
+        Assert.Equal(panel.Size.X, card.Size.X, 2);
+        Assert.Equal(panel.Size.Y, card.Size.Y, 2);
+    }
+
     [Fact]
     public void The_back_buttons_say_where_they_lead_and_everything_on_the_panel_moves_with_it()
     {
         using var dir = new TempDir();
         using var f = new GameFixture(dir.Path);
         var panel = f.Ui.panelWin!;
-        var captions = panel.Children.Select(c => c.GetComponent<UiText>()?.Text).OfType<string>().ToList();
+        var captions = panel.FindInChildren("card")!.Children.Select(c => c.GetComponent<UiText>()?.Text).OfType<string>().ToList();
         Assert.Contains("Modes", captions);
         Assert.Contains("Levels", captions);
         Assert.Equal("ui/icon_prev.png", IconOf(panel, "btnBack"));
