@@ -29,6 +29,12 @@ public sealed partial class UIControl
     /// </summary>
     public Func<IReadOnlyList<string>, IReadOnlyList<List<Block>>, int, int>? pawsOf;
 
+    /// <summary>
+    /// The paws of every level of a mode's grid and piece tables (ModeGrades.EveryLevel), for the
+    /// level select's won tiles, which show what the win panel gave.
+    /// </summary>
+    public Func<IReadOnlyList<string>, IReadOnlyList<List<Block>>, int[]>? modePawsOf;
+
     /// <summary>The paws the open level earns when won, 0 to as many as <see cref="winPawImages"/> shows.</summary>
     public int WinPaws { get; private set; }
 
@@ -102,27 +108,51 @@ public sealed partial class UIControl
         barTo = wonAfter / (float)Modes.LevelsPerMode;
         SetBar(barFrom);
 
-        WinPaws = 0;
-        var controller = Controller();
-        if (pawsOf != null && Modes.IsIndex(mode) && controller?.GetComponent<GridControl>() is { } grid && controller.GetComponent<BlockLoader>() is { } loader)
-        {
-            int set = Modes.TableSet(mode);
-            try
-            {
-                if (set < grid.gridText.Length && set < loader.blockText.Length)
-                    WinPaws = pawsOf(grid.gridTables.Get(set, grid.gridText[set]), loader.blockTables.Get(set, loader.blockText[set]), level);
-            }
-            catch (NrbfFormatException)
-            {
-                // Damaged tables open no level; the panel then shows no paws.
-            }
-        }
+        WinPaws = LevelPaws(mode, level);
         for (int i = 0; i < winPawImages.Length; i++)
         {
             // The end of a mode says so in words where the paws would be.
             winPawImages[i].Object.SetActive(WinPaws > 0 && !WinEndsMode);
             winPawImages[i].Color = i < WinPaws ? PawEarned : PawNotEarned;
         }
+    }
+
+    // The paws level <paramref name="level"/> of the mode earns; 0 when its tables cannot be read or graded.
+    private int LevelPaws(int mode, int level)
+    {
+        var controller = Controller();
+        if (pawsOf == null || !Modes.IsIndex(mode) || controller?.GetComponent<GridControl>() is not { } grid || controller.GetComponent<BlockLoader>() is not { } loader)
+            return 0;
+        int set = Modes.TableSet(mode);
+        try
+        {
+            if (set < grid.gridText.Length && set < loader.blockText.Length)
+                return pawsOf(grid.gridTables.Get(set, grid.gridText[set]), loader.blockTables.Get(set, loader.blockText[set]), level);
+        }
+        catch (NrbfFormatException)
+        {
+            // Damaged tables open no level; the panel then shows no paws.
+        }
+        return 0;
+    }
+
+    // The paws of every level of the mode, or none when its tables cannot be read.
+    private int[] ModePaws(int mode)
+    {
+        var controller = Controller();
+        if (modePawsOf == null || !Modes.IsIndex(mode) || controller?.GetComponent<GridControl>() is not { } grid || controller.GetComponent<BlockLoader>() is not { } loader)
+            return [];
+        int set = Modes.TableSet(mode);
+        try
+        {
+            if (set < grid.gridText.Length && set < loader.blockText.Length)
+                return modePawsOf(grid.gridTables.Get(set, grid.gridText[set]), loader.blockTables.Get(set, loader.blockText[set]));
+        }
+        catch (NrbfFormatException)
+        {
+            // Damaged tables: the won tiles show no paws.
+        }
+        return [];
     }
 
     private void ShiftWinRow(float x)
