@@ -118,41 +118,35 @@ public sealed partial class UIControl
     }
 
     // The paws level <paramref name="level"/> of the mode earns; 0 when its tables cannot be read or graded.
-    private int LevelPaws(int mode, int level)
-    {
-        var controller = Controller();
-        if (pawsOf == null || !Modes.IsIndex(mode) || controller?.GetComponent<GridControl>() is not { } grid || controller.GetComponent<BlockLoader>() is not { } loader)
-            return 0;
-        int set = Modes.TableSet(mode);
-        try
-        {
-            if (set < grid.gridText.Length && set < loader.blockText.Length)
-                return pawsOf(grid.gridTables.Get(set, grid.gridText[set]), loader.blockTables.Get(set, loader.blockText[set]), level);
-        }
-        catch (NrbfFormatException)
-        {
-            // Damaged tables open no level; the panel then shows no paws.
-        }
-        return 0;
-    }
+    private int LevelPaws(int mode, int level) =>
+        pawsOf != null && TryModeTables(mode, out var grids, out var pieces) ? pawsOf(grids, pieces, level) : 0;
 
     // The paws of every level of the mode, or none when its tables cannot be read.
-    private int[] ModePaws(int mode)
+    private int[] ModePaws(int mode) =>
+        modePawsOf != null && TryModeTables(mode, out var grids, out var pieces) ? modePawsOf(grids, pieces) : [];
+
+    // The mode's grid and piece tables as the level builder has them; false when they cannot be read.
+    private static bool TryModeTables(int mode, out List<string> grids, out List<List<Block>> pieces)
     {
+        grids = [];
+        pieces = [];
         var controller = Controller();
-        if (modePawsOf == null || !Modes.IsIndex(mode) || controller?.GetComponent<GridControl>() is not { } grid || controller.GetComponent<BlockLoader>() is not { } loader)
-            return [];
+        if (!Modes.IsIndex(mode) || controller?.GetComponent<GridControl>() is not { } grid || controller.GetComponent<BlockLoader>() is not { } loader)
+            return false;
         int set = Modes.TableSet(mode);
+        if (set >= grid.gridText.Length || set >= loader.blockText.Length)
+            return false;
         try
         {
-            if (set < grid.gridText.Length && set < loader.blockText.Length)
-                return modePawsOf(grid.gridTables.Get(set, grid.gridText[set]), loader.blockTables.Get(set, loader.blockText[set]));
+            grids = grid.gridTables.Get(set, grid.gridText[set]);
+            pieces = loader.blockTables.Get(set, loader.blockText[set]);
+            return true;
         }
         catch (NrbfFormatException)
         {
-            // Damaged tables: the won tiles show no paws.
+            // Damaged tables open no level; the panel and the tiles then show no paws.
+            return false;
         }
-        return [];
     }
 
     private void ShiftWinRow(float x)
