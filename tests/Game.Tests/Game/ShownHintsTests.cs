@@ -151,6 +151,45 @@ public sealed class ShownHintsTests
     }
 
     [Fact]
+    public void Two_whole_games_on_one_data_folder_lose_no_paid_hint()
+    {
+        using var dir = new TempDir();
+        using var a = Open(dir);
+        using var b = Open(dir);
+        // Each fixture's world is made the current one before it is driven.
+        _ = a.Host.World;
+        a.EnterLevel(Modes.Easy, 0);
+        a.Ui.UseHint();
+        int[] paidInA = Shown(a);
+        _ = b.Host.World;
+        b.EnterLevel(Modes.Easy, 1);
+        b.Ui.UseHint();
+        Assert.Single(Shown(b));
+        var file = File.ReadAllText(dir.File(ShownHints.FileName));
+        Assert.StartsWith($"0 0 {paidInA[0]}\n0 1 ", file, StringComparison.Ordinal);
+
+        // B opens the level A paid a hint in: the hint is there, and it costs B nothing.
+        b.Ui.ButtonLevelSelect();
+        b.SettleFades();
+        b.Ui.LevelLoadStart(0);
+        b.SettleFades();
+        Assert.Equal(paidInA, Shown(b));
+
+        // B wins it: A's next hint, in another level, does not bring the won level's hint back.
+        b.WinOpenLevel();
+        _ = a.Host.World;
+        a.Ui.ButtonLevelSelect();
+        a.SettleFades();
+        a.Ui.LevelLoadStart(2);
+        a.SettleFades();
+        a.Ui.UseHint();
+        file = File.ReadAllText(dir.File(ShownHints.FileName));
+        Assert.DoesNotContain("0 0 ", file, StringComparison.Ordinal);
+        Assert.Contains("0 1 ", file, StringComparison.Ordinal);
+        Assert.Contains("0 2 ", file, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_hint_file_damaged_between_two_saves_is_kept_aside_before_it_is_written_over()
     {
         using var dir = new TempDir();
