@@ -121,9 +121,24 @@ public sealed partial class UIControl
     private int LevelPaws(int mode, int level) =>
         pawsOf != null && TryModeTables(mode, out var grids, out var pieces) ? pawsOf(grids, pieces, level) : 0;
 
-    // The paws of every level of the mode, or none when its tables cannot be read.
-    private int[] ModePaws(int mode) =>
-        modePawsOf != null && TryModeTables(mode, out var grids, out var pieces) ? modePawsOf(grids, pieces) : [];
+    // The paws of every level of the mode, or none when its tables cannot be read. The last
+    // mode's are kept with its decoded tables, so turning a page only reads them.
+    private int[] ModePaws(int mode)
+    {
+        if (modePawsOf == null || !TryModeTables(mode, out var grids, out var pieces))
+            return [];
+        if (!ReferenceEquals(grids, pawsGrids) || !ReferenceEquals(pieces, pawsPieces))
+        {
+            pawsOfMode = modePawsOf(grids, pieces);
+            pawsGrids = grids;
+            pawsPieces = pieces;
+        }
+        return pawsOfMode;
+    }
+
+    private List<string>? pawsGrids;
+    private List<List<Block>>? pawsPieces;
+    private int[] pawsOfMode = [];
 
     // The mode's grid and piece tables as the level builder has them; false when they cannot be read.
     private static bool TryModeTables(int mode, out List<string> grids, out List<List<Block>> pieces)
