@@ -23,6 +23,7 @@ internal sealed class LayerCoverage
     private readonly List<Rectangle> opaque = new(256);
     private readonly List<Rectangle> partly = new(256);
     private readonly List<Rectangle> notOpaque = new(256);
+    private readonly List<Rectangle> notCore = new(256);
     private byte[] measured = [];
     private byte[] kinds = [];
     private int across;
@@ -41,6 +42,13 @@ internal sealed class LayerCoverage
 
     /// <summary>Runs of squares not wholly opaque: where what is under the layer shows.</summary>
     public IReadOnlyList<Rectangle> NotOpaqueRuns => notOpaque;
+
+    /// <summary>
+    /// Runs of squares that are not opaque together with all eight squares around them: where what
+    /// is under the layer may show when the layer is drawn scaled and smoothed (a smoothed pixel
+    /// reaches less than a pixel into the next square).
+    /// </summary>
+    public IReadOnlyList<Rectangle> NotCoreRuns => notCore;
 
     /// <summary>
     /// Classifies the pixels (rows top-down, alpha in the top byte as in <c>Color.PackedValue</c>)
@@ -93,11 +101,24 @@ internal sealed class LayerCoverage
         opaque.Clear();
         partly.Clear();
         notOpaque.Clear();
+        notCore.Clear();
         for (int row = 0; row < down; row++)
         {
             int y0 = row * Square;
             int y1 = Math.Min(Height, y0 + Square);
             var line = kinds.AsSpan(row * across, across);
+            int from = -1;
+            for (int col = 0; col <= across; col++)
+            {
+                bool core = col < across && IsCore(row, col);
+                if (!core && col < across && from < 0)
+                    from = col;
+                if ((core || col == across) && from >= 0)
+                {
+                    notCore.Add(new Rectangle(from * Square, y0, Math.Min(Width, col * Square) - from * Square, y1 - y0));
+                    from = -1;
+                }
+            }
             int start = 0;
             for (int col = 1; col <= across; col++)
             {
@@ -120,6 +141,15 @@ internal sealed class LayerCoverage
                 start = col;
             }
         }
+    }
+
+    private bool IsCore(int row, int col)
+    {
+        for (int r = row - 1; r <= row + 1; r++)
+            for (int c = col - 1; c <= col + 1; c++)
+                if (r < 0 || c < 0 || r >= down || c >= across || kinds[r * across + c] != Opaque)
+                    return false;
+        return true;
     }
 
     private static byte KindOf(ReadOnlySpan<uint> pixels, int width, int x0, int x1, int y0, int y1)

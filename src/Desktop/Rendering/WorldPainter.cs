@@ -380,7 +380,9 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
             bool under = wallUse == WallUse.Shifted && layerStart == 1 && cached.Count > 0 && layerTexture != null && !layerStretched;
             batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, wallUse == WallUse.Stretched ? SamplerState.LinearClamp : SamplerState.PointClamp,
                 DepthStencilState.None, RasterizerState.CullNone);
-            if (wallUse == WallUse.Stretched)
+            if (layerStretched && layerStart == 1 && cached.Count > 0 && layerMap.Covers(screenWidth, screenHeight, screenWidth, screenHeight))
+                DrawWallBeside(batch);
+            else if (wallUse == WallUse.Stretched)
                 batch.Draw(wallTexture, wallMap.Offset, null, Color.White, 0f, Vector2.Zero, wallMap.Scale, SpriteEffects.None, 0f);
             else if (under)
             {
@@ -422,6 +424,31 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
             DrawEntry(batch, entries[i]);
         }
         batch.End();
+    }
+
+    /// <summary>
+    /// While the cached layer is shown scaled just above the wallpaper: the wallpaper only where
+    /// the scaled layer may not hide it (outside its opaque core), each piece of it taken from
+    /// whole pixels of its texture and reaching a little past.
+    /// </summary>
+    private void DrawWallBeside(SpriteBatch batch)
+    {
+        var wall = wallUse == WallUse.Stretched ? wallMap : new Stretch(Vector2.One, new Vector2(-wallShift.X, -wallShift.Y));
+        var runs = coverage.NotCoreRuns;
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var run = runs[r];
+            // The run on screen, then in the wallpaper texture's pixels, widened to whole pixels.
+            var min = layerMap.Offset + new Vector2(run.X, run.Y) * layerMap.Scale;
+            var max = layerMap.Offset + new Vector2(run.Right, run.Bottom) * layerMap.Scale;
+            var a = (min - wall.Offset) / wall.Scale;
+            var b = (max - wall.Offset) / wall.Scale;
+            int x0 = Math.Max(0, (int)MathF.Floor(a.X) - 1), y0 = Math.Max(0, (int)MathF.Floor(a.Y) - 1);
+            int x1 = Math.Min(wallTexture!.Width, (int)MathF.Ceiling(b.X) + 1), y1 = Math.Min(wallTexture.Height, (int)MathF.Ceiling(b.Y) + 1);
+            if (x1 <= x0 || y1 <= y0)
+                continue;
+            batch.Draw(wallTexture, wall.Offset + new Vector2(x0, y0) * wall.Scale, new Rectangle(x0, y0, x1 - x0, y1 - y0), Color.White, 0f, Vector2.Zero, wall.Scale, SpriteEffects.None, 0f);
+        }
     }
 
     /// <summary>The cached layer: opaque where it is opaque, blended where partly covered, nothing where empty; or scaled while the camera moves.</summary>

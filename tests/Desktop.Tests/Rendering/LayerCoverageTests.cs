@@ -67,4 +67,22 @@ public sealed class LayerCoverageTests
         coverage.Build();
         Assert.Equal([new Rectangle(S, 0, 2 * S, S), new Rectangle(2 * S, S, S, 4)], coverage.PartlyRuns);
     }
+
+    // Scaled and smoothed, a pixel reaches into the next square: only a square opaque all round is
+    // sure to hide what is under it.
+    [Fact]
+    public void Only_squares_opaque_all_round_count_as_hiding_what_is_under_a_scaled_layer()
+    {
+        int width = 3 * S, height = 3 * S;
+        var pixels = new uint[width * height];
+        Array.Fill(pixels, 0xFF102030u);
+        var coverage = new LayerCoverage();
+
+        coverage.Measure(pixels, width, height);
+
+        Assert.Equal(
+            [new Rectangle(0, 0, 3 * S, S), new Rectangle(0, S, S, S), new Rectangle(2 * S, S, S, S), new Rectangle(0, 2 * S, 3 * S, S)],
+            coverage.NotCoreRuns);
+        Assert.Empty(coverage.NotOpaqueRuns);
+    }
 }
