@@ -20,6 +20,7 @@ public static class GameRunner
 
     public static int Run(LaunchSettings settings)
     {
+        StartupTrace.Mark("command line parsed");
         var launch = new GameLaunch
         {
             Play = settings.Play,
@@ -130,7 +131,11 @@ public static class GameRunner
 
     private static int RunWindow(LaunchSettings settings, Action<World> build, Func<int, int>? finish = null)
     {
+        // The world and its first pictures start now, beside the font's check and the window's opening.
+        // Let go of last, after the host: a window that never opened leaves the world to it.
+        using var opening = new WorldOpening(settings, build);
         var font = FontLocator.Find(settings.FontFile, out var problem, out var skipped, Path.Combine(settings.DataDir, FontTrial.TriedFileName), settings.AssetRoot ?? AssetStore.FindDefaultRoot());
+        StartupTrace.Mark("font found");
         if (font == null)
         {
             settings.Errors.WriteLine("snugpups: " + Quoted.OneLine(problem));
@@ -140,11 +145,12 @@ public static class GameRunner
         {
             Platform.WindowPlacement.NameWindowClass();
             // The level's frames are measured from the frame after its bed was built.
-            using var host = new DesktopHost(settings, font.Value.Bytes, build)
+            using var host = new DesktopHost(settings, font.Value.Bytes, opening)
             {
                 Statistics = FrameStatistics.FromEnvironment(static () => GridControl.Instance is { rows: > 0 }),
                 StartupWarnings = skipped,
             };
+            StartupTrace.Mark("host made");
             host.Run();
             host.Statistics?.Report(settings.Output);
             // The world is still there until the host is disposed, so the scene can be asked how it went.

@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Hosting.StartupTrace.Mark("main");
         ParentConsole.Attach();
         return Cli.CommandLine.Run(args);
     }

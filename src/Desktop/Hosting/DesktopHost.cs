@@ -39,15 +39,12 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
     private readonly GraphicsDeviceManager graphics;
     private readonly LaunchSettings settings;
     private readonly byte[] fontBytes;
-    private readonly Action<World> buildScene;
+    private readonly WorldOpening opening;
     private readonly PointerFeed pointer = new();
     private readonly GamePadFeed gamePad = new();
     private VirtualPad? virtualPad;
     private readonly AssetStore assets;
     private readonly PicturePrefetch prefetch;
-    private readonly Task worldBuild;
-    // The size the window opens at, which the world is built for.
-    private readonly Point startSize;
     private World? world;
     private SpriteBatch? batch;
     private TextureCache? textures;
@@ -72,36 +69,37 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
     private readonly PlacementKeeper placement;
 
 
-    public DesktopHost(LaunchSettings settings, byte[] fontBytes, Action<World> buildScene)
+    /// <summary>A window for the world <paramref name="opening"/> is building (started before this, so that it builds while SDL opens).</summary>
+    internal DesktopHost(LaunchSettings settings, byte[] fontBytes, WorldOpening opening)
     {
+        StartupTrace.Mark("host ctor");
         this.settings = settings;
         this.fontBytes = fontBytes;
-        this.buildScene = buildScene;
+        this.opening = opening;
+        opening.Window.Target = this;
         placement = new PlacementKeeper(settings.DataDir, settings.WindowSizeGiven, settings.Width, settings.Height);
-        var opening = placement.Start ?? placement.FirstWindow;
+        var start = placement.Start ?? placement.FirstWindow;
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = opening?.Width ?? settings.Width,
-            PreferredBackBufferHeight = opening?.Height ?? settings.Height,
+            PreferredBackBufferWidth = start?.Width ?? settings.Width,
+            PreferredBackBufferHeight = start?.Height ?? settings.Height,
             GraphicsProfile = GraphicsProfile.HiDef,
             SynchronizeWithVerticalRetrace = true,
             // Full screen is a borderless window over the whole display, at the desktop's own
             // mode: no mode switch, and other windows and the mouse stay where they were.
             HardwareModeSwitch = false,
         };
-        IsFixedTimeStep = true;
+        StartupTrace.Mark("graphics manager made");
+        // A fixed 60 Hz step from the first frame on; the first frame itself is drawn as soon as
+        // it is ready rather than a step after the first update (see EndDraw).
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "SnugPups";
         pointer.Prepare();
-        NativeHeap.Configure();
-        assets = new AssetStore(settings.AssetRoot ?? AssetStore.FindDefaultRoot());
-        // The pictures decode on worker threads while the window and its GL context open, and
-        // the world and its scene, which need no graphics device, are built on a thread of their own.
-        prefetch = new PicturePrefetch(assets);
-        startSize = new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
-        worldBuild = Task.Factory.StartNew(BuildWorld, TaskCreationOptions.LongRunning);
+        assets = opening.Assets;
+        prefetch = opening.Prefetch;
     }
 
     /// <summary>Warnings from before the window opened (fonts skipped), written to the log once it is open.</summary>
@@ -141,6 +139,7 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
             toggleFullScreen = false;
             ToggleFullScreen();
         }
+        if (!announced) StartupTrace.Mark("update start");
         SyncScreenSize();
         KeepPlacement(now: false);
         if (settings.FailOnPurpose && frames == CrashReport.FailFrame)
@@ -150,7 +149,9 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
             pointer.Poll(world.Input, world.Screen.Width, world.Screen.Height);
             gamePad.Poll(world.Input, world.Log);
             virtualPad?.AfterPoll();
+            if (!announced) StartupTrace.Mark("tick start");
             world.Tick(FrameTime);
+            if (!announced) StartupTrace.Mark("tick end");
             frames++;
         }
         if (world.ExitCode is { } code)
@@ -176,18 +177,23 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
         if (world == null || batch == null)
             return base.BeginDraw();
         Statistics?.BeginDraw();
+        if (!announced) StartupTrace.Mark("first BeginDraw");
         bool levelAsked = content!.BeforeDraw(world, firstFrameShown: announced);
+        if (!announced) StartupTrace.Mark("content.BeforeDraw done");
         if (Statistics != null && content.IsFinished)
             Statistics.ContentLoaded();
         var size = BackBufferSize();
         // Labels whose text, size or colour changed are drawn into their textures before the frame
-        // starts; those of hidden panels after the first frame and before every level's first.
-        bool everyLabel = levelAsked || (prepareEveryLabel && announced);
+        // starts; those of hidden panels once the first frame is shown (see EndDraw) and before
+        // every later level's first.
+        bool everyLabel = announced && (levelAsked || prepareEveryLabel);
         int labelsDrawn = text!.Renders;
         uiPainter!.Prepare(world, size.Y, everyLabel);
         if (everyLabel)
             prepareEveryLabel = false;
+        if (!announced) StartupTrace.Mark("labels prepared");
         bool worldChanged = worldPainter!.Prepare(batch, world, size.X, size.Y);
+        if (!announced) StartupTrace.Mark("world prepared");
         bool shotDue = screenshots!.HasPending || settings.Screenshot != null && settings.Frames is { } limit && frames >= limit;
         if (!(worldChanged || uiPainter.Changed || text.Renders != labelsDrawn || !announced || levelAsked || shotDue || keyArrived || world.Input.TouchCount > 0))
             return false;
@@ -203,6 +209,7 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
         GraphicsDevice.Clear(Colors.Opaque(world.MainCamera?.Background ?? Engine.Rendering.Color.Black));
         worldPainter!.Draw(batch);
         uiPainter!.Draw(batch, size.Y);
+        if (!announced) StartupTrace.Mark("drawn");
         screenshots!.SavePending(GraphicsDevice);
         if (settings.Screenshot != null && settings.Frames is { } limit && frames >= limit && world.ExitCode == null)
         {
@@ -216,10 +223,14 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (!announced && world != null)
+        bool firstShown = !announced && world != null;
+        if (firstShown && world != null)
         {
             // Window tests wait for this line: until the first frame is shown SDL may still swap windows.
             announced = true;
+            IsFixedTimeStep = true;
+            StartupTrace.Mark("presented");
+            StartupTrace.Print(settings.Output);
             var size = BackBufferSize();
             world.Log.Info($"window open at {size.X}x{size.Y}");
         }
@@ -227,6 +238,12 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
         Statistics?.EndDraw();
         if (textures != null)
             Statistics?.NoteTextures(textures.Count, textures.ResidentBytes);
+        if (firstShown && prepareEveryLabel && world != null)
+        {
+            // The hidden panels' labels, once the first frame is on screen.
+            prepareEveryLabel = false;
+            uiPainter!.Prepare(world, BackBufferSize().Y, everyLabel: true);
+        }
     }
 
     protected override void Dispose(bool disposing)
@@ -236,15 +253,9 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
             disposed = true;
             KeepPlacement(now: true);
             // A window that never opened may leave the world still being built: it is disposed once built.
-            ((IAsyncResult)worldBuild).AsyncWaitHandle.WaitOne();
-            if (world != null)
-            {
-                world.Routines.StopAll();
-                world.Dispose();
-            }
+            opening.Dispose();
             pointer.Dispose();
             virtualPad?.Dispose();
-            audio?.Dispose();
             textures?.Dispose();
             worldPainter?.Dispose();
             text?.Dispose();

@@ -1,5 +1,3 @@
-using StbImageSharp;
-
 namespace SnugPups.Desktop.Rendering;
 
 /// <summary>
@@ -17,8 +15,10 @@ internal sealed class DecodedPicture
         Height = height;
         Pixels = pixels;
         Opaque = opaque;
+        double t0 = Hosting.StartupTrace.Now;
         Mips = new byte[MipBytes(width, height)];
         MipChain(Mips, null);
+        Hosting.StartupTrace.Span("  mips", t0);
     }
 
     public int Width { get; }
@@ -49,17 +49,28 @@ internal sealed class DecodedPicture
         return (at, w * h * 4);
     }
 
+    /// <summary>Decodes the PNG file; one that cannot be read throws an <see cref="InvalidDataException"/> naming it.</summary>
     public static DecodedPicture FromFile(string path)
     {
-        using var stream = File.OpenRead(path);
-        return FromStream(stream);
+        var file = File.ReadAllBytes(path);
+        byte[] rgba;
+        int width, height;
+        double t0 = Hosting.StartupTrace.Now;
+        try
+        {
+            rgba = PngDecoder.Decode(file, out width, out height);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"'{path}' cannot be read as a PNG picture: {e.Message}", e);
+        }
+        Hosting.StartupTrace.Span("  png", t0);
+        return FromPixels(rgba, width, height);
     }
 
-    public static DecodedPicture FromStream(Stream png)
+    private static DecodedPicture FromPixels(byte[] rgba, int width, int height)
     {
-        var image = ImageResult.FromStream(png, ColorComponents.RedGreenBlueAlpha);
         // The decoder's own buffer is premultiplied in place: a picture is held once.
-        var rgba = image.Data;
         bool opaque = true;
         for (int p = 0; p < rgba.Length; p += 4)
         {
@@ -71,7 +82,7 @@ internal sealed class DecodedPicture
             rgba[p + 1] = (byte)((rgba[p + 1] * a + 127) / 255);
             rgba[p + 2] = (byte)((rgba[p + 2] * a + 127) / 255);
         }
-        return new DecodedPicture(image.Width, image.Height, rgba, opaque);
+        return new DecodedPicture(width, height, rgba, opaque);
     }
 
     /// <summary>How many levels a texture of this size has, as MonoGame counts them.</summary>
