@@ -20,7 +20,6 @@ public static class GameRunner
 
     public static int Run(LaunchSettings settings)
     {
-        StartupTrace.Mark("command line parsed");
         var launch = new GameLaunch
         {
             Play = settings.Play,
@@ -131,16 +130,15 @@ public static class GameRunner
 
     private static int RunWindow(LaunchSettings settings, Action<World> build, Func<int, int>? finish = null)
     {
-        // The world and its first pictures start now, beside the font's check and the window's opening.
-        // Let go of last, after the host: a window that never opened leaves the world to it.
-        using var opening = new WorldOpening(settings, build);
         var font = FontLocator.Find(settings.FontFile, out var problem, out var skipped, Path.Combine(settings.DataDir, FontTrial.TriedFileName), settings.AssetRoot ?? AssetStore.FindDefaultRoot());
-        StartupTrace.Mark("font found");
         if (font == null)
         {
             settings.Errors.WriteLine("snugpups: " + Quoted.OneLine(problem));
             return FontLocator.NoFontExitCode;
         }
+        // The world and its first pictures start now, beside the window's opening; let go of
+        // last, after the host (a window that never opened leaves the world to it).
+        using var opening = new WorldOpening(settings, build);
         try
         {
             Platform.WindowPlacement.NameWindowClass();
@@ -150,7 +148,6 @@ public static class GameRunner
                 Statistics = FrameStatistics.FromEnvironment(static () => GridControl.Instance is { rows: > 0 }),
                 StartupWarnings = skipped,
             };
-            StartupTrace.Mark("host made");
             host.Run();
             host.Statistics?.Report(settings.Output);
             // The world is still there until the host is disposed, so the scene can be asked how it went.

@@ -6,7 +6,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Hosting.StartupTrace.Mark("main");
         ParentConsole.Attach();
         return Cli.CommandLine.Run(args);
     }

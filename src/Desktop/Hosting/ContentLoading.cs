@@ -75,7 +75,6 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
 
     private void LoadAll(World world)
     {
-        StartupTrace.Mark("LoadAll start");
         List(world);
         textures.Retain(wanted);
         var missing = new List<string>();
@@ -92,18 +91,14 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
             if (textures.ResidentBytes - uploaded > CollectEveryBytes)
             {
                 uploaded = textures.ResidentBytes;
-                double g0 = StartupTrace.Now;
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-                StartupTrace.Span("gc", g0);
             }
         }
-        StartupTrace.Mark("LoadAll uploads done");
         Finish();
         // The decoded pixels were let go as they were uploaded: the heap they took is given back
         // now, behind the level's fade, rather than kept committed for the next level.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
-        StartupTrace.Mark("LoadAll collected");
     }
 
     private void LoadSome(World world)
@@ -140,10 +135,7 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
             var name = pictures[nextPicture];
             if (!wait && !textures.IsDecoded(name))
                 return LoadNextSound();
-            double w0 = StartupTrace.Now;
-            bool ready = textures.IsDecoded(name);
             textures.Upload(name);
-            StartupTrace.Span(ready ? "took ready" : "took waiting", w0);
             nextPicture++;
             return true;
         }

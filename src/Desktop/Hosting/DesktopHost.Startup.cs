@@ -12,24 +12,16 @@ using SnugPups.Engine.Storage;
 
 namespace SnugPups.Desktop.Hosting;
 
-// Opening: the world built on a thread of its own while the window opens, then the graphics, fonts and painters.
+// Opening: the world the opening built beside the window's opening (WorldOpening), then the graphics, fonts and painters.
 public sealed partial class DesktopHost
 {
     protected override void LoadContent()
     {
-        StartupTrace.Mark("LoadContent (GL up)");
-        // The sprite batch's first draw compiles its shaders: done while the world may still be building.
-        batch = new SpriteBatch(GraphicsDevice);
-        using (var pixel = new Texture2D(GraphicsDevice, 1, 1, false, SurfaceFormat.Color))
-        {
-            pixel.SetData([Microsoft.Xna.Framework.Color.White]);
-            GrowSpriteBatch(batch, pixel);
-        }
-        StartupTrace.Mark("batch grown");
+        // Room for every sprite a frame draws from the start: the batch never grows its lists in a frame.
+        batch = new SpriteBatch(GraphicsDevice, SpriteBatchRoom);
         var world = this.world = opening.Join();
         audio = opening.Audio;
         screenshots = opening.Screenshots;
-        StartupTrace.Mark("world build joined");
         // Built on another thread; from here on this thread runs it, and its Instance lookups read it.
         world.MakeCurrent();
         var log = world.Log;
@@ -39,16 +31,13 @@ public sealed partial class DesktopHost
         // The back buffer may not have the size the world was built for.
         SyncScreenSize();
         textures = new TextureCache(GraphicsDevice, assets, log, prefetch);
-        StartupTrace.Mark("batch grown, textures");
         fonts = new FontSystem();
         fonts.AddFont(fontBytes);
         worldPainter = new WorldPainter(textures, GraphicsDevice, Board.GridControl.SortingLayer);
         uiPainter = new UiPainter(textures, text = new TextPainter(fonts, GraphicsDevice));
-        StartupTrace.Mark("fonts and painters");
         WindowIcon.Apply(Window.Handle, assets, log);
         WindowPlacement.LimitSize(Window.Handle, log);
 
-        StartupTrace.Mark("icon and size limit");
         traceInput = Environment.GetEnvironmentVariable(TraceInputVariable) == "1";
         if (traceInput)
         {
@@ -66,12 +55,11 @@ public sealed partial class DesktopHost
             if (virtualPad != null)
                 world.Input.PressPadInHost = virtualPad.Press;
         }
-        // The first frame uploads what it draws; the rest of the scene's pictures and its sounds
-        // follow over the next frames, and a level has them all before its first frame.
+        // The first frame's pictures are uploaded now; the rest of the scene's pictures and its
+        // sounds follow over the next frames, and a level has them all before its first frame.
         content = new ContentLoading(assets, textures, audio!);
         prepareEveryLabel = true;
         UploadFirstFrame(textures, opening.FirstFrame);
-        StartupTrace.Mark("LoadContent done");
     }
 
     /// <summary>
@@ -93,17 +81,4 @@ public sealed partial class DesktopHost
 
     /// <summary>Sprites one frame may draw before the sprite batch grows (a Hard level draws about 1050).</summary>
     public const int SpriteBatchRoom = 2048;
-
-    /// <summary>
-    /// A sprite batch grows its lists the first time a frame draws more sprites than any frame
-    /// before, about 145 KB at once when a level first draws its 577th; so it is grown now, by one
-    /// batch of invisible sprites as long as the room wanted.
-    /// </summary>
-    private static void GrowSpriteBatch(SpriteBatch batch, Texture2D pixel)
-    {
-        batch.Begin();
-        for (int i = 0; i < SpriteBatchRoom; i++)
-            batch.Draw(pixel, Vector2.Zero, Microsoft.Xna.Framework.Color.Transparent);
-        batch.End();
-    }
 }

@@ -72,7 +72,6 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
     /// <summary>A window for the world <paramref name="opening"/> is building (started before this, so that it builds while SDL opens).</summary>
     internal DesktopHost(LaunchSettings settings, byte[] fontBytes, WorldOpening opening)
     {
-        StartupTrace.Mark("host ctor");
         this.settings = settings;
         this.fontBytes = fontBytes;
         this.opening = opening;
@@ -89,9 +88,9 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
             // mode: no mode switch, and other windows and the mouse stay where they were.
             HardwareModeSwitch = false,
         };
-        StartupTrace.Mark("graphics manager made");
-        // A fixed 60 Hz step from the first frame on; the first frame itself is drawn as soon as
-        // it is ready rather than a step after the first update (see EndDraw).
+        // A fixed 60 Hz step once the first frame is shown (see EndDraw). Until then a variable
+        // step, so that the first frame is drawn as soon as it is ready, not held until a whole
+        // step has passed since the first update. The world steps by FrameTime either way.
         IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
@@ -139,7 +138,6 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
             toggleFullScreen = false;
             ToggleFullScreen();
         }
-        if (!announced) StartupTrace.Mark("update start");
         SyncScreenSize();
         KeepPlacement(now: false);
         if (settings.FailOnPurpose && frames == CrashReport.FailFrame)
@@ -149,9 +147,7 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
             pointer.Poll(world.Input, world.Screen.Width, world.Screen.Height);
             gamePad.Poll(world.Input, world.Log);
             virtualPad?.AfterPoll();
-            if (!announced) StartupTrace.Mark("tick start");
             world.Tick(FrameTime);
-            if (!announced) StartupTrace.Mark("tick end");
             frames++;
         }
         if (world.ExitCode is { } code)
@@ -177,9 +173,7 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
         if (world == null || batch == null)
             return base.BeginDraw();
         Statistics?.BeginDraw();
-        if (!announced) StartupTrace.Mark("first BeginDraw");
         bool levelAsked = content!.BeforeDraw(world, firstFrameShown: announced);
-        if (!announced) StartupTrace.Mark("content.BeforeDraw done");
         if (Statistics != null && content.IsFinished)
             Statistics.ContentLoaded();
         var size = BackBufferSize();
@@ -191,9 +185,7 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
         uiPainter!.Prepare(world, size.Y, everyLabel);
         if (everyLabel)
             prepareEveryLabel = false;
-        if (!announced) StartupTrace.Mark("labels prepared");
         bool worldChanged = worldPainter!.Prepare(batch, world, size.X, size.Y);
-        if (!announced) StartupTrace.Mark("world prepared");
         bool shotDue = screenshots!.HasPending || settings.Screenshot != null && settings.Frames is { } limit && frames >= limit;
         if (!(worldChanged || uiPainter.Changed || text.Renders != labelsDrawn || !announced || levelAsked || shotDue || keyArrived || world.Input.TouchCount > 0))
             return false;
@@ -209,7 +201,6 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
         GraphicsDevice.Clear(Colors.Opaque(world.MainCamera?.Background ?? Engine.Rendering.Color.Black));
         worldPainter!.Draw(batch);
         uiPainter!.Draw(batch, size.Y);
-        if (!announced) StartupTrace.Mark("drawn");
         screenshots!.SavePending(GraphicsDevice);
         if (settings.Screenshot != null && settings.Frames is { } limit && frames >= limit && world.ExitCode == null)
         {
@@ -223,26 +214,25 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
     protected override void EndDraw()
     {
         base.EndDraw();
-        bool firstShown = !announced && world != null;
-        if (firstShown && world != null)
+        // The world whose first frame was just shown, if it was.
+        var firstShown = announced ? null : world;
+        if (firstShown != null)
         {
             // Window tests wait for this line: until the first frame is shown SDL may still swap windows.
             announced = true;
             IsFixedTimeStep = true;
-            StartupTrace.Mark("presented");
-            StartupTrace.Print(settings.Output);
             var size = BackBufferSize();
-            world.Log.Info($"window open at {size.X}x{size.Y}");
+            firstShown.Log.Info($"window open at {size.X}x{size.Y}");
         }
         // Last, so that the first frame's own work counts in the first frame.
         Statistics?.EndDraw();
         if (textures != null)
             Statistics?.NoteTextures(textures.Count, textures.ResidentBytes);
-        if (firstShown && prepareEveryLabel && world != null)
+        if (firstShown != null && prepareEveryLabel)
         {
             // The hidden panels' labels, once the first frame is on screen.
             prepareEveryLabel = false;
-            uiPainter!.Prepare(world, BackBufferSize().Y, everyLabel: true);
+            uiPainter!.Prepare(firstShown, BackBufferSize().Y, everyLabel: true);
         }
     }
 

@@ -98,7 +98,6 @@ internal sealed class WorldOpening : IDisposable
         if (built.Ads is LocalAdService ads)
             ads.Mode = settings.Ads;
         built.LoadScene(buildScene);
-        StartupTrace.Mark("scene loaded");
         // The first frame's pictures first, the largest of them first (the longest to decode),
         // then the rest of what the scene can show (a level opened at launch is built by now).
         var firstFrame = new List<string>();
@@ -111,7 +110,6 @@ internal sealed class WorldOpening : IDisposable
         Prefetch.Enqueue([.. scene]);
         Prefetch.Open();
         FirstFrame = first;
-        StartupTrace.Mark($"pictures queued: first {first.Count}, scene {scene.Count}");
         // The sounds too (opening the sound device is most of it), so that the first frames find their voices ready.
         foreach (var clip in Assets.ClipNames)
             Audio.Preload(clip);

@@ -15,10 +15,8 @@ internal sealed class DecodedPicture
         Height = height;
         Pixels = pixels;
         Opaque = opaque;
-        double t0 = Hosting.StartupTrace.Now;
         Mips = new byte[MipBytes(width, height)];
         MipChain(Mips, null);
-        Hosting.StartupTrace.Span("  mips", t0);
     }
 
     public int Width { get; }
@@ -55,7 +53,6 @@ internal sealed class DecodedPicture
         var file = File.ReadAllBytes(path);
         byte[] rgba;
         int width, height;
-        double t0 = Hosting.StartupTrace.Now;
         try
         {
             rgba = PngDecoder.Decode(file, out width, out height);
@@ -64,7 +61,6 @@ internal sealed class DecodedPicture
         {
             throw new InvalidDataException($"'{path}' cannot be read as a PNG picture: {e.Message}", e);
         }
-        Hosting.StartupTrace.Span("  png", t0);
         return FromPixels(rgba, width, height);
     }
 

@@ -57,7 +57,7 @@ internal sealed class PicturePrefetch
     /// <summary>Starts the threads of the window's opening (<see cref="OpeningWorkers"/>) on what is queued.</summary>
     public void Open() => AddWorkers(OpeningWorkers - workers);
 
-    /// <summary>Starts the few threads of the window's opening on what is queued.</summary>
+    /// <summary>Starts the few threads of the first screens (<see cref="Workers"/>) on what is queued.</summary>
     public void Start() => AddWorkers(Workers - workers);
 
     /// <summary>
@@ -176,9 +176,7 @@ internal sealed class PicturePrefetch
     {
         try
         {
-            double t0 = Hosting.StartupTrace.Now;
             slot.Picture = DecodedPicture.FromFile(slot.Path);
-            Hosting.StartupTrace.Span($"decoded {System.IO.Path.GetFileName(slot.Path)} {slot.Picture.Width}x{slot.Picture.Height}", t0);
         }
         catch (Exception e)
         {

@@ -118,10 +118,7 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         {
             DecodedPicture? picture = null;
             if (prefetch == null || !prefetch.TryTake(name, out picture))
-            {
-                Hosting.StartupTrace.Mark("decode on GL thread " + name);
                 picture = DecodedPicture.FromFile(assets.PathOf(name));
-            }
             return Create(picture!);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -132,12 +129,6 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
     }
 
     private Texture2D Create(DecodedPicture picture)
-    {
-        double t0 = Hosting.StartupTrace.Now;
-        try { return CreateTimed(picture); } finally { Hosting.StartupTrace.Span($"upload {picture.Width}x{picture.Height}", t0); }
-    }
-
-    private Texture2D CreateTimed(DecodedPicture picture)
     {
         var texture = new Texture2D(device, picture.Width, picture.Height, true, SurfaceFormat.Color);
         texture.SetData(0, null, picture.Pixels, 0, picture.Pixels.Length);
