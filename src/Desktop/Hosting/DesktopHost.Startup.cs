@@ -1,14 +1,7 @@
 using FontStashSharp;
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using SnugPups.Desktop.Cli;
 using SnugPups.Desktop.Platform;
 using SnugPups.Desktop.Rendering;
-using SnugPups.Engine.Ads;
-using SnugPups.Engine.Hosting;
-using SnugPups.Engine.Rendering;
-using SnugPups.Engine.Scene;
-using SnugPups.Engine.Storage;
 
 namespace SnugPups.Desktop.Hosting;
 

@@ -50,12 +50,13 @@ internal sealed class DecodedPicture
     /// <summary>Decodes the PNG file; one that cannot be read throws an <see cref="InvalidDataException"/> naming it.</summary>
     public static DecodedPicture FromFile(string path)
     {
-        var file = File.ReadAllBytes(path);
         byte[] rgba;
         int width, height;
         try
         {
-            rgba = PngDecoder.Decode(file, out width, out height);
+            if (new FileInfo(path).Length > PngDecoder.MaxFileBytes)
+                throw new InvalidDataException($"the file is larger than {PngDecoder.MaxFileBytes} bytes");
+            rgba = PngDecoder.Decode(File.ReadAllBytes(path), out width, out height);
         }
         catch (InvalidDataException e)
         {

@@ -24,6 +24,9 @@ internal static class PngDecoder
     /// <summary>Pixels in all beyond which a picture is refused (256 MB of RGBA).</summary>
     public const long MaxPixels = 1L << 26;
 
+    /// <summary>Bytes of a file beyond which it is not read at all.</summary>
+    public const long MaxFileBytes = 256L << 20;
+
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     private const uint Ihdr = 0x49484452, Plte = 0x504C5445, Idat = 0x49444154, Iend = 0x49454E44, Trns = 0x74524E53;
