@@ -1,6 +1,9 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace SnugPups.Desktop.Rendering;
 
@@ -247,6 +250,11 @@ internal static class PngDecoder
 
     private static void Unfilter(byte filter, Span<byte> row, ReadOnlySpan<byte> up, int bpp)
     {
+        if (bpp == 4 && filter is 1 or 3 or 4 && Vector128.IsHardwareAccelerated)
+        {
+            UnfilterPixels(filter, row, up);
+            return;
+        }
         switch (filter)
         {
             case 0:
@@ -256,9 +264,14 @@ internal static class PngDecoder
                     row[i] += row[i - bpp];
                 break;
             case 2:
-                for (int i = 0; i < row.Length; i++)
+            {
+                int i = 0;
+                for (; i + 16 <= row.Length; i += 16)
+                    (Vector128.Create<byte>(row[i..]) + Vector128.Create<byte>(up[i..])).CopyTo(row[i..]);
+                for (; i < row.Length; i++)
                     row[i] += up[i];
                 break;
+            }
             case 3:
                 for (int i = 0; i < bpp && i < row.Length; i++)
                     row[i] += (byte)(up[i] >> 1);
@@ -279,6 +292,47 @@ internal static class PngDecoder
                 throw new InvalidDataException($"a row has filter type {filter}, not 0 to 4");
         }
     }
+
+    /// <summary>
+    /// Sub, Average and Paeth for four bytes a pixel (8-bit RGBA, the game's own pictures), a
+    /// pixel at a time in 16-bit lanes: each pixel depends on the one before it, but its four
+    /// bytes are independent.
+    /// </summary>
+    private static void UnfilterPixels(byte filter, Span<byte> row, ReadOnlySpan<byte> up)
+    {
+        ref byte r = ref MemoryMarshal.GetReference(row);
+        ref byte u = ref MemoryMarshal.GetReference(up);
+        var mask = Vector128.Create((short)0xFF);
+        Vector128<short> a = Vector128<short>.Zero, c = Vector128<short>.Zero;
+        for (int i = 0; i + 4 <= row.Length; i += 4)
+        {
+            var x = Widen(Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref r, i)));
+            var b = Widen(Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref u, i)));
+            Vector128<short> predicted;
+            if (filter == 1)
+            {
+                predicted = a;
+            }
+            else if (filter == 3)
+            {
+                predicted = Vector128.ShiftRightLogical(a + b, 1);
+            }
+            else
+            {
+                var pa = Vector128.Abs(b - c);
+                var pb = Vector128.Abs(a - c);
+                var pc = Vector128.Abs(a + b - c - c);
+                var useA = Vector128.LessThanOrEqual(pa, pb) & Vector128.LessThanOrEqual(pa, pc);
+                predicted = Vector128.ConditionalSelect(useA, a, Vector128.ConditionalSelect(Vector128.LessThanOrEqual(pb, pc), b, c));
+            }
+            var result = (x + predicted) & mask;
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref r, i), Vector128.Narrow(result.AsUInt16(), result.AsUInt16()).AsUInt32().ToScalar());
+            a = result;
+            c = b;
+        }
+    }
+
+    private static Vector128<short> Widen(uint pixel) => Vector128.WidenLower(Vector128.CreateScalar(pixel).AsByte()).AsInt16();
 
     // One unfiltered row of `width` pixels to RGBA, pixel i at column x0 + i * dx of the row starting at pixel `rowStart`.
     private static void Expand(Header h, ReadOnlySpan<byte> row, int width, Span<byte> into, int rowStart, int x0, int dx)
