@@ -22,6 +22,12 @@ public static class GameScene
 
     public static void Build(World world, GameLaunch launch)
     {
+        // Made before the camera, so each frame the win panel has its size for the window's shape
+        // before the camera places it and frames the solved bed beside it.
+        var panelFit = world.CreateObject("WinPanelFit");
+        panelFit.KeepAcrossScenes = true;
+        var fit = panelFit.AddComponent<WinPanelFit>();
+
         var cam = world.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         cam.KeepAcrossScenes = true;
@@ -50,7 +56,7 @@ public static class GameScene
         game.soundHint = Clips(world, "hint0");
         game.effectPuff = Bursts.Create(world, Bursts.Puff);
 
-        var ui = UiScene.Build(world);
+        var ui = UiScene.Build(world, fit);
         framing.winPanel = ui.panelWin;
         framing.title = ui.titleLevel?.Object;
 
