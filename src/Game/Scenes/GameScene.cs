@@ -40,7 +40,9 @@ public static class GameScene
 
         var controller = world.CreateObject("GameController");
         var game = controller.AddComponent<GameControl>();
-        BoardScene.AttachGrid(world, controller);
+        var grid = BoardScene.AttachGrid(world, controller);
+        framing.rug = grid.floor;
+        framing.rugPictures = BoardScene.RugPictures(grid);
         PiecesScene.Attach(world, controller);
         BoardScene.AttachInput(world, controller);
         var ads = controller.AddComponent<AdsControl>();
