@@ -13,6 +13,11 @@ public sealed class DrawCacheTests
     [InlineData("540x960", "hard:151", false, 120, 40)]
     // After pups were dropped on the bed, in landscape: the cache redrawn as they came to rest.
     [InlineData("2560x1080", "hard:151", true, 300, 40)]
+    // Mid play in portrait, frames soon after drops and pups coming to rest: only the boxes of
+    // what joined or left the cached pups are drawn into it again, the rest must not go stale.
+    [InlineData("540x960", "hard:151", true, 200, 40)]
+    [InlineData("540x960", "hard:151", true, 250, 40)]
+    [InlineData("540x960", "hard:151", true, 330, 40)]
     // In the win zoom the cached textures are shown scaled, which is softer than drawing anew and
     // may stand a pixel off; once the zoom has come (nearly) to rest they are drawn sharp again.
     [InlineData("540x960", "hard:151", true, 440, 35)]

@@ -46,10 +46,17 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     public const int WallMargin = 64;
 
     private static readonly Comparison<Entry> ByDrawOrder = CompareEntries;
+    private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly List<Entry> entries = new(512);
     private readonly List<EntryState> states = new(512);
     private readonly List<EntryState> drawn = new(512);
     private readonly List<EntryState> cached = new(512);
+    // Where each of the cached entries may draw on screen, as when it was drawn into the texture.
+    private readonly List<BoxF> cachedBoxes = new(512);
+    private readonly List<EntryState> nextCached = new(512);
+    private readonly List<BoxF> nextBoxes = new(512);
+    // The parts of the cached texture to draw again (see RedrawChanged).
+    private readonly List<Rectangle> dirty = new(16);
     // Each drawn thing's look last frame and for how many frames it has not changed (swapped every frame).
     private Dictionary<object, Kept> kept = new(512, ReferenceEqualityComparer.Instance);
     private Dictionary<object, Kept> keptNext = new(512, ReferenceEqualityComparer.Instance);
@@ -162,6 +169,7 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         if (layerEnd <= layerStart)
         {
             cached.Clear();
+            cachedBoxes.Clear();
             return;
         }
         bool canGrow = false;
@@ -175,6 +183,8 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
             layerMap = map;
             return;
         }
+        if (!resized && layerTexture != null && view == cachedView && RedrawChanged(batch))
+            return;
         DrawLayer(batch, width, height);
     }
 
@@ -502,6 +512,7 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         device.Clear(Color.Transparent);
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, Samplers.Pictures, DepthStencilState.None, RasterizerState.CullNone, null, view);
         cached.Clear();
+        cachedBoxes.Clear();
         liveBoxes.Clear();
         layerBounds = BoxF.Empty;
         for (int i = layerStart; i < entries.Count; i++)
@@ -522,6 +533,7 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
             }
             DrawSprite(batch, entries[i].Renderer!);
             cached.Add(states[i]);
+            cachedBoxes.Add(box);
             layerBounds = layerBounds.Union(box);
         }
         batch.End();
@@ -534,6 +546,144 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
                 coverage.Widen(boxes[i].Min.X, boxes[i].Min.Y, boxes[i].Max.X, boxes[i].Max.Y);
         coverage.Build();
         cachedView = view;
+    }
+
+    /// <summary>
+    /// When the layer's own sprites and the view are as the texture has them and only what rests
+    /// after them changed (a pup dropped, come to rest or picked up), draws the texture again
+    /// only over the boxes of what left, joined or changed, with no read-back. False when the
+    /// texture must be drawn whole.
+    /// </summary>
+    private bool RedrawChanged(SpriteBatch batch)
+    {
+        int own = layerEnd - layerStart;
+        if (cached.Count < own)
+            return false;
+        for (int k = 0; k < own; k++)
+            if (!ReferenceEquals(states[layerStart + k].Source, cached[k].Source) || states[layerStart + k] != cached[k])
+                return false;
+        // What the texture should hold now, by the same rule as a whole redraw.
+        nextCached.Clear();
+        nextBoxes.Clear();
+        liveBoxes.Clear();
+        for (int i = layerStart; i < entries.Count; i++)
+        {
+            var box = boxes[i];
+            if (i < layerEnd || (stillFor[i] >= StillFrames && !OverlapsLive(box)))
+            {
+                nextCached.Add(states[i]);
+                nextBoxes.Add(box);
+            }
+            else
+                liveBoxes.Add(box);
+        }
+        // What stays must stay in the same order, or the pixels where two of them touch would change.
+        dirty.Clear();
+        int lastOld = own - 1;
+        for (int n = own; n < nextCached.Count; n++)
+        {
+            int o = IndexOf(cached, nextCached[n].Source, own);
+            if (o >= 0 && cached[o] == nextCached[n] && cachedBoxes[o] == nextBoxes[n])
+            {
+                if (o < lastOld)
+                    return false;
+                lastOld = o;
+            }
+            else
+                AddDirty(nextBoxes[n]);
+        }
+        for (int o = own; o < cached.Count; o++)
+        {
+            int n = IndexOf(nextCached, cached[o].Source, own);
+            if (n < 0 || cached[o] != nextCached[n] || cachedBoxes[o] != nextBoxes[n])
+                AddDirty(cachedBoxes[o]);
+        }
+        MergeDirty();
+        if (dirty.Count > 0)
+        {
+            device.SetRenderTarget(layerTexture);
+            for (int d = 0; d < dirty.Count; d++)
+            {
+                var clip = dirty[d];
+                device.ScissorRectangle = clip;
+                batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, Clipped);
+                batch.Draw(textures.Dot, clip, Color.Transparent);
+                batch.End();
+                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, Samplers.Pictures, DepthStencilState.None, Clipped, null, view);
+                var within = new BoxF(new Vector2(clip.X, clip.Y), new Vector2(clip.Right, clip.Bottom));
+                for (int n = 0; n < nextCached.Count; n++)
+                    if (nextBoxes[n].Overlaps(within))
+                        DrawSprite(batch, (SpriteRenderer)nextCached[n].Source);
+                batch.End();
+            }
+            device.SetRenderTarget(null);
+        }
+        cached.Clear();
+        cached.AddRange(nextCached);
+        cachedBoxes.Clear();
+        cachedBoxes.AddRange(nextBoxes);
+        layerBounds = BoxF.Empty;
+        for (int n = 0; n < cachedBoxes.Count; n++)
+            layerBounds = layerBounds.Union(cachedBoxes[n]);
+        // The entries of this frame the texture now shows (the check before may have marked some it no longer does).
+        int c = 0;
+        for (int i = layerStart; i < entries.Count; i++)
+        {
+            inCache[i] = c < cached.Count && ReferenceEquals(states[i].Source, cached[c].Source);
+            if (inCache[i])
+                c++;
+        }
+        coverage.Reset();
+        for (int n = own; n < cachedBoxes.Count; n++)
+            coverage.Widen(cachedBoxes[n].Min.X, cachedBoxes[n].Min.Y, cachedBoxes[n].Max.X, cachedBoxes[n].Max.Y);
+        coverage.Build();
+        return true;
+    }
+
+    // A box to draw again, in whole pixels on the screen and a little wider (smooth sampling reaches past a picture's box).
+    private void AddDirty(BoxF box)
+    {
+        if (box.Min.X > box.Max.X)
+            return;
+        var r = Rectangle.Intersect(new Rectangle(0, 0, screenWidth, screenHeight),
+            new Rectangle((int)MathF.Floor(box.Min.X) - 2, (int)MathF.Floor(box.Min.Y) - 2,
+                (int)MathF.Ceiling(box.Max.X - box.Min.X) + 5, (int)MathF.Ceiling(box.Max.Y - box.Min.Y) + 5));
+        if (r.Width > 0 && r.Height > 0)
+            dirty.Add(r);
+    }
+
+    // Joins the boxes that overlap (each pixel is then drawn once), and all of them when there are many.
+    private void MergeDirty()
+    {
+        if (dirty.Count > 8)
+        {
+            var all = dirty[0];
+            for (int d = 1; d < dirty.Count; d++)
+                all = Rectangle.Union(all, dirty[d]);
+            dirty.Clear();
+            dirty.Add(all);
+            return;
+        }
+        for (int a = 0; a < dirty.Count; a++)
+        {
+            for (int b = a + 1; b < dirty.Count; b++)
+            {
+                if (!dirty[a].Intersects(dirty[b]))
+                    continue;
+                dirty[a] = Rectangle.Union(dirty[a], dirty[b]);
+                dirty.RemoveAt(b);
+                // The grown box may now overlap one passed over before.
+                b = a;
+            }
+        }
+    }
+
+    private static int IndexOf(List<EntryState> list, object source, int from)
+    {
+        for (int k = from; k < list.Count; k++)
+            if (ReferenceEquals(list[k].Source, source))
+                return k;
+        return -1;
     }
 
     // Reads the layer's own sprites back from its texture (drawn, not yet the sprites after them).
