@@ -1,5 +1,3 @@
-using StbImageSharp;
-
 namespace SnugPups.Desktop.Rendering;
 
 /// <summary>
@@ -49,17 +47,27 @@ internal sealed class DecodedPicture
         return (at, w * h * 4);
     }
 
+    /// <summary>Decodes the PNG file; one that cannot be read throws an <see cref="InvalidDataException"/> naming it.</summary>
     public static DecodedPicture FromFile(string path)
     {
-        using var stream = File.OpenRead(path);
-        return FromStream(stream);
+        byte[] rgba;
+        int width, height;
+        try
+        {
+            if (new FileInfo(path).Length > PngDecoder.MaxFileBytes)
+                throw new InvalidDataException($"the file is larger than {PngDecoder.MaxFileBytes} bytes");
+            rgba = PngDecoder.Decode(File.ReadAllBytes(path), out width, out height);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"'{path}' cannot be read as a PNG picture: {e.Message}", e);
+        }
+        return FromPixels(rgba, width, height);
     }
 
-    public static DecodedPicture FromStream(Stream png)
+    private static DecodedPicture FromPixels(byte[] rgba, int width, int height)
     {
-        var image = ImageResult.FromStream(png, ColorComponents.RedGreenBlueAlpha);
         // The decoder's own buffer is premultiplied in place: a picture is held once.
-        var rgba = image.Data;
         bool opaque = true;
         for (int p = 0; p < rgba.Length; p += 4)
         {
@@ -71,7 +79,7 @@ internal sealed class DecodedPicture
             rgba[p + 1] = (byte)((rgba[p + 1] * a + 127) / 255);
             rgba[p + 2] = (byte)((rgba[p + 2] * a + 127) / 255);
         }
-        return new DecodedPicture(image.Width, image.Height, rgba, opaque);
+        return new DecodedPicture(width, height, rgba, opaque);
     }
 
     /// <summary>How many levels a texture of this size has, as MonoGame counts them.</summary>
