@@ -41,6 +41,7 @@ public sealed partial class DesktopHost
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += (_, e) => world.Input.KeyReleased(KeyMap.From(e.Key));
         RestorePlacement(log);
+        FitBackBufferToWindow();
         if (settings.Autoplay && settings.AutoplayInput == DevTools.AutoplayInput.Gamepad)
         {
             // The demo player's gamepad presses go through SDL, as a real controller's do.
