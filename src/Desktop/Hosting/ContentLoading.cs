@@ -22,8 +22,13 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
 {
     public const int FrameBudgetMilliseconds = 3;
 
-    /// <summary>Texture bytes uploaded between two collections while a level loads.</summary>
-    public const long CollectEveryBytes = 16L << 20;
+    /// <summary>
+    /// Bytes of decoded pixels uploaded (and so let go) between two collections while a level
+    /// loads. Small, because the resident set's peak is reached while a level loads: collecting
+    /// every 2 MB against every 16 MB took the peak of a soak down by about 24 MiB, and a level's
+    /// loading about 15 ms longer.
+    /// </summary>
+    public const long CollectEveryBytes = 2L << 20;
 
     private static readonly long FrameBudget = Stopwatch.Frequency * FrameBudgetMilliseconds / 1000;
 
@@ -49,7 +54,7 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
         if (assets.AllLoadedRequests != requestsSeen)
         {
             requestsSeen = assets.AllLoadedRequests;
-            LoadAll(world);
+            LoadAll(world, collectAsItGoes: firstFrameShown);
             return true;
         }
         if (firstFrameShown && !IsFinished)
@@ -73,7 +78,12 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
         finished = false;
     }
 
-    private void LoadAll(World world)
+    /// <param name="world">The world whose pictures to load.</param>
+    /// <param name="collectAsItGoes">
+    /// Whether to collect the decoded pixels while uploading; not before the first frame, where
+    /// little else is resident and the frame should not wait for collections.
+    /// </param>
+    private void LoadAll(World world, bool collectAsItGoes)
     {
         List(world);
         textures.Retain(wanted);
@@ -82,15 +92,15 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
             if (!textures.IsLoaded(name))
                 missing.Add(name);
         textures.DecodeAhead(missing);
-        long uploaded = textures.ResidentBytes;
+        long uploaded = textures.DecodedBytes;
         while (LoadNext(wait: true))
         {
             // The decoded pixels of what was uploaded are garbage: collected now and then, so
             // that they do not pile up while the level loads, and their memory handed back at
             // once (a plain collection keeps the freed large-object memory committed).
-            if (textures.ResidentBytes - uploaded > CollectEveryBytes)
+            if (collectAsItGoes && textures.DecodedBytes - uploaded > CollectEveryBytes)
             {
-                uploaded = textures.ResidentBytes;
+                uploaded = textures.DecodedBytes;
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
         }

@@ -7,23 +7,29 @@ namespace SnugPups.Desktop.Rendering;
 /// smaller mip levels one after another in a second array, and whether every pixel is opaque.
 /// Needs no graphics device, so pictures are decoded, mip levels and all, on worker threads
 /// while the window opens or a level waits; the texture cache lets go of both arrays once the
-/// picture is uploaded.
+/// picture is uploaded. A picture decoded with its see-through margins cut off holds only the
+/// part of it that has something to show (<see cref="Crop"/>).
 /// </summary>
 internal sealed class DecodedPicture
 {
-    private DecodedPicture(int width, int height, byte[] pixels, bool opaque)
+    private DecodedPicture(int width, int height, byte[] pixels, bool opaque, PictureCrop crop)
     {
         Width = width;
         Height = height;
         Pixels = pixels;
         Opaque = opaque;
+        Crop = crop;
         Mips = new byte[MipBytes(width, height)];
         MipChain(Mips, null);
     }
 
+    /// <summary>Width of the pixels held: the picture's, or its crop's.</summary>
     public int Width { get; }
 
     public int Height { get; }
+
+    /// <summary>Where the pixels held lie in the whole picture (all of it when not cropped).</summary>
+    public PictureCrop Crop { get; }
 
     /// <summary>RGBA bytes, premultiplied, rows top-down.</summary>
     public byte[] Pixels { get; }
@@ -49,17 +55,23 @@ internal sealed class DecodedPicture
         return (at, w * h * 4);
     }
 
-    public static DecodedPicture FromFile(string path)
+    /// <param name="crop">Whether to cut off the see-through margins (see <see cref="PictureCrop.Of"/>).</param>
+    public static DecodedPicture FromFile(string path, bool crop = false)
     {
         using var stream = File.OpenRead(path);
-        return FromStream(stream);
+        return FromStream(stream, crop);
     }
 
-    public static DecodedPicture FromStream(Stream png)
+    public static DecodedPicture FromStream(Stream png, bool crop = false)
     {
         var image = ImageResult.FromStream(png, ColorComponents.RedGreenBlueAlpha);
+        return FromPixels(image.Width, image.Height, image.Data, crop);
+    }
+
+    /// <summary>A picture from its straight (not premultiplied) RGBA rows, which it takes over and premultiplies in place.</summary>
+    public static DecodedPicture FromPixels(int width, int height, byte[] rgba, bool crop = false)
+    {
         // The decoder's own buffer is premultiplied in place: a picture is held once.
-        var rgba = image.Data;
         bool opaque = true;
         for (int p = 0; p < rgba.Length; p += 4)
         {
@@ -71,7 +83,16 @@ internal sealed class DecodedPicture
             rgba[p + 1] = (byte)((rgba[p + 1] * a + 127) / 255);
             rgba[p + 2] = (byte)((rgba[p + 2] * a + 127) / 255);
         }
-        return new DecodedPicture(image.Width, image.Height, rgba, opaque);
+        var whole = PictureCrop.Whole(width, height);
+        if (!crop || opaque)
+            return new DecodedPicture(width, height, rgba, opaque, whole);
+        var part = PictureCrop.Of(rgba, width, height);
+        if (part == whole)
+            return new DecodedPicture(width, height, rgba, opaque, whole);
+        var held = new byte[part.Width * part.Height * 4];
+        for (int y = 0; y < part.Height; y++)
+            Array.Copy(rgba, ((part.Top + y) * width + part.Left) * 4, held, y * part.Width * 4, part.Width * 4);
+        return new DecodedPicture(part.Width, part.Height, held, opaque, part);
     }
 
     /// <summary>How many levels a texture of this size has, as MonoGame counts them.</summary>

@@ -24,7 +24,7 @@ internal sealed class PicturePrefetch
     // Pictures no thread has started on, in the order they are to be decoded.
     private readonly List<Slot> queue = [];
     /// <summary>Bytes of decoded pictures not taken yet beyond which the threads wait for a take.</summary>
-    public const long AheadBytes = 24L << 20;
+    public const long AheadBytes = 8L << 20;
 
     private readonly AssetStore assets;
     private int workers;
@@ -42,7 +42,7 @@ internal sealed class PicturePrefetch
             {
                 if (slots.ContainsKey(name))
                     continue;
-                var slot = new Slot(assets.PathOf(name));
+                var slot = new Slot(assets.PathOf(name), TextureCache.IsCropped(name));
                 slots[name] = slot;
                 queue.Add(slot);
             }
@@ -177,7 +177,7 @@ internal sealed class PicturePrefetch
     {
         try
         {
-            slot.Picture = DecodedPicture.FromFile(slot.Path);
+            slot.Picture = DecodedPicture.FromFile(slot.Path, slot.Crop);
         }
         catch (Exception e)
         {
@@ -202,9 +202,12 @@ internal sealed class PicturePrefetch
         Done,
     }
 
-    private sealed class Slot(string path)
+    private sealed class Slot(string path, bool crop)
     {
         public string Path { get; } = path;
+
+        /// <summary>Decoded without its see-through margins (<see cref="TextureCache.IsCropped"/>).</summary>
+        public bool Crop { get; } = crop;
 
         public SlotState State { get; set; }
 

@@ -36,6 +36,9 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
     /// <summary>Bytes of pixels the resident textures hold, every mip level counted.</summary>
     public long ResidentBytes { get; private set; }
 
+    /// <summary>Bytes of decoded pixels uploaded so far, and let go: the whole pictures' RGBA, mip levels and crops.</summary>
+    public long DecodedBytes { get; private set; }
+
     public Texture2D? Get(Sprite? sprite)
     {
         if (sprite == null || sprite.Width <= 0 || sprite.Height <= 0)
@@ -46,6 +49,13 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         textures[sprite.Name] = loaded;
         return loaded;
     }
+
+    /// <summary>
+    /// Whether the picture is uploaded without its see-through margins (<see cref="CroppedTexture"/>):
+    /// the decorations, big sheets with a few things on them, which only the world painter draws,
+    /// and only whole (never tiled, sliced or as particles).
+    /// </summary>
+    public static bool IsCropped(string name) => name.StartsWith("Art/board/flair_", StringComparison.Ordinal);
 
     /// <summary>Whether the sprite's picture is uploaded and has no pixel that is not opaque.</summary>
     public bool IsOpaque(Sprite? sprite) =>
@@ -118,7 +128,7 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         {
             DecodedPicture? picture = null;
             if (prefetch == null || !prefetch.TryTake(name, out picture))
-                picture = DecodedPicture.FromFile(assets.PathOf(name));
+                picture = DecodedPicture.FromFile(assets.PathOf(name), IsCropped(name));
             return Create(picture!);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -130,7 +140,9 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
 
     private Texture2D Create(DecodedPicture picture)
     {
-        var texture = new Texture2D(device, picture.Width, picture.Height, true, SurfaceFormat.Color);
+        var texture = picture.Crop.IsWhole
+            ? new Texture2D(device, picture.Width, picture.Height, true, SurfaceFormat.Color)
+            : new CroppedTexture(device, picture.Crop);
         texture.SetData(0, null, picture.Pixels, 0, picture.Pixels.Length);
         for (int i = 1; i < texture.LevelCount; i++)
         {
@@ -139,6 +151,8 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         }
         if (picture.Opaque)
             opaque.Add(texture);
+        DecodedBytes += picture.Crop.PictureWidth * (long)picture.Crop.PictureHeight * 4 + picture.Mips.Length
+            + (picture.Crop.IsWhole ? 0 : picture.Pixels.Length);
         ResidentBytes += BytesOf(texture);
         return texture;
     }
