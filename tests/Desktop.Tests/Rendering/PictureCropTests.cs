@@ -1,6 +1,10 @@
 using Microsoft.Xna.Framework;
+using SnugPups.Desktop.Cli;
 using SnugPups.Desktop.Rendering;
+using SnugPups.Engine.Hosting;
+using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Storage;
+using SnugPups.Scenes;
 
 namespace SnugPups.Desktop.Tests.Rendering;
 
@@ -116,5 +120,26 @@ public sealed class PictureCropTests
     public void Pictures_drawn_tiled_sliced_or_by_the_interface_are_not_cropped(string name)
     {
         Assert.False(TextureCache.IsCropped(name));
+    }
+
+    [Theory]
+    [InlineData("easy:1")]
+    [InlineData("hard:151")]
+    public void Every_cropped_picture_a_level_shows_is_drawn_whole_where_the_crop_is_placed(string play)
+    {
+        using var dir = new TempDir();
+        using var host = new HeadlessHost(new HeadlessOptions { DataDir = dir.Path });
+        Assert.True(PlayArgument.TryParse(play, out var level, out var error), error);
+        host.Load(w => GameScene.Build(w, new GameLaunch { Play = level }));
+        host.Step();
+
+        var cropped = host.World.Renderers.Where(r => r.Sprite is { } s && TextureCache.IsCropped(s.Name)).ToList();
+        Assert.NotEmpty(cropped);
+        foreach (var r in cropped)
+        {
+            // Tiled or sliced, the painter would stretch the held part over the whole picture's place.
+            Assert.True(r.DrawMode == SpriteDrawMode.Simple && r.Sprite!.Border == default,
+                $"{r.Sprite!.Name} is drawn {r.DrawMode}, border {r.Sprite.Border}");
+        }
     }
 }
