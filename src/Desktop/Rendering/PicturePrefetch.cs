@@ -42,7 +42,7 @@ internal sealed class PicturePrefetch
             {
                 if (slots.ContainsKey(name))
                     continue;
-                var slot = new Slot(assets.PathOf(name), TextureCache.IsCropped(name));
+                var slot = new Slot(assets.PathOf(name), TextureCache.HeldOf(name));
                 slots[name] = slot;
                 queue.Add(slot);
             }
@@ -177,7 +177,7 @@ internal sealed class PicturePrefetch
     {
         try
         {
-            slot.Picture = DecodedPicture.FromFile(slot.Path, slot.Crop);
+            slot.Picture = DecodedPicture.FromFile(slot.Path, slot.Held);
         }
         catch (Exception e)
         {
@@ -202,12 +202,12 @@ internal sealed class PicturePrefetch
         Done,
     }
 
-    private sealed class Slot(string path, bool crop)
+    private sealed class Slot(string path, PictureHeld held)
     {
         public string Path { get; } = path;
 
-        /// <summary>Decoded without its see-through margins (<see cref="TextureCache.IsCropped"/>).</summary>
-        public bool Crop { get; } = crop;
+        /// <summary>What of the picture is held (<see cref="TextureCache.HeldOf"/>).</summary>
+        public PictureHeld Held { get; } = held;
 
         public SlotState State { get; set; }
 

@@ -36,7 +36,7 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
     /// <summary>Bytes of pixels the resident textures hold, every mip level counted.</summary>
     public long ResidentBytes { get; private set; }
 
-    /// <summary>Bytes of decoded pixels uploaded so far, and let go: the whole pictures' RGBA, mip levels and crops.</summary>
+    /// <summary>Bytes the decoding of the pictures uploaded so far made (see <see cref="DecodedPicture.DecodedBytes"/>), all let go now.</summary>
     public long DecodedBytes { get; private set; }
 
     public Texture2D? Get(Sprite? sprite)
@@ -51,11 +51,20 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
     }
 
     /// <summary>
-    /// Whether the picture is uploaded without its see-through margins (<see cref="CroppedTexture"/>):
-    /// the decorations, big sheets with a few things on them, which only the world painter draws,
-    /// and only whole (never tiled, sliced or as particles).
+    /// What of the picture is uploaded. The decorations, big sheets with a few things on them,
+    /// without their see-through margins (<see cref="CroppedTexture"/>); the pups' shadows, plain
+    /// silhouettes drawn dimmed under the pieces and mostly in the tray, at half size. Only the
+    /// world painter draws either, and only whole (never tiled, sliced or as particles), where a
+    /// crop is placed and a half-size texture stretched over the picture's place.
     /// </summary>
-    public static bool IsCropped(string name) => name.StartsWith("Art/board/flair_", StringComparison.Ordinal);
+    public static PictureHeld HeldOf(string name)
+    {
+        if (name.StartsWith("Art/board/flair_", StringComparison.Ordinal))
+            return PictureHeld.Cropped;
+        if (name.StartsWith("Art/pups/", StringComparison.Ordinal) && name.EndsWith("_shadow.png", StringComparison.Ordinal))
+            return PictureHeld.HalfSize;
+        return PictureHeld.Whole;
+    }
 
     /// <summary>Whether the sprite's picture is uploaded and has no pixel that is not opaque.</summary>
     public bool IsOpaque(Sprite? sprite) =>
@@ -128,7 +137,7 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         {
             DecodedPicture? picture = null;
             if (prefetch == null || !prefetch.TryTake(name, out picture))
-                picture = DecodedPicture.FromFile(assets.PathOf(name), IsCropped(name));
+                picture = DecodedPicture.FromFile(assets.PathOf(name), HeldOf(name));
             return Create(picture!);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -151,8 +160,7 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         }
         if (picture.Opaque)
             opaque.Add(texture);
-        DecodedBytes += picture.Crop.PictureWidth * (long)picture.Crop.PictureHeight * 4 + picture.Mips.Length
-            + (picture.Crop.IsWhole ? 0 : picture.Pixels.Length);
+        DecodedBytes += picture.DecodedBytes;
         ResidentBytes += BytesOf(texture);
         return texture;
     }

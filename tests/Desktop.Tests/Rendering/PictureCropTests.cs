@@ -40,7 +40,7 @@ public sealed class PictureCropTests
     public void A_picture_with_nothing_showing_is_kept_whole()
     {
         Assert.True(PictureCrop.Of(new byte[64 * 48 * 4], 64, 48).IsWhole);
-        var picture = DecodedPicture.FromPixels(64, 48, new byte[64 * 48 * 4], crop: true);
+        var picture = DecodedPicture.FromPixels(64, 48, new byte[64 * 48 * 4], PictureHeld.Cropped);
         Assert.Equal((64, 48, true), (picture.Width, picture.Height, picture.Crop.IsWhole));
     }
 
@@ -63,9 +63,9 @@ public sealed class PictureCropTests
     [InlineData("Art/board/flair_hard0.png")]
     public void A_cropped_decoration_loses_no_pixel_and_keeps_the_whole_pictures_mip_texels(string name)
     {
-        Assert.True(TextureCache.IsCropped(name));
+        Assert.Equal(PictureHeld.Cropped, TextureCache.HeldOf(name));
         var whole = DecodedPicture.FromFile(Assets.PathOf(name));
-        var cropped = DecodedPicture.FromFile(Assets.PathOf(name), crop: true);
+        var cropped = DecodedPicture.FromFile(Assets.PathOf(name), PictureHeld.Cropped);
         var c = cropped.Crop;
         Assert.Equal((whole.Width, whole.Height), (c.PictureWidth, c.PictureHeight));
         Assert.Equal((c.Width, c.Height), (cropped.Width, cropped.Height));
@@ -116,16 +116,31 @@ public sealed class PictureCropTests
     [Theory]
     [InlineData("Art/board/floor0.png")]
     [InlineData("Art/pups/pup22.png")]
+    [InlineData("Art/pups/pup22_highlight.png")]
     [InlineData("Art/ui/title_logo.png")]
-    public void Pictures_drawn_tiled_sliced_or_by_the_interface_are_not_cropped(string name)
+    [InlineData("Art/board/bed_shadow.png")]
+    public void Pictures_drawn_tiled_sliced_sharp_or_by_the_interface_are_held_whole(string name)
     {
-        Assert.False(TextureCache.IsCropped(name));
+        Assert.Equal(PictureHeld.Whole, TextureCache.HeldOf(name));
+    }
+
+    [Fact]
+    public void A_half_size_shadow_is_the_whole_pictures_first_mip_level_and_its_levels_the_ones_below()
+    {
+        var path = Assets.PathOf("Art/pups/pup22_shadow.png");
+        var whole = DecodedPicture.FromFile(path);
+        var half = DecodedPicture.FromFile(path, PictureHeld.HalfSize);
+
+        Assert.Equal((whole.Width / 2, whole.Height / 2), (half.Width, half.Height));
+        var (at, length) = whole.Level(1);
+        Assert.True(whole.Mips.AsSpan(at, length).SequenceEqual(half.Pixels), "the half-size pixels are not the first mip level");
+        Assert.True(whole.Mips.AsSpan(length).SequenceEqual(half.Mips), "the half-size mip levels are not the levels below the first");
     }
 
     [Theory]
     [InlineData("easy:1")]
     [InlineData("hard:151")]
-    public void Every_cropped_picture_a_level_shows_is_drawn_whole_where_the_crop_is_placed(string play)
+    public void Every_cropped_or_halved_picture_a_level_shows_is_drawn_whole(string play)
     {
         using var dir = new TempDir();
         using var host = new HeadlessHost(new HeadlessOptions { DataDir = dir.Path });
@@ -133,11 +148,12 @@ public sealed class PictureCropTests
         host.Load(w => GameScene.Build(w, new GameLaunch { Play = level }));
         host.Step();
 
-        var cropped = host.World.Renderers.Where(r => r.Sprite is { } s && TextureCache.IsCropped(s.Name)).ToList();
+        var cropped = host.World.Renderers.Where(r => r.Sprite is { } s && TextureCache.HeldOf(s.Name) != PictureHeld.Whole).ToList();
         Assert.NotEmpty(cropped);
         foreach (var r in cropped)
         {
-            // Tiled or sliced, the painter would stretch the held part over the whole picture's place.
+            // Tiled or sliced, the painter would stretch a crop over the whole picture's place, and
+            // slice a half-size picture at borders given in the whole one's pixels.
             Assert.True(r.DrawMode == SpriteDrawMode.Simple && r.Sprite!.Border == default,
                 $"{r.Sprite!.Name} is drawn {r.DrawMode}, border {r.Sprite.Border}");
         }
