@@ -30,6 +30,12 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
     /// </summary>
     public const long CollectEveryBytes = 2L << 20;
 
+    /// <summary>
+    /// The same before the first frame: less often, so the first frame waits for fewer
+    /// collections; not never, or the first level's decoded pixels would all pile up.
+    /// </summary>
+    public const long CollectEveryBytesBeforeFirstFrame = 16L << 20;
+
     private static readonly long FrameBudget = Stopwatch.Frequency * FrameBudgetMilliseconds / 1000;
 
     private readonly HashSet<string> wanted = [];
@@ -54,7 +60,7 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
         if (assets.AllLoadedRequests != requestsSeen)
         {
             requestsSeen = assets.AllLoadedRequests;
-            LoadAll(world, collectAsItGoes: firstFrameShown);
+            LoadAll(world, firstFrameShown ? CollectEveryBytes : CollectEveryBytesBeforeFirstFrame);
             return true;
         }
         if (firstFrameShown && !IsFinished)
@@ -79,11 +85,8 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
     }
 
     /// <param name="world">The world whose pictures to load.</param>
-    /// <param name="collectAsItGoes">
-    /// Whether to collect the decoded pixels while uploading; not before the first frame, where
-    /// little else is resident and the frame should not wait for collections.
-    /// </param>
-    private void LoadAll(World world, bool collectAsItGoes)
+    /// <param name="collectEvery">Bytes of decoded pixels uploaded between two collections.</param>
+    private void LoadAll(World world, long collectEvery)
     {
         List(world);
         textures.Retain(wanted);
@@ -98,7 +101,7 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
             // The decoded pixels of what was uploaded are garbage: collected now and then, so
             // that they do not pile up while the level loads, and their memory handed back at
             // once (a plain collection keeps the freed large-object memory committed).
-            if (collectAsItGoes && textures.DecodedBytes - uploaded > CollectEveryBytes)
+            if (textures.DecodedBytes - uploaded > collectEvery)
             {
                 uploaded = textures.DecodedBytes;
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
