@@ -60,7 +60,7 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
         if (assets.AllLoadedRequests != requestsSeen)
         {
             requestsSeen = assets.AllLoadedRequests;
-            LoadAll(world, firstFrameShown ? CollectEveryBytes : CollectEveryBytesBeforeFirstFrame);
+            LoadAll(world, firstFrameShown);
             return true;
         }
         if (firstFrameShown && !IsFinished)
@@ -85,8 +85,8 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
     }
 
     /// <param name="world">The world whose pictures to load.</param>
-    /// <param name="collectEvery">Bytes of decoded pixels uploaded between two collections.</param>
-    private void LoadAll(World world, long collectEvery)
+    /// <param name="firstFrameShown">Whether the first frame has been shown (see <see cref="BeforeDraw"/>).</param>
+    private void LoadAll(World world, bool firstFrameShown)
     {
         List(world);
         textures.Retain(wanted);
@@ -94,7 +94,11 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
         foreach (var name in pictures)
             if (!textures.IsLoaded(name))
                 missing.Add(name);
-        textures.DecodeAhead(missing);
+        // A level after the first decodes on the prefetch's usual threads: 4 threads' working
+        // buffers raised a soak's peak by about 9 MiB against 2. The first frame's level, with
+        // little else resident, decodes on all 4.
+        textures.DecodeAhead(missing, firstFrameShown ? PicturePrefetch.Workers : PicturePrefetch.HurriedWorkers);
+        long collectEvery = firstFrameShown ? CollectEveryBytes : CollectEveryBytesBeforeFirstFrame;
         long uploaded = textures.DecodedBytes;
         while (LoadNext(wait: true))
         {

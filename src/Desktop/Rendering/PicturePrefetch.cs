@@ -67,8 +67,8 @@ internal sealed class PicturePrefetch
     /// </summary>
     public const int HurriedWorkers = 4;
 
-    /// <summary>Puts up to <see cref="HurriedWorkers"/> threads (no more than the processors) on the pictures left.</summary>
-    public void Hurry() => AddWorkers(Math.Min(HurriedWorkers, Environment.ProcessorCount) - workers);
+    /// <summary>Puts up to <paramref name="threads"/> threads (no more than the processors) on the pictures left.</summary>
+    public void Hurry(int threads = HurriedWorkers) => AddWorkers(Math.Min(threads, Environment.ProcessorCount) - workers);
 
     /// <summary>Whether taking the picture would not wait: it is decoded (or failed), or it was not prefetched.</summary>
     public bool IsDecoded(string name)

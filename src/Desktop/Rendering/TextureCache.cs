@@ -122,13 +122,13 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         prefetch.Start();
     }
 
-    /// <summary>Has these pictures decoded ahead on the hurried worker threads (see <see cref="PicturePrefetch.Hurry"/>).</summary>
-    public void DecodeAhead(IReadOnlyList<string> names)
+    /// <summary>Has these pictures decoded ahead on up to <paramref name="threads"/> worker threads (see <see cref="PicturePrefetch.Hurry"/>).</summary>
+    public void DecodeAhead(IReadOnlyList<string> names, int threads = PicturePrefetch.HurriedWorkers)
     {
         if (prefetch == null)
             return;
         prefetch.Enqueue(names);
-        prefetch.Hurry();
+        prefetch.Hurry(threads);
     }
 
     private Texture2D? Load(string name)
