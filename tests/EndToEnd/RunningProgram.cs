@@ -44,13 +44,13 @@ public sealed class RunningProgram : IDisposable
         }
     }
 
-    /// <summary>Waits until standard output holds a line containing <paramref name="text"/>; fails with the output so far.</summary>
-    public void WaitForOutput(string text, TimeSpan timeout)
+    /// <summary>Waits until standard output holds <paramref name="occurrence"/> lines containing <paramref name="text"/>; fails with the output so far.</summary>
+    public void WaitForOutput(string text, TimeSpan timeout, int occurrence = 1)
     {
         var deadline = DateTime.UtcNow + timeout;
         lock (gate)
         {
-            while (!stdout.ToString().Contains(text, StringComparison.Ordinal))
+            while (Occurrences(stdout.ToString(), text) < occurrence)
             {
                 var left = deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || process.HasExited)
@@ -58,6 +58,14 @@ public sealed class RunningProgram : IDisposable
                 Monitor.Wait(gate, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
             }
         }
+    }
+
+    private static int Occurrences(string output, string text)
+    {
+        int count = 0;
+        for (int at = output.IndexOf(text, StringComparison.Ordinal); at >= 0; at = output.IndexOf(text, at + text.Length, StringComparison.Ordinal))
+            count++;
+        return count;
     }
 
     public RunResult WaitForExit(TimeSpan timeout)

@@ -146,6 +146,34 @@ public sealed class WindowPlacementTests
         fourth.WaitForOutput("cannot be read", TimeSpan.FromSeconds(10));
     }
 
+    [WindowFact("Xvfb", "xdotool", "openbox")]
+    public void A_window_given_its_size_comes_back_from_full_screen_where_it_stood_every_time()
+    {
+        // Such a run keeps no placement, yet a window manager still frames the window again only
+        // after leaving full screen: a move asked for at once would lower it by the title bar.
+        using var display = new XvfbDisplay().WithWindowManager();
+        using var dir = new TempFolder();
+        var xdo = new XDoTool(display.Name);
+        using var game = ProgramRunner.Start(["--data-dir", dir.Path, "--window", "800x600", "--frames", "3600"], null, display.Environment);
+        game.WaitForOutput("window open at 800x600", TimeSpan.FromSeconds(30));
+        var window = xdo.WaitForWindow("SnugPups", TimeSpan.FromSeconds(10));
+        var before = xdo.Geometry(window);
+        Assert.Equal((800, 600), (before.Width, before.Height));
+
+        for (int trip = 1; trip <= 2; trip++)
+        {
+            xdo.Key(window, "F11");
+            game.WaitForOutput("screen resized to 1920x1080", TimeSpan.FromSeconds(10), occurrence: trip);
+            xdo.Key(window, "F11");
+            game.WaitForOutput("screen resized to 800x600", TimeSpan.FromSeconds(10), occurrence: trip);
+            // The position is checked a few frames on; then it holds.
+            for (int look = 0; look < 50 && xdo.Geometry(window) != before; look++)
+                xdo.Pause(XDoTool.StepSeconds);
+            xdo.Pause(0.5);
+            Assert.True(xdo.Geometry(window) == before, $"round trip {trip}: the window stands at {xdo.Geometry(window)}, it stood at {before}\n{game.Stdout}");
+        }
+    }
+
     private static RunningProgram Start(XvfbDisplay display, TempFolder dir, string expect)
     {
         var game = ProgramRunner.Start(["--data-dir", dir.Path, "--frames", "3600"], null, display.Environment);

@@ -26,7 +26,8 @@ public static class UiArt
         list.Add("Art/ui/button.png", () => Button(pressed: false));
         list.Add("Art/ui/button_pressed.png", () => Button(pressed: true));
         list.Add("Art/ui/button_round.png", () => RoundButton(160, Coral, CoralLip, null));
-        list.Add("Art/ui/level_won.png", () => LevelFace(Gfx.Hex(0x7ED6A4), Gfx.Hex(0x4FA877), LevelMark.Star));
+        // No mark of its own: the game draws the paws the level earned there, as the win panel gave them.
+        list.Add("Art/ui/level_won.png", () => LevelFace(Gfx.Hex(0x7ED6A4), Gfx.Hex(0x4FA877), LevelMark.None));
         list.Add("Art/ui/level_next.png", () => LevelFace(Gfx.Hex(0xFFC25A), Gfx.Hex(0xE0922A), LevelMark.Paw));
         list.Add("Art/ui/level_locked.png", () => LevelFace(Gfx.Hex(0xE4DFE7), Gfx.Hex(0xA59CAA), LevelMark.Lock));
         list.Add("Art/ui/sound_on.png", () => RoundButton(160, Gfx.Hex(0x6FB7F2), Gfx.Hex(0x3F86C4), c => Speaker(c, on: true)));
@@ -99,9 +100,9 @@ public static class UiArt
         c.Restore();
     });
 
-    private enum LevelMark { Star, Paw, Lock }
+    private enum LevelMark { None, Paw, Lock }
 
-    /// <summary>A level button: an opaque rounded tile; the number goes in its middle and the mark (star, paw or padlock) sits below it.</summary>
+    /// <summary>A level button: an opaque rounded tile; the number goes in its middle and the mark (a paw or a padlock; none on a won one, where the game draws the level's paws) sits below it.</summary>
     private static byte[] LevelFace(SKColor face, SKColor lip, LevelMark mark) => Gfx.Render(LevelSize, LevelSize, c =>
     {
         var lipRect = new SKRect(8, 20, LevelSize - 8, LevelSize - 6);
@@ -118,15 +119,8 @@ public static class UiArt
         using (var edge = Gfx.Stroke(Gfx.Darker(lip, 0.3f), 4)) c.DrawRoundRect(new SKRect(8, 8, LevelSize - 8, LevelSize - 6), 36, 36, edge);
         switch (mark)
         {
-            case LevelMark.Star:
-            {
-                using var star = PupPainter.Star(LevelSize / 2f, LevelSize - 44, 18);
-                using var gold = Gfx.Fill(Gfx.Hex(0xFFE066));
-                using var line = Gfx.Stroke(Gfx.Hex(0xC98A12), 3);
-                c.DrawPath(star, gold);
-                c.DrawPath(star, line);
+            case LevelMark.None:
                 break;
-            }
             case LevelMark.Paw:
             {
                 using var paw = Gfx.Fill(SKColors.White.WithAlpha(220));

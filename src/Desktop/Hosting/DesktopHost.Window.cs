@@ -20,6 +20,9 @@ public sealed partial class DesktopHost
     private Point positionAsked;
     private const int PositionSettleFrames = 5;
     private const int PositionSettleTries = 4;
+    // Back from full screen, the position is asked for once the frame is back, or this many frames on.
+    private bool askAfterFullScreen;
+    private const int FrameWaitFrames = 10;
 
     private void RestorePlacement(Log log)
     {
@@ -58,7 +61,9 @@ public sealed partial class DesktopHost
     /// <summary>Writes the placement once it has held still for a moment (or at once, when <paramref name="now"/>).</summary>
     private void KeepPlacement(bool now)
     {
-        if (!placement.Keeps || world == null || (!now && SettlePosition()))
+        // The position is brought back where it was asked for whether or not it is kept: a run
+        // given its window size keeps nothing, yet leaving full screen must not lower its window.
+        if (world == null || (!now && SettlePosition()) || !placement.Keeps)
             return;
         placement.Keep(CurrentPlacement(), world.Log, now);
     }
@@ -77,7 +82,21 @@ public sealed partial class DesktopHost
         if (graphics.IsFullScreen)
         {
             positionWanted = null;
+            askAfterFullScreen = false;
             return false;
+        }
+        if (askAfterFullScreen)
+        {
+            // Back from full screen: the window manager frames the window again a frame or two
+            // later, and only then does a move put the window, not its frame, where it is asked
+            // to go. Without a window manager no frame comes; the move waits a moment at most.
+            if (!HasFrame() && ++positionFrames < FrameWaitFrames)
+                return true;
+            askAfterFullScreen = false;
+            positionFrames = 0;
+            positionAsked = wanted;
+            Window.Position = wanted;
+            return true;
         }
         if (++positionFrames % PositionSettleFrames != 0)
             return true;
@@ -91,6 +110,19 @@ public sealed partial class DesktopHost
         Window.Position = positionAsked;
         world?.Log.Info($"window moved by {wanted.X - at.X},{wanted.Y - at.Y} to stand where it was kept");
         return true;
+    }
+
+    // Whether the window manager's frame (its title bar, its border) is round the window now, as SDL knows it.
+    private bool HasFrame()
+    {
+        try
+        {
+            return Sdl.SDL_GetWindowBordersSize(Window.Handle, out int top, out int left, out _, out _) == 0 && (top > 0 || left > 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
     }
 
     private Point BackBufferSize()
@@ -160,10 +192,13 @@ public sealed partial class DesktopHost
             graphics.PreferredBackBufferWidth = windowedSize.X;
             graphics.PreferredBackBufferHeight = windowedSize.Y;
             graphics.ApplyChanges();
-            Window.Position = windowedPosition;
-            // A window manager may put the frame there instead: checked as at the start.
+            // Not moved yet: a move asked for in this frame, before the window manager has framed
+            // the window again, would put the frame where the window stood, so the window would
+            // come back lower by the title bar. It is moved once the frame is back, then checked
+            // as at the start.
             positionWanted = positionAsked = windowedPosition;
             positionFrames = 0;
+            askAfterFullScreen = true;
         }
         SyncScreenSize();
     }

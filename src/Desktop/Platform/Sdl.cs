@@ -117,6 +117,10 @@ internal static partial class Sdl
     [LibraryImport(Library)]
     public static partial void SDL_SetWindowMinimumSize(IntPtr window, int minWidth, int minHeight);
 
+    /// <summary>The window manager's frame round the window, as SDL knows it: 0 and all sides 0 while it has none (full screen, no window manager); -1 where it cannot tell.</summary>
+    [LibraryImport(Library)]
+    public static partial int SDL_GetWindowBordersSize(IntPtr window, out int top, out int left, out int bottom, out int right);
+
     /// <summary>SDL_Event: the parts of the union the pointer reads (SDL 2's layout, 56 bytes).</summary>
     [StructLayout(LayoutKind.Explicit, Size = 56)]
     public struct Event

@@ -26,6 +26,10 @@ public sealed class LocalAdService : IAdvertisingService
     private double shownAt;
     private string? showing;
 
+    // Escape (a gamepad's B) on the video skips it, as its Skip button does, one frame later: the
+    // press that asked for it is then spent, so it does not also close the game's panel behind.
+    private bool skipAsked;
+
     public LocalAdService(World world, AdsMode mode)
     {
         this.world = world;
@@ -99,7 +103,17 @@ public sealed class LocalAdService : IAdvertisingService
                 l.OnAdReady("rewardedVideo");
         }
         if (showing == null)
+        {
+            skipAsked = false;
             return;
+        }
+        if (skipAsked)
+        {
+            End(ShowResult.Skipped);
+            return;
+        }
+        if (Mode == AdsMode.Interactive && world.Input.GetNav(Input.NavAction.Back))
+            skipAsked = true;
         double elapsed = world.Time.Total - shownAt;
         switch (Mode)
         {

@@ -1,25 +1,15 @@
-using System.Globalization;
 using System.Numerics;
 using SnugPups.Board;
 using SnugPups.Data;
 using SnugPups.Engine.Input;
 using SnugPups.Engine.Physics;
 using SnugPups.Engine.Scene;
-using SnugPups.Engine.Storage;
 using SnugPups.Game;
+using SnugPups.Input;
 using SnugPups.Pieces;
 using SnugPups.Screens;
-using SnugPups.Input;
 
 namespace SnugPups.DevTools;
-
-/// <summary>The way the demo player plays: a finger's drags, the keys, or a gamepad's buttons.</summary>
-public enum AutoplayInput
-{
-    Mouse,
-    Keys,
-    Gamepad,
-}
 
 /// <summary>
 /// The demo player: solves the open level by moving each pup from the tray to its place in the
@@ -28,9 +18,11 @@ public enum AutoplayInput
 /// window would pass the presses on: Tab (the right shoulder) until the pup is chosen, Enter (A)
 /// to pick it up, the arrows (the D-pad) cell by cell to its place and Enter (A) to drop it, and
 /// Enter (A) on the focused button of the hint tutorial. It waits while a real finger is down,
-/// so a person can take over at any time.
+/// so a person can take over at any time. This file has its state and the frame's step;
+/// AutoPlayer.Drags.cs the finger's drags, AutoPlayer.Presses.cs the keys' and pad's presses,
+/// AutoPlayer.Soak.cs the run of levels one after another.
 /// </summary>
-public sealed class AutoPlayer : Component, IFrameUpdate
+public sealed partial class AutoPlayer : Component, IFrameUpdate
 {
     /// <summary>Frames between two presses of the keys or the pad, so each has been answered before the next.</summary>
     public const int PressFrames = 3;
@@ -74,20 +66,6 @@ public sealed class AutoPlayer : Component, IFrameUpdate
     private int blockMask;
     private int presses;
     private (int Column, int Row) targetCell;
-
-    /// <summary>Seconds the win panel stays on screen before the program leaves (or the next level is opened).</summary>
-    public float exitDelay = 1.5f;
-
-    /// <summary>
-    /// Levels of each mode to play in a row before leaving: after a win the next level of the
-    /// mode is opened, and after the last of a mode the same levels of the next mode; 0 plays
-    /// only the level that was opened.
-    /// </summary>
-    public int levelsInEachMode;
-
-    private int levelsWon;
-    private int firstMode = -1;
-    private int firstLevel;
 
     public void OnUpdate()
     {
@@ -189,49 +167,16 @@ public sealed class AutoPlayer : Component, IFrameUpdate
                     presses = 0;
                     break;
                 }
-                fingerFrom = ScreenOf(GrabPoint(loader.blockObjs![piece]));
-                World.Log.Info(piece < dragLines.Length ? dragLines[piece] : $"autoplay: drag piece {piece}");
-                World.Input.PointerDown(Finger, fingerFrom);
-                frame = 0;
-                phase = Phase.Pressed;
+                StartDrag(loader);
                 break;
             case Phase.Pressed:
-                if (!input.objectSelected || input.selectObj != loader.blockObjs![piece])
-                {
-                    // Nothing came up under the finger: let go and leave that pup to the player.
-                    World.Input.PointerUp(Finger, fingerFrom);
-                    World.Log.Warn($"autoplay: nothing came up under the finger at pup {piece}; leaving it");
-                    givenUp.Add(piece);
-                    phase = Phase.Released;
-                    frame = 0;
-                    break;
-                }
-                var target = loader.tempList[piece].SolutionPosition(grid.gridOrigin) - input.touchOffset;
-                fingerTo = ScreenOf(target with { Z = 0f });
-                frame = 0;
-                phase = Phase.Moving;
+                StepPressed(input, loader, grid);
                 break;
             case Phase.Moving:
-                frame++;
-                var at = Vector2.Lerp(fingerFrom, fingerTo, Math.Min(1f, frame / (float)moveFrames));
-                World.Input.PointerMove(Finger, at);
-                if (frame >= moveFrames)
-                {
-                    frame = 0;
-                    phase = Phase.Settling;
-                }
+                StepMoving();
                 break;
             case Phase.Settling:
-                frame++;
-                var solution = loader.tempList[piece].SolutionPosition(grid.gridOrigin);
-                var pos = loader.blockObjs![piece].Transform.Position;
-                // The held pup trails the finger; let it catch up so the drop lands where it should.
-                if (Vector2.Distance(new Vector2(pos.X, pos.Y), new Vector2(solution.X, solution.Y)) < 0.02f || frame > 90)
-                {
-                    World.Input.PointerUp(Finger, fingerTo);
-                    phase = Phase.Released;
-                    frame = 0;
-                }
+                StepSettling(loader, grid);
                 break;
             case Phase.Choosing:
             case Phase.Lifting:
@@ -260,126 +205,8 @@ public sealed class AutoPlayer : Component, IFrameUpdate
         }
     }
 
-    // One press of the keys or the pad, as the level now stands.
-    private void PlayByPresses(KeyPlay? keys, BlockLoader loader, GridControl grid)
-    {
-        if (keys == null || ++presses > 4 * (loader.blockObjs!.Length + grid.columns + grid.rows))
-        {
-            World.Log.Warn($"autoplay: pup {piece} could not be played by {inputPath}; leaving it");
-            givenUp.Add(piece);
-            phase = Phase.Released;
-            return;
-        }
-        switch (phase)
-        {
-            case Phase.Choosing:
-                if (keys.Chosen != piece)
-                {
-                    PressNav(NavAction.Next);
-                    return;
-                }
-                PressNav(NavAction.Confirm);
-                phase = Phase.Lifting;
-                return;
-            case Phase.Lifting:
-                if (!keys.Holding)
-                {
-                    phase = Phase.Choosing;
-                    return;
-                }
-                var pup = loader.blockObjs![piece].GetComponent<BlockControl>()!;
-                var reference = loader.tempList[piece].SolutionPosition(grid.gridOrigin) + pup.blockPositions[0] - grid.gridOrigin;
-                targetCell = ((int)MathF.Floor(reference.X), (int)MathF.Floor(-reference.Y));
-                phase = Phase.Steering;
-                return;
-            case Phase.Steering:
-                var at = keys.Cell;
-                if (at == targetCell)
-                {
-                    PressNav(NavAction.Confirm);
-                    phase = Phase.Released;
-                    frame = 0;
-                    return;
-                }
-                PressNav(at.Column < targetCell.Column ? NavAction.Right : at.Column > targetCell.Column ? NavAction.Left
-                    : at.Row < targetCell.Row ? NavAction.Down : NavAction.Up);
-                return;
-        }
-    }
-
-    // A key or pad button pressed and let go, as the window passes one on.
-    private void PressNav(NavAction action)
-    {
-        var input = World.Input;
-        if (inputPath == AutoplayInput.Gamepad)
-        {
-            var button = action switch
-            {
-                NavAction.Up => PadButton.Up,
-                NavAction.Down => PadButton.Down,
-                NavAction.Left => PadButton.Left,
-                NavAction.Right => PadButton.Right,
-                NavAction.Next => PadButton.RightShoulder,
-                NavAction.Previous => PadButton.LeftShoulder,
-                NavAction.Back => PadButton.B,
-                _ => PadButton.A,
-            };
-            if (input.PressPadInHost is { } host)
-            {
-                host(button);
-                return;
-            }
-            input.PadPressed(button);
-            input.PadReleased(button);
-            return;
-        }
-        var key = action switch
-        {
-            NavAction.Up => Key.Up,
-            NavAction.Down => Key.Down,
-            NavAction.Left => Key.Left,
-            NavAction.Right => Key.Right,
-            NavAction.Next or NavAction.Previous => Key.Tab,
-            NavAction.Back => Key.Escape,
-            _ => Key.Enter,
-        };
-        input.KeyPressed(key);
-        input.KeyReleased(key);
-    }
-
     // The win panel comes up only after the controller has recorded (and, when due, saved) the win.
     private static bool Won(UIControl ui) => ui.panelWin!.ActiveSelf;
-
-    private void Finish(GameControl game, string how)
-    {
-        phase = Phase.Won;
-        if (firstMode < 0)
-        {
-            firstMode = game.world;
-            firstLevel = game.level;
-        }
-        levelsWon++;
-        World.Log.Info($"autoplay: level {game.level + 1} {how}; progress {game.levelData[game.world]}/{Modes.LevelsPerMode}");
-        clock = 0f;
-    }
-
-    /// <summary>Opens the next level of the soak through the level fade, and waits for it.</summary>
-    private void OpenNextLevel()
-    {
-        if (UIControl.Instance is not { } ui)
-            return;
-        int inMode = levelsWon % levelsInEachMode;
-        int modeStep = levelsWon / levelsInEachMode;
-        int mode = Modes.Index((Modes.TableSet(firstMode) + modeStep) % Modes.Count);
-        int level = Math.Min(firstLevel + inMode, Modes.LevelsPerMode - 1);
-        ui.modeIndex = mode;
-        ui.loadIndex = 2;
-        ui.LoadLevel(level, mode);
-        phase = Phase.WaitForLevel;
-        planLogged = false;
-        givenUp.Clear();
-        clock = 0f;
-    }
 
     private int NextPiece(BlockLoader loader, GridControl grid)
     {
@@ -400,59 +227,5 @@ public sealed class AutoPlayer : Component, IFrameUpdate
             && Positions.Same(loader.blockObjs![i].Transform.Position, solution);
     }
 
-    /// <summary>
-    /// A cell centre of the pup where a finger picks this pup up and no neighbour: tray pups can
-    /// overlap, and of overlapping pups the touch input takes the one whose pivot is level with the finger.
-    /// </summary>
-    private Vector3 GrabPoint(SceneObject pup)
-    {
-        var control = pup.GetComponent<BlockControl>();
-        var p = pup.Transform.Position;
-        if (control == null || control.blockPositions.Length == 0)
-            return p;
-        float scale = pup.Transform.LossyScale.X;
-        // Looked up once: asking for a mask by name makes an array each time.
-        if (blockMask == 0)
-            blockMask = World.Physics.GetMask(InputControl.BlockLayer);
-        int mask = blockMask;
-        foreach (var offset in control.blockPositions)
-        {
-            var point = p + offset * scale;
-            hits.Clear();
-            int found = World.Physics.OverlapCircleAll(new Vector2(point.X, point.Y), InputControl.TouchRadius, mask, hits);
-            if (InputControl.LevelWithFinger(hits, found, point.Y)?.Object == pup)
-                return point;
-        }
-        return p + control.blockPositions[0] * scale;
-    }
 
-    private Vector2 ScreenOf(Vector3 world) =>
-        World.MainCamera is { } cam ? cam.WorldToScreenPoint(world) : Vector2.Zero;
-
-    /// <summary>Where each drag will start and end, in screen pixels from the bottom-left, for window tests.</summary>
-    private void LogPlan(BlockLoader loader, GridControl grid)
-    {
-        if (planLogged)
-            return;
-        planLogged = true;
-        dragLines = new string[loader.blockObjs!.Length];
-        for (int i = 0; i < loader.blockObjs!.Length; i++)
-        {
-            dragLines[i] = string.Create(CultureInfo.InvariantCulture, $"autoplay: drag piece {i}");
-            var pup = loader.blockObjs![i];
-            var grab = GrabPoint(pup);
-            var solution = loader.tempList[i].SolutionPosition(grid.gridOrigin);
-            // The finger's end point: the pup floats at the offset the touch input gives it on pick-up.
-            var control = pup.GetComponent<BlockControl>();
-            float lift = control != null ? InputControl.LiftAboveFinger - control.bottomPos().Y : 0f;
-            var offset = new Vector3(pup.Transform.Position.X - grab.X, lift, 0f);
-            var from = ScreenOf(grab);
-            var to = ScreenOf(solution - offset);
-            // The mouse holds the point it grabbed, at bed size once over the bed.
-            float small = control != null ? control.smallSize : 1f;
-            var mouseTo = ScreenOf(solution + (grab - pup.Transform.Position) / small);
-            World.Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"autoplay: plan piece {i} from {from.X:0} {from.Y:0} to {to.X:0} {to.Y:0} screen {World.Screen.Width}x{World.Screen.Height} mouse to {mouseTo.X:0} {mouseTo.Y:0}"));
-        }
-    }
 }

@@ -12,6 +12,9 @@ namespace SnugPups.Game;
 /// its level index and the indices of its hinted pups, for example "0 18 3,0,5". A level's line
 /// goes once the level is won. The file is written whole through <see cref="AtomicFile"/>; one it
 /// cannot read is kept aside as damaged and the player starts with no hints remembered.
+/// Another game on the same data folder may have written the file since this one read it: a
+/// save takes the data folder's lock, as the progress's does, and merges with what the file
+/// holds, so a hint paid in either game stays until its level is won in either.
 /// </summary>
 public sealed class ShownHints
 {
@@ -27,6 +30,11 @@ public sealed class ShownHints
     private const int Levels = Modes.LevelsPerMode;
 
     private readonly SortedDictionary<int, List<int>> shown = [];
+
+    // The hints as this game last read them from the file or wrote them there, and the levels
+    // won here since: what the file lacks of the first was dropped by the other game's wins.
+    private readonly SortedDictionary<int, List<int>> known = [];
+    private readonly HashSet<int> wonHere = [];
     private readonly Log log;
     private bool memoryOnly;
     private bool saveFailureReported;
@@ -49,9 +57,12 @@ public sealed class ShownHints
         if (!BoundedFile.TryRead(path, MaxBytes, out var bytes, out var problem))
             fault = problem;
         else
-            fault = hints.Parse(bytes);
+            fault = Parse(bytes, hints.shown);
         if (fault == null)
+        {
+            Copy(hints.shown, hints.known);
             return hints;
+        }
         hints.shown.Clear();
         try
         {
@@ -85,10 +96,18 @@ public sealed class ShownHints
         Save();
     }
 
-    /// <summary>Forgets the level's hints (it has been won) and writes the file if there were any.</summary>
+    /// <summary>
+    /// Forgets the level's hints (it has been won) and writes the file if this game or the file
+    /// knew of any: the other game's hints of the level go with the win too.
+    /// </summary>
     public void Forget(int tableSet, int level)
     {
-        if (InRange(tableSet, level) && shown.Remove(Key(tableSet, level)))
+        if (!InRange(tableSet, level))
+            return;
+        int key = Key(tableSet, level);
+        bool had = shown.Remove(key) | known.ContainsKey(key);
+        wonHere.Add(key);
+        if (had || File.Exists(Path))
             Save();
     }
 
@@ -96,15 +115,18 @@ public sealed class ShownHints
     {
         if (memoryOnly)
             return;
-        var text = new StringBuilder();
-        foreach (var (key, list) in shown)
-        {
-            text.Append(CultureInfo.InvariantCulture, $"{key / Levels} {key % Levels} ");
-            text.AppendJoin(',', list).Append('\n');
-        }
         try
         {
-            AtomicFile.WriteAllText(Path, text.ToString());
+            // One game at a time reads, merges and writes; without the lock the save goes on unmerged.
+            using (DataFolderLock.TryTake(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!, out _))
+            {
+                string? before = MergeWithFile();
+                string text = Text(shown);
+                if (text != before)
+                    AtomicFile.WriteAllText(Path, text);
+            }
+            Copy(shown, known);
+            wonHere.Clear();
             saveFailureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -116,8 +138,68 @@ public sealed class ShownHints
         }
     }
 
-    // Null when every line reads; otherwise what is wrong, and where.
-    private string? Parse(byte[] bytes)
+    // Folds in what the file holds now, and gives its text as read (null when there is none):
+    // the file's hints, less those of levels won here, then this game's own hints that the file
+    // lacks, less those it had when this game read it (the other game's win dropped them).
+    private string? MergeWithFile()
+    {
+        if (!File.Exists(Path))
+            return null;
+        var onDisk = new SortedDictionary<int, List<int>>();
+        string? fault = BoundedFile.TryRead(Path, MaxBytes, out var bytes, out var problem) ? Parse(bytes, onDisk) : problem;
+        if (fault != null)
+        {
+            // Kept aside before this game's hints take its place; if it cannot be, the save fails and nothing is lost.
+            string keep = DamagedFile.KeepAside(Path);
+            log.Warn($"hint file '{Path}' is damaged ({fault}); kept it as '{keep}' and wrote this game's hints without it");
+            return null;
+        }
+        var merged = new SortedDictionary<int, List<int>>();
+        foreach (var (key, list) in onDisk)
+        {
+            if (!wonHere.Contains(key))
+                merged[key] = [.. list];
+        }
+        foreach (var (key, mine) in shown)
+        {
+            known.TryGetValue(key, out var knew);
+            foreach (var piece in mine)
+            {
+                // Known from the file but gone from it now: the other game won the level.
+                if (knew != null && knew.Contains(piece))
+                    continue;
+                if (!merged.TryGetValue(key, out var list))
+                    merged[key] = list = [];
+                if (!list.Contains(piece))
+                    list.Add(piece);
+            }
+        }
+        shown.Clear();
+        foreach (var (key, list) in merged)
+            shown[key] = list;
+        return Encoding.UTF8.GetString(bytes);
+    }
+
+    private static string Text(SortedDictionary<int, List<int>> hints)
+    {
+        var text = new StringBuilder();
+        foreach (var (key, list) in hints)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{key / Levels} {key % Levels} ");
+            text.AppendJoin(',', list).Append('\n');
+        }
+        return text.ToString();
+    }
+
+    private static void Copy(SortedDictionary<int, List<int>> from, SortedDictionary<int, List<int>> to)
+    {
+        to.Clear();
+        foreach (var (key, list) in from)
+            to[key] = [.. list];
+    }
+
+    // Null when every line reads into <paramref name="shown"/>; otherwise what is wrong, and where.
+    private static string? Parse(byte[] bytes, SortedDictionary<int, List<int>> shown)
     {
         string text;
         try

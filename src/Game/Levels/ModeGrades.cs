@@ -15,6 +15,7 @@ public static class ModeGrades
 
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, int[]> SortedByTables = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, int[]> PawsByTables = new(StringComparer.Ordinal);
 
     /// <summary>Paws for level <paramref name="level"/> of the tables given; 0 when the level cannot be graded.</summary>
     public static int Paws(IReadOnlyList<string> grids, IReadOnlyList<List<Block>> pieces, int level)
@@ -28,6 +29,33 @@ public static class ModeGrades
         int easier = LowerBound(sorted, mine);
         float share = easier / (float)sorted.Length;
         return 1 + (share >= 1f / 3f ? 1 : 0) + (share >= 2f / 3f ? 1 : 0);
+    }
+
+    /// <summary>
+    /// The paws of every level of the tables given, as <see cref="Paws"/> gives them one by one
+    /// (0 for a level that cannot be graded): the level select's won tiles show them. Worked out
+    /// once per set of tables.
+    /// </summary>
+    public static int[] EveryLevel(IReadOnlyList<string> grids, IReadOnlyList<List<Block>> pieces)
+    {
+        string key = string.Join('\n', grids) + "\n" + pieces.Count;
+        lock (Gate)
+        {
+            if (PawsByTables.TryGetValue(key, out var known))
+                return known;
+        }
+        var sorted = SortedDifficulties(grids, pieces);
+        var paws = new int[Math.Min(grids.Count, pieces.Count)];
+        for (int l = 0; l < paws.Length; l++)
+        {
+            if (sorted.Length == 0 || Difficulty(grids[l], pieces[l]) is not { } mine)
+                continue;
+            float share = LowerBound(sorted, mine) / (float)sorted.Length;
+            paws[l] = 1 + (share >= 1f / 3f ? 1 : 0) + (share >= 2f / 3f ? 1 : 0);
+        }
+        lock (Gate)
+            PawsByTables[key] = paws;
+        return paws;
     }
 
     private static int[] SortedDifficulties(IReadOnlyList<string> grids, IReadOnlyList<List<Block>> pieces)

@@ -10,9 +10,10 @@ public static class BackKeyScene
     public static BackKeyControl Attach(SceneObject root, UIControl ui)
     {
         var keys = root.AddComponent<BackKeyControl>();
-        keys.waits = [ui.panelFade!, ui.panelTutorial!];
+        keys.waits = [ui.panelFade!];
         keys.backs =
         [
+            (ui.panelTutorial!, Button(ui.panelTutorial!, "btnCloseTutorial")),
             (ui.panelResult!, Button(ui.panelResult!, "btnCloseResult")),
             (ui.panelHints!, Button(ui.panelHints!, "btnCloseHints")),
             (ui.panelOptions!, Button(ui.panelOptions!, "btnCloseOptions")),

@@ -5,6 +5,7 @@ using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.Storage;
 using SnugPups.Input;
+using SnugPups.View;
 
 namespace SnugPups.Scenes;
 
@@ -21,6 +22,10 @@ public static class BoardScene
     private const float BedTile = 2f;
     private const float ShadowTile = 0.25f;
     private const float RugWidth = 16f;
+
+    // How far from its middle each rug's drawing reaches across and up, as shares of half its
+    // picture: the round one's rim, the striped one's border and fringes, the shaggy oval's fluff.
+    private static readonly Vector2[] RugReachShares = [new(470f / 512f, 470f / 512f), new(440f / 512f, 490f / 512f), new(486f / 512f, 446f / 512f)];
 
     // Orders on the bed's layer; the bed itself draws its shadow at 0, edge at 1, bed at 2 and cells at 4.
     private const int UnderEverything = -10;
@@ -64,6 +69,10 @@ public static class BoardScene
         }
         return grid;
     }
+
+    /// <summary>The rug pictures of <paramref name="grid"/> with the reach of each one's drawing, for the framing that fits the rug to the bed's band.</summary>
+    public static RugPicture[] RugPictures(GridControl grid) =>
+        grid.floorSprites.Select((s, i) => new RugPicture(s, RugWidth / 2f * RugReachShares[i])).ToArray();
 
     public static InputControl AttachInput(World world, SceneObject controller)
     {

@@ -22,6 +22,12 @@ public static class GameScene
 
     public static void Build(World world, GameLaunch launch)
     {
+        // Made before the camera, so each frame the win panel has its size for the window's shape
+        // before the camera places it and frames the solved bed beside it.
+        var panelFit = world.CreateObject("WinPanelFit");
+        panelFit.KeepAcrossScenes = true;
+        var fit = panelFit.AddComponent<WinPanelFit>();
+
         var cam = world.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         cam.KeepAcrossScenes = true;
@@ -34,7 +40,9 @@ public static class GameScene
 
         var controller = world.CreateObject("GameController");
         var game = controller.AddComponent<GameControl>();
-        BoardScene.AttachGrid(world, controller);
+        var grid = BoardScene.AttachGrid(world, controller);
+        framing.rug = grid.floor;
+        framing.rugPictures = BoardScene.RugPictures(grid);
         PiecesScene.Attach(world, controller);
         BoardScene.AttachInput(world, controller);
         var ads = controller.AddComponent<AdsControl>();
@@ -50,7 +58,7 @@ public static class GameScene
         game.soundHint = Clips(world, "hint0");
         game.effectPuff = Bursts.Create(world, Bursts.Puff);
 
-        var ui = UiScene.Build(world);
+        var ui = UiScene.Build(world, fit);
         framing.winPanel = ui.panelWin;
         framing.title = ui.titleLevel?.Object;
 

@@ -4,6 +4,7 @@ using SnugPups.Data;
 using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.UI;
+using SnugPups.Levels;
 using SnugPups.Screens;
 
 namespace SnugPups.Scenes;
@@ -82,6 +83,8 @@ internal static class MenuScreens
         ui.spriteLevelUnlocked = kit.Picture("ui/level_next.png");
         ui.spriteLevelLocked = kit.Picture("ui/level_locked.png");
         var buttons = new SceneObject[UIControl.PageSize];
+        var paws = new UiImage[UIControl.PageSize][];
+        var paw = kit.Picture("ui/page_paw.png");
         for (int i = 0; i < UIControl.PageSize; i++)
         {
             int slot = i;
@@ -89,11 +92,17 @@ internal static class MenuScreens
             var b = kit.Button("level" + i, panel, Centre, new Vector2((col - 1) * 290, 390 - row * 270), new Vector2(230, 230), "", () => ui.LevelLoadStart(slot), "ui/level_next.png");
             // A locked tile is drawn opaque as it is: its padlock already says it cannot be pressed.
             b.DimsWhenDisabled = false;
-            // Above the star, paw or padlock that each look carries under the number.
+            // Above the paw or padlock that the open and locked looks carry under the number.
             kit.Text("label", b.Object, Centre, new Vector2(0, 16), new Vector2(220, 110), (i + 1).ToString(CultureInfo.InvariantCulture), 78f);
+            // A won tile's paws, as the win panel gave them, where the other looks have their mark.
+            paws[i] = new UiImage[ModeGrades.MaxPaws];
+            for (int p = 0; p < paws[i].Length; p++)
+                paws[i][p] = kit.Image("paw" + p, b.Object, Centre, new Vector2((p - 1) * 54, -60), new Vector2(48, 48), paw);
             buttons[i] = b.Object;
         }
         ui.levelButtons = buttons;
+        ui.levelPawImages = paws;
+        ui.modePawsOf = ModeGrades.EveryLevel;
         BuildPageMarks(kit, panel, ui);
         ui.btnLevelSelectBk = kit.IconButton("btnLevelSelectBk", panel, Centre, new Vector2(-380, -790), 160, "ui/icon_prev.png", () => ui.LevelSelectSwitch(-1), clicks: false).Object;
         ui.btnLevelSelectFwd = kit.IconButton("btnLevelSelectFwd", panel, Centre, new Vector2(380, -790), 160, "ui/icon_next.png", () => ui.LevelSelectSwitch(1), clicks: false).Object;

@@ -26,7 +26,7 @@ public static class UiScene
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Color FadeColour = new(0.22f, 0.16f, 0.14f);
 
-    public static UIControl Build(World world)
+    public static UIControl Build(World world, WinPanelFit winPanelFit)
     {
         var kit = new UiKit(world);
         var root = world.CreateObject("UI");
@@ -47,7 +47,7 @@ public static class UiScene
         MenuScreens.BuildLevelSelect(kit, root, ui);
         BuildGame(kit, root, ui);
         BuildOptions(kit, root, ui);
-        BuildWin(kit, root, ui);
+        BuildWin(kit, root, ui, winPanelFit);
         BuildHints(kit, root, ui);
         BuildTutorial(kit, root, ui);
 
@@ -122,12 +122,18 @@ public static class UiScene
         return (row, button.Object.GetComponentInChildren<UiText>()!);
     }
 
+    private static readonly Vector2 WinCardSize = new(810, 720);
+
     // Low on the screen: the camera keeps the solved bed in the room above it. Everything on the
     // panel is its child, so the panel moves as one piece wherever the layout puts it.
-    private static void BuildWin(UiKit kit, SceneObject root, UIControl ui)
+    private static void BuildWin(UiKit kit, SceneObject root, UIControl ui, WinPanelFit fit)
     {
-        var panel = kit.Image("panelWin", root, Centre, new Vector2(0, -440), new Vector2(810, 720), kit.Picture("ui/win_panel.png"), blocks: true).Object;
-        ui.panelWin = panel;
+        // The panel's box, placed by the layout, and the card in it that draws larger on landscape windows (WinPanelFit).
+        var box = kit.Box("panelWin", root, Centre, new Vector2(0, -440), WinCardSize);
+        ui.panelWin = box;
+        var panel = kit.Image("card", box, Centre, Vector2.Zero, WinCardSize, kit.Picture("ui/win_panel.png"), blocks: true).Object;
+        fit.panel = box.GetComponent<UiRect>();
+        fit.card = panel.GetComponent<UiRect>();
         ui.txtLevelWon = kit.Text("txtLevelWon", panel, Top, new Vector2(0, -215), new Vector2(700, 100), "Level 1 Complete", 70f);
 
         // The level's difficulty as paws, gold for each one earned.
@@ -149,17 +155,22 @@ public static class UiScene
         ui.txtWinNote = kit.Text("txtWinNote", panel, Top, new Vector2(0, -318), new Vector2(700, 80), "", 48f);
 
         // Where each button leads is written under it.
-        Labelled(kit, panel, kit.IconButton("btnBack", panel, Bottom, new Vector2(-290, 165), 130, "ui/icon_prev.png", ui.ButtonBack), "Modes");
-        Labelled(kit, panel, kit.IconButton("btnLevelSelect", panel, Bottom, new Vector2(-145, 165), 130, "ui/icon_back.png", ui.ButtonLevelSelect), "Levels");
-        Labelled(kit, panel, kit.IconButton("btnReloadLevel", panel, Bottom, new Vector2(0, 165), 130, "ui/icon_reset.png", ui.ButtonReloadLevel), "Again");
+        var modes = kit.IconButton("btnBack", panel, Bottom, new Vector2(-290, 165), 130, "ui/icon_prev.png", ui.ButtonBack);
+        ui.winModesButton = modes.Object;
+        ui.winModesCaption = Labelled(kit, panel, modes, "Modes");
+        var levels = kit.IconButton("btnLevelSelect", panel, Bottom, new Vector2(-145, 165), 130, "ui/icon_back.png", ui.ButtonLevelSelect);
+        var levelsCaption = Labelled(kit, panel, levels, "Levels");
+        var again = kit.IconButton("btnReloadLevel", panel, Bottom, new Vector2(0, 165), 130, "ui/icon_reset.png", ui.ButtonReloadLevel);
+        var againCaption = Labelled(kit, panel, again, "Again");
         var next = kit.Button("btnNextLevel", panel, Bottom, new Vector2(210, 165), new Vector2(240, 140), "Next", ui.ButtonNextLevel);
+        ui.winRow = [.. new[] { levels.Object, levelsCaption, again.Object, againCaption, next.Object }.Select(o => o.GetComponent<UiRect>()!)];
         ui.txtNext = next.Object.GetComponentInChildren<UiText>();
     }
 
-    private static void Labelled(UiKit kit, SceneObject panel, UiButton button, string label)
+    private static SceneObject Labelled(UiKit kit, SceneObject panel, UiButton button, string label)
     {
         var at = button.GetComponent<UiRect>()!;
-        kit.Text(button.Object.Name + " caption", panel, Bottom, at.Offset + new Vector2(0, -90), new Vector2(150, 50), label, 38f);
+        return kit.Text(button.Object.Name + " caption", panel, Bottom, at.Offset + new Vector2(0, -90), new Vector2(150, 50), label, 38f).Object;
     }
 
     // The offer and the video's result are one card: the result takes the offer's place, with its
@@ -196,7 +207,9 @@ public static class UiScene
         var panel = kit.Panel("tutorial", shade.Object, Centre, new Vector2(0, 200), new Vector2(860, 600));
         kit.Text("title", panel, Top, new Vector2(0, -100), new Vector2(760, 120), "Stuck?", 90f);
         kit.Text("body", panel, Centre, new Vector2(0, 40), new Vector2(780, 200), "A hint shows where one pup sleeps. This one is free!", 50f);
-        kit.Button("btnUseHint", panel, Bottom, new Vector2(0, 155), new Vector2(480, 150), "Show me", ui.UseHintTuTorial);
+        // The offer's own answer is the larger button, where the focus settles; "Not now" closes it, as the back key does.
+        kit.Button("btnCloseTutorial", panel, Bottom, new Vector2(-215, 155), new Vector2(310, 130), "Not now", ui.CloseTutorial);
+        kit.Button("btnUseHint", panel, Bottom, new Vector2(165, 155), new Vector2(400, 150), "Show me", ui.UseHintTuTorial);
         // Under the button, on the card inside its rim.
         var prompt = kit.Text("tutorialPrompt", panel, Bottom, new Vector2(0, 50), new Vector2(760, 60), ControlPrompts.TutorialKeys, 40f);
         prompt.Object.SetActive(false);

@@ -9,16 +9,15 @@ namespace SnugPups.Screens;
 /// <summary>
 /// Escape (and the mouse's back button, which the window turns into Escape, and a gamepad's B) does what the back
 /// control on screen does: the first entry whose panel is showing has its button pressed, so an
-/// open panel closes before the screen is left. Nothing happens while a fade runs, while a
-/// panel that must be answered is up, or while something drawn over the interface (the video)
-/// covers it. Sits on the interface's root, beside <see cref="UIControl"/>.
+/// open panel closes before the screen is left. Nothing happens while a fade runs, or while
+/// something drawn over the interface (the video, which answers the key itself) covers it. Sits on the interface's root, beside <see cref="UIControl"/>.
 /// </summary>
 public sealed class BackKeyControl : Component, IFrameUpdate
 {
     /// <summary>Panels and the button that takes the player back from each, the topmost first.</summary>
     public List<(SceneObject Panel, UiButton Button)> backs = [];
 
-    /// <summary>Panels during which the key does nothing (the fade overlay, the hint tutorial's offer).</summary>
+    /// <summary>Panels during which the key does nothing (the fade overlay).</summary>
     public List<SceneObject> waits = [];
 
     public void OnUpdate()

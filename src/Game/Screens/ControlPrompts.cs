@@ -13,8 +13,8 @@ public sealed class ControlPrompts : Component, IFrameUpdate
 {
     public const string LevelKeys = "Tab or Q/E choose a pup · Enter pick up and drop · arrows move · Esc put back · H hint · R restart · O options";
     public const string LevelPad = "LB/RB choose a pup · A pick up and drop · D-pad moves · B put back · X hint · Y restart · Start options";
-    public const string TutorialKeys = "Enter: Show me";
-    public const string TutorialPad = "A: Show me";
+    public const string TutorialKeys = "Enter: Show me · Esc: Not now";
+    public const string TutorialPad = "A: Show me · B: Not now";
 
     /// <summary>The line along the bottom of a level.</summary>
     public UiText? levelPrompt;

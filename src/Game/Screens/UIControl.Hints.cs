@@ -50,6 +50,17 @@ public sealed partial class UIControl
         Show(panelTutorial, false);
     }
 
+    /// <summary>
+    /// "Not now" on the free-hint offer (and the back key): the offer goes without a hint, and
+    /// comes again on a later level, as it does until its hint has been taken once.
+    /// </summary>
+    public void CloseTutorial()
+    {
+        Touch()?.SetTouch(true);
+        Play(IdleState);
+        Show(panelTutorial, false);
+    }
+
     public void TutorialComplete(int tutInt) => World.Preferences.SetInt(PreferenceKeys.TutorialA, 1);
 
     // ----- the hint counter -----

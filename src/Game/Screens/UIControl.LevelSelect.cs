@@ -27,6 +27,9 @@ public sealed partial class UIControl
     public int startIndex;
 
     public SceneObject[] levelButtons = [];
+
+    /// <summary>Under the number of each level button, the paws its level earned, shown once it is won.</summary>
+    public UiImage[][] levelPawImages = [];
     public Sprite? spriteLevelUnlocked;
     public Sprite? spriteLevelLocked;
     public Sprite? spriteLevelWon;
@@ -120,6 +123,8 @@ public sealed partial class UIControl
 
     private void RefreshLevelButtons(int s, int u)
     {
+        // The paws are worked out once a mode, behind the fade into its level select.
+        var paws = u > s ? ModePaws(modeIndex) : [];
         for (int i = 0; i < levelButtons.Length; i++)
         {
             var b = levelButtons[i];
@@ -136,6 +141,16 @@ public sealed partial class UIControl
             {
                 label.Text = (l + 1).ToString(CultureInfo.InvariantCulture);
                 label.Color = locked ? LockedLabel : OpenLabel;
+            }
+            int earned = l < u && l < paws.Length ? paws[l] : 0;
+            if (i < levelPawImages.Length)
+            {
+                var images = levelPawImages[i];
+                for (int p = 0; p < images.Length; p++)
+                {
+                    images[p].Object.SetActive(earned > 0);
+                    images[p].Color = p < earned ? PawEarned : PawNotEarned;
+                }
             }
             b.SetActive(l < Modes.LevelsPerMode);
         }

@@ -22,6 +22,9 @@ namespace SnugPups.View;
 /// (<see cref="LandscapeFraming"/>): the bed large on the left, the tray in a column beside it;
 /// there the win panel stands right of the solved bed.
 /// </summary>
+/// <summary>A rug's picture and how far from its middle its drawing reaches across and up, in world units.</summary>
+public readonly record struct RugPicture(Sprite Sprite, Vector2 Reach);
+
 public sealed class CameraControl : Component, IFrameUpdate
 {
     // Screen rows at the bottom kept for the banner strip; the tray's lowest pieces sit on its middle.
@@ -54,6 +57,14 @@ public sealed class CameraControl : Component, IFrameUpdate
 
     private const int NoLevelFraming = int.MinValue;
 
+    // Portrait windows wider than 3:4 (desktop windows: no phone or tablet is that wide) are
+    // framed on what they must show: from just under the lowest line the tray's pups reach on the
+    // first window (they lie as they do there) up to the props at the bed's top corners, with the
+    // band of the height the buttons and the title take above those.
+    private const float SquareTitleShare = 0.18f;
+    private const float PropsAboveRim = 0.6f;
+    private const float RoomUnderTray = 0.2f;
+
     private static readonly Vector3 PlayPosition = new(0f, -2f, -10f);
 
     public float orthSize;
@@ -81,6 +92,9 @@ public sealed class CameraControl : Component, IFrameUpdate
 
     private Camera? camera;
 
+    // With the square framing in force, the first window's banner line, which the tray keeps to.
+    private float? squareTrayLine;
+
     // The level framing in force and the screen it was fitted to.
     private int framedRows = NoLevelFraming;
     private int framedWidth;
@@ -91,6 +105,12 @@ public sealed class CameraControl : Component, IFrameUpdate
 
     /// <summary>The title over the game; in the landscape layout it is kept over the bed.</summary>
     public SceneObject? title;
+
+    /// <summary>The rug under the bed; in the landscape layout it is fitted to the bed's band, clear of the tray.</summary>
+    public SceneObject? rug;
+
+    /// <summary>The rug's pictures and how far from its middle each one's drawing reaches, at its own size.</summary>
+    public RugPicture[] rugPictures = [];
 
     private Vector2 portraitPanelAnchor;
     private Vector2 portraitPanelOffset;
@@ -130,13 +150,25 @@ public sealed class CameraControl : Component, IFrameUpdate
             cam.OrthographicSize = size;
             Transform.Position = new Vector3(centre.X, centre.Y, PlayPosition.Z);
         }
+        else if (World.Screen.Width > WidestFittedAspect * World.Screen.Height && rows is 4 or 5 or 6)
+        {
+            // A square framing looks at the bed from where it must to show the tray and the title.
+            var (size, y) = SquareFraming(rows, baseWidth);
+            cam.OrthographicSize = size;
+            Transform.Position = new Vector3(0f, y, PlayPosition.Z);
+            squareTrayLine = FirstBannerLine(baseWidth);
+        }
         else
         {
             cam.OrthographicSize = FramedSize(baseWidth, World.Screen.Width, World.Screen.Height);
-            // Back from a landscape shape: the portrait framing looks at the bed from straight below its middle.
-            if (Transform.Position.X != 0f && rows is 4 or 5 or 6)
+            // Back from a landscape or square framing: the portrait one looks at the bed from below its middle.
+            if ((Transform.Position.X != 0f || squareTrayLine != null) && rows is 4 or 5 or 6)
                 Transform.Position = PlayPosition;
+            squareTrayLine = null;
         }
+        if (Landscape)
+            squareTrayLine = null;
+        PlaceRug(rows);
         orthSize = cam.OrthographicSize;
         smallSize = orthSize * scaleAmt;
         framedRows = rows;
@@ -154,6 +186,36 @@ public sealed class CameraControl : Component, IFrameUpdate
             banner.Transform.Position = new Vector3(0f, y0 + (y1 - y0) * 0.5f, 0f);
         }
     }
+
+    // The rug lies about the bed at its own size, except in the landscape layout, where it is
+    // fitted to the bed's band: across no further than the tray column's edge, up and down the
+    // height the layout shows, so no pup in the tray rests half on it.
+    private void PlaceRug(int rows)
+    {
+        if (rug == null)
+            return;
+        var scale = Vector3.One;
+        var sprite = rug.GetComponent<SpriteRenderer>()?.Sprite;
+        if (Landscape && Array.Find(rugPictures, p => ReferenceEquals(p.Sprite, sprite)) is { Reach: { X: > 0f, Y: > 0f } } picture)
+        {
+            var (halfWidth, halfHeight) = LandscapeFraming.RugBox(LandscapeRows(rows));
+            scale = new Vector3(halfWidth / picture.Reach.X, halfHeight / picture.Reach.Y, 1f);
+        }
+        rug.Transform.LocalScale = scale;
+    }
+
+    // The square framing's size and the camera's y for a bed of these rows.
+    private static (float Size, float Y) SquareFraming(int rows, float baseWidth)
+    {
+        float top = rows / 2f + LandscapeFraming.BedFrameReach + PropsAboveRim;
+        float bottom = FirstBannerLine(baseWidth) - RoomUnderTray;
+        float size = (top - bottom) / (2f - 2f * SquareTitleShare);
+        return (size, bottom + size);
+    }
+
+    // World y of the banner's middle on the first window, 540 x 960, for a bed of this base width.
+    private static float FirstBannerLine(float baseWidth) =>
+        PlayPosition.Y - FittedSize(baseWidth, FirstWindowWidth, FirstWindowHeight) * (1f - BannerRows / FirstWindowHeight);
 
     // Half the height shown for a bed of this base width on a w x h screen.
     private static float FramedSize(float baseWidth, float w, float h)
@@ -202,14 +264,18 @@ public sealed class CameraControl : Component, IFrameUpdate
         zooming = false;
         framedRows = NoLevelFraming;
         Landscape = false;
+        squareTrayLine = null;
         Transform.Position = PlayPosition;
         Cam.OrthographicSize = 8f;
     }
 
     public void StartZoom() => zooming = true;
 
-    /// <summary>World y of the middle of the bottom banner rows, in the current framing.</summary>
-    public float bannerPos() => Cam.ScreenToWorldPoint(new Vector3(0f, BannerRows / 2, 0f)).Y;
+    /// <summary>
+    /// World y of the middle of the bottom banner rows, in the current framing: the line the tray
+    /// lifts its pups above. A square framing shows no banner rows and keeps the first window's line.
+    /// </summary>
+    public float bannerPos() => squareTrayLine ?? Cam.ScreenToWorldPoint(new Vector3(0f, BannerRows / 2, 0f)).Y;
 
     public void OnUpdate()
     {

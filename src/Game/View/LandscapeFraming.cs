@@ -61,6 +61,12 @@ public static class LandscapeFraming
         return (left, right, top, -half + TrayMargin);
     }
 
+    /// <summary>
+    /// Half the width and half the height of the box, about the bed's middle, that the rug under
+    /// the bed fills: across to the tray column's edge, up and down the height the layout shows.
+    /// </summary>
+    public static (float HalfWidth, float HalfHeight) RugBox(int rows) => (TrayColumn(rows).Left, LayoutHeight(rows) / 2f);
+
     /// <summary>The x between the bed and the tray: a point right of it lies in the tray's area.</summary>
     public static float TrayAreaLeft(int rows) => rows / 2f + GapToTray / 2f;
 }

@@ -93,7 +93,7 @@ public sealed class BackKeyTests
     }
 
     [Fact]
-    public void Escape_waits_for_the_fade_the_free_hint_offer_and_the_video()
+    public void Escape_waits_for_the_fade_then_closes_the_free_hint_offer_and_skips_the_video()
     {
         using var dir = new TempDir();
         using var f = new GameFixture(dir.Path);
@@ -110,18 +110,22 @@ public sealed class BackKeyTests
         Assert.True(f.Ui.panelLevelSelect!.ActiveSelf);
         Assert.False(f.Ui.panelModeSelect!.ActiveSelf);
 
-        // The hint tutorial's offer is answered by its own button only.
+        // The free-hint offer closes as its "Not now" does: no hint, no point, the pups free again.
         f.Ui.LevelLoadStart(0);
         f.SettleFades();
         f.WaitForStuckOffer();
         Assert.True(f.Ui.panelTutorial!.ActiveSelf);
+        Assert.False(f.Input.canTouch);
+        int points = f.Game.hintCount();
         Back(f);
-        f.Host.Step(30);
-        Assert.True(f.Ui.panelTutorial.ActiveSelf);
+        Assert.False(f.Ui.panelTutorial.ActiveSelf);
+        Assert.True(f.Input.canTouch);
         Assert.True(f.Ui.panelGame!.ActiveSelf);
+        Assert.Equal(points, f.Game.hintCount());
+        Assert.DoesNotContain(true, f.Loader.hintUsed!);
+        Assert.False(f.Ui.IsComplete("TutorialB"));
 
-        // While the video plays over the interface, the key leaves the panel behind it alone.
-        f.Ui.UseHintTuTorial();
+        // Escape on the video skips it, as its Skip does; the offer behind stays, with the skip's message over it.
         f.Game.levelData[1] = 0;
         f.Ui.UseHint();
         f.Host.RunFor(1f);
@@ -129,7 +133,13 @@ public sealed class BackKeyTests
         f.Ui.ShowRewardedVideo();
         Assert.True(f.Host.Ads.IsShowing);
         Back(f);
+        f.Host.Step();
+        Assert.False(f.Host.Ads.IsShowing);
         Assert.True(f.Ui.panelHints!.ActiveSelf);
-        Assert.True(f.Host.Ads.IsShowing);
+        Assert.True(f.Ui.panelResult!.ActiveSelf);
+        Assert.Equal("Ad skipped. Watch the entire ad to receive 5 hint points.", f.Ui.resultText!.Text);
+        Assert.Equal(0, f.Game.hintCount());
+        f.Host.Step(5);
+        Assert.True(f.Ui.panelResult.ActiveSelf);
     }
 }

@@ -49,6 +49,41 @@ public sealed class LevelSelectTests
         Assert.Equal(forward, f.Ui.btnLevelSelectFwd!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(2, 3)]
+    [InlineData(4, 150)]
+    public void A_won_tile_shows_the_paws_the_win_panel_gave_its_level_and_other_tiles_show_none(int mode, int level)
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path);
+        f.Prefs.SetString("Tutorial", "TutorialComplete");
+        f.Prefs.SetString("TutorialB", "TutorialComplete");
+        f.Game.levelData[mode] = level;
+        f.Prefs.SetInt("LastLevel" + (mode - 2), level);
+        f.EnterLevel(mode, level % 12);
+        f.WinOpenLevel();
+        int given = f.Ui.WinPaws;
+        Assert.InRange(given, 1, 3);
+
+        f.Ui.ButtonLevelSelect();
+        f.SettleFades();
+        int start = f.Ui.startIndex;
+        var assets = new Engine.Storage.AssetStore(Engine.Storage.AssetStore.FindDefaultRoot());
+        int set = mode - 2;
+        var grids = SnugPups.Nrbf.LevelTables.ReadGridTable(assets.ReadBytes(SnugPups.Data.LevelFiles.GridAsset(set)));
+        var pieces = SnugPups.Nrbf.LevelTables.ReadPieceTable(assets.ReadBytes(SnugPups.Data.LevelFiles.PieceAsset(set)));
+        for (int i = 0; i < 12; i++)
+        {
+            var paws = f.Ui.levelPawImages[i];
+            int l = start + i;
+            int expected = l <= level ? SnugPups.Levels.ModeGrades.Paws(grids, pieces, l) : 0;
+            if (l == level)
+                Assert.Equal(given, expected);
+            Assert.All(paws, p => Assert.Equal(expected > 0, p.Object.ActiveInHierarchy));
+            Assert.Equal(expected, paws.Count(p => p.Object.ActiveInHierarchy && p.Color == SnugPups.Screens.UIControl.PawEarned));
+        }
+    }
+
     [Fact]
     public void A_level_started_from_the_second_page_brings_the_next_visit_back_to_that_page()
     {

@@ -113,4 +113,95 @@ public sealed class ShownHintsTests
         Assert.Equal([1], Shown(f));
         Assert.False(File.Exists(dir.File(ShownHints.FileName + ".damaged")));
     }
+
+    [Fact]
+    public void Two_games_on_one_data_folder_keep_each_others_paid_hints_until_the_level_is_won_in_either()
+    {
+        using var dir = new TempDir();
+        using var log = new Engine.Storage.Log(null, null);
+        string path = dir.File(ShownHints.FileName);
+        File.WriteAllText(path, "0 5 1\n");
+        // Both read the file before either pays a hint.
+        var a = ShownHints.Load(path, log);
+        var b = ShownHints.Load(path, log);
+
+        a.Add(0, 5, 2);
+        b.Add(0, 5, 3);
+        b.Add(1, 7, 0);
+        Assert.Equal("0 5 1,2,3\n1 7 0\n", File.ReadAllText(path));
+        Assert.Equal([1, 2, 3], b.Of(0, 5));
+
+        // A's next hint keeps what B paid, and its memory takes it in.
+        a.Add(2, 0, 4);
+        Assert.Equal("0 5 1,2,3\n1 7 0\n2 0 4\n", File.ReadAllText(path));
+        Assert.Equal([0], a.Of(1, 7));
+
+        // B wins level 6 of Easy: its hints go, the ones A paid there too, and A's next save does not bring them back.
+        b.Forget(0, 5);
+        Assert.Equal("1 7 0\n2 0 4\n", File.ReadAllText(path));
+        a.Add(1, 7, 2);
+        Assert.Equal("1 7 0,2\n2 0 4\n", File.ReadAllText(path));
+        Assert.Empty(a.Of(0, 5));
+
+        // A level won in a game that never had hints there still takes the other game's with it.
+        a.Forget(2, 0);
+        Assert.Equal("1 7 0,2\n", File.ReadAllText(path));
+        // Each save took the data folder's lock, as the progress's saves do.
+        Assert.True(File.Exists(dir.File(Engine.Storage.DataFolderLock.FileName)));
+    }
+
+    [Fact]
+    public void Two_whole_games_on_one_data_folder_lose_no_paid_hint()
+    {
+        using var dir = new TempDir();
+        using var a = Open(dir);
+        using var b = Open(dir);
+        // Each fixture's world is made the current one before it is driven.
+        _ = a.Host.World;
+        a.EnterLevel(Modes.Easy, 0);
+        a.Ui.UseHint();
+        int[] paidInA = Shown(a);
+        _ = b.Host.World;
+        b.EnterLevel(Modes.Easy, 1);
+        b.Ui.UseHint();
+        Assert.Single(Shown(b));
+        var file = File.ReadAllText(dir.File(ShownHints.FileName));
+        Assert.StartsWith($"0 0 {paidInA[0]}\n0 1 ", file, StringComparison.Ordinal);
+
+        // B opens the level A paid a hint in: the hint is there, and it costs B nothing.
+        b.Ui.ButtonLevelSelect();
+        b.SettleFades();
+        b.Ui.LevelLoadStart(0);
+        b.SettleFades();
+        Assert.Equal(paidInA, Shown(b));
+
+        // B wins it: A's next hint, in another level, does not bring the won level's hint back.
+        b.WinOpenLevel();
+        _ = a.Host.World;
+        a.Ui.ButtonLevelSelect();
+        a.SettleFades();
+        a.Ui.LevelLoadStart(2);
+        a.SettleFades();
+        a.Ui.UseHint();
+        file = File.ReadAllText(dir.File(ShownHints.FileName));
+        Assert.DoesNotContain("0 0 ", file, StringComparison.Ordinal);
+        Assert.Contains("0 1 ", file, StringComparison.Ordinal);
+        Assert.Contains("0 2 ", file, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_hint_file_damaged_between_two_saves_is_kept_aside_before_it_is_written_over()
+    {
+        using var dir = new TempDir();
+        using var log = new Engine.Storage.Log(null, null);
+        string path = dir.File(ShownHints.FileName);
+        var a = ShownHints.Load(path, log);
+        a.Add(0, 1, 0);
+        File.WriteAllText(path, "torn");
+
+        a.Add(0, 1, 1);
+        Assert.Equal("torn", File.ReadAllText(path + ".damaged"));
+        Assert.Equal("0 1 0,1\n", File.ReadAllText(path));
+        Assert.Contains(log.Lines, l => l.Contains("damaged", StringComparison.Ordinal));
+    }
 }

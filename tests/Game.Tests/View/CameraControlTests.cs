@@ -16,10 +16,6 @@ public sealed class CameraControlTests
         { 1536, 2048, 4, 19f / 2f, 19f / 3f },
         { 1536, 2048, 5, 171f / 16f, 57f / 8f },
         { 1536, 2048, 6, 95f / 8f, 95f / 12f },
-        // At 1:1 the banner's middle lies 13/18 of the base width below the camera, as on 540 x 960.
-        { 1000, 1000, 4, 2f * 8f * 13f / 18f / 0.82f, 8f * 13f / 18f / 0.82f },
-        // Between 3:4 and 1:1 it grows from the 3:4 framing's height: half way at 7:8.
-        { 1400, 1600, 4, 2f * (19f / 3f + 6.64f) / 2f * 1400f / 1600f, (19f / 3f + 6.64f) / 2f },
         // Small desktop windows, where the fitted framing would put the banner's middle higher than
         // on 540 x 960, show enough height to put it 13/18 of the base width below the camera:
         // 720 rows show 26/27 of the base, 810 rows 13/14, 960 rows 8/9, 617 rows 617/437 × 13/18.
@@ -27,7 +23,6 @@ public sealed class CameraControlTests
         { 405, 720, 5, 2f * 9f * 26f / 27f * 405f / 720f, 9f * 26f / 27f },
         { 720, 960, 5, 12f, 8f },
         { 540, 810, 4, 2f * 8f * 13f / 14f * 540f / 810f, 8f * 13f / 14f },
-        { 540, 617, 6, 2f * 10f * 13f / 18f / 437f * 540f, 10f * 13f / 18f * 617f / 437f },
     };
 
     [Theory]
@@ -208,7 +203,8 @@ public sealed class CameraControlTests
         // let the tray check's shapes stand for every window from 240 rows up: under 1024 rows,
         // and on every 9:16 screen, whose tray keeps above the line, the line lies no higher than
         // on 540 x 960; from 1024 rows up no higher than on the 768 x 1024 tablet, and the bottom
-        // edge no higher either; no window shows less than the base width, which 540 x 960 shows.
+        // edge no higher either; a window wider than 3:4 keeps 540 x 960's line, above its bottom;
+        // no window shows less than the base width, which 540 x 960 shows.
         using var f = PlayfieldFixture.BoardOnly();
         var cam = f.World.MainCamera!;
         var faults = new List<string>();
@@ -229,7 +225,10 @@ public sealed class CameraControlTests
                     f.World.Screen.Resize(w, h);
                     f.Camera.ResetCam(rows);
                     float line = f.Camera.bannerPos(), bottom = cam.ScreenToWorldPoint(Vector3.Zero).Y;
-                    if (h < 1024 ? line > first + 1e-4f : line > tablet + 1e-4f || bottom > tabletBottom + 1e-4f)
+                    // A window wider than 3:4 keeps the first window's line and shows all above it.
+                    bool square = w * 4 > h * 3;
+                    if (square ? MathF.Abs(line - first) > 1e-4f || bottom > first
+                        : h < 1024 ? line > first + 1e-4f : line > tablet + 1e-4f || bottom > tabletBottom + 1e-4f)
                         faults.Add($"{rows} rows on {w} x {h}: the banner line at {line}, the bottom at {bottom}");
                     if (cam.ViewWidth < baseWidth - 1e-4f)
                         faults.Add($"{rows} rows on {w} x {h}: {cam.ViewWidth} wide");
@@ -290,7 +289,46 @@ public sealed class CameraControlTests
         using var f = PlayfieldFixture.BoardOnly(width, height);
         f.Camera.ResetCam(5);
         Assert.False(f.Camera.Landscape);
-        Assert.Equal(new Vector3(0f, -2f, -10f), f.World.MainCamera!.Transform.Position);
+        Assert.Equal(0f, f.World.MainCamera!.Transform.Position.X);
+    }
+
+    [Theory]
+    [InlineData(1000, 1000)]
+    [InlineData(800, 800)]
+    [InlineData(240, 240)]
+    [InlineData(540, 617)]
+    [InlineData(1400, 1600)]
+    [InlineData(2000, 2000)]
+    public void A_square_window_shows_from_just_under_the_first_window_s_tray_line_up_to_the_title_s_band(int width, int height)
+    {
+        // The tray lies as on 540 x 960, so its pups reach no lower than the banner line there;
+        // the buttons and the title take the top 18 % of the height.
+        using var f = PlayfieldFixture.BoardOnly();
+        var cam = f.World.MainCamera!;
+        foreach (var (rows, shareBefore) in new[] { (4, 0.329f), (5, 0.356f), (6, 0.377f) })
+        {
+            f.World.Screen.Resize(540, 960);
+            f.Camera.ResetCam(rows);
+            float first = f.Camera.bannerPos();
+
+            f.World.Screen.Resize(width, height);
+            f.Camera.ResetCam(rows);
+            float bottom = cam.ScreenToWorldPoint(Vector3.Zero).Y, top = cam.ScreenToWorldPoint(new Vector3(0f, height, 0f)).Y;
+            float propsTop = rows / 2f + LandscapeFraming.BedFrameReach + 0.6f;
+            Assert.Equal(first, f.Camera.bannerPos(), 4);
+            Assert.InRange(first - bottom, 0.1f, 0.3f);
+            Assert.Equal(0.82f, (propsTop - bottom) / (top - bottom), 3);
+            Assert.True(cam.ViewWidth > rows + 4f, $"{rows} rows on {width} x {height}: {cam.ViewWidth} wide");
+            // More of the height than the framing grown from 3:4 gave a 1000 x 1000 window.
+            float share = (rows + 2f * LandscapeFraming.BedFrameReach) / (top - bottom);
+            Assert.True(share > shareBefore + 0.015f, $"{rows} rows on {width} x {height}: the bed takes {share:P1} of the height");
+
+            // Back on a 9:16 shape the fitted framing looks from where it always did.
+            f.World.Screen.Resize(540, 960);
+            f.Host.Step();
+            Assert.Equal(new Vector3(0f, -2f, -10f), cam.Transform.Position);
+            Assert.Equal(first, f.Camera.bannerPos(), 4);
+        }
     }
 
     [Fact]

@@ -1,10 +1,12 @@
 using System.Numerics;
 using SnugPups.Board;
 using SnugPups.Data;
+using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.UI;
 using SnugPups.Game.Tests.Game;
 using SnugPups.Scenes;
+using SnugPups.View;
 
 namespace SnugPups.Game.Tests.View;
 
@@ -31,6 +33,10 @@ public sealed class ScreenShapeTests
         { 540, 720 },
         { 720, 960 },
         { 540, 810 },
+        { 1000, 1000 },
+        { 800, 800 },
+        { 240, 240 },
+        { 900, 1000 },
     };
 
     // Level 1 of each mode.
@@ -156,6 +162,75 @@ public sealed class ScreenShapeTests
                 Assert.True(Cell(f, p.Transform.Position + p.blockPositions[0] * p.smallSize, p.smallSize).X0 > bed.X1, $"{level}: {p.Object.Name} is not right of the bed");
             Assert.True(TrayCellPixels(f) >= firstCell, $"{level} on {width} x {height}: tray cells of {TrayCellPixels(f):0.0} px, {firstCell:0.0} px on 540 x 960");
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    [InlineData(1100, 1000)]
+    [InlineData(2560, 1440)]
+    public void The_rug_frames_the_bed_and_on_a_landscape_window_stays_clear_of_the_tray(int width, int height)
+    {
+        var faults = new List<string>();
+        using var dir = new TempDir();
+        foreach (var level in Levels)
+        {
+            using var f = Open(dir.Path, level, width, height);
+            var rug = RugRect(f);
+            var bed = BedRect(f);
+            if (!(rug.X0 < bed.X0 && rug.Y0 < bed.Y0 && rug.X1 > bed.X1 && rug.Y1 > bed.Y1))
+                faults.Add($"{level}: the rug {rug} does not reach round the bed {bed}");
+            if (width <= height)
+            {
+                // Portrait shapes keep the rug at its own size.
+                if (Camera(f).rug!.Transform.LocalScale != Vector3.One)
+                    faults.Add($"{level}: the rug is scaled by {Camera(f).rug!.Transform.LocalScale} on a portrait screen");
+                continue;
+            }
+            foreach (var p in f.Loader.Pieces)
+                foreach (var o in p.blockPositions)
+                    if (Cell(f, p.Transform.Position + o * p.smallSize, p.smallSize) is var cell && cell.Overlaps(rug))
+                        faults.Add($"{level}: {p.Object.Name}'s tray cell {cell} lies on the rug {rug}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Fact]
+    public void The_rug_follows_the_window_between_portrait_and_landscape_and_stays_put_through_the_win_zoom()
+    {
+        using var dir = new TempDir();
+        using var f = Open(dir.Path, new PlayLevel(Modes.Hard, 0), 1920, 1080);
+        var rug = Camera(f).rug!.Transform;
+        var landscape = rug.LocalScale;
+        Assert.True(landscape.X < 1f, $"the rug keeps its size {landscape} on 1920 x 1080");
+
+        f.Host.World.Screen.Resize(540, 960);
+        f.Host.Step();
+        Assert.Equal(Vector3.One, rug.LocalScale);
+        f.Host.World.Screen.Resize(1920, 1080);
+        f.Host.Step();
+        Assert.Equal(landscape, rug.LocalScale);
+
+        f.Game.GetComponent<GridControl>()!.WinLevel();
+        f.Host.RunUntil(() => f.Ui.panelWin!.ActiveSelf, 10f, "the win panel");
+        f.Host.RunFor(UiScene.WinPanelSeconds + 2f);
+        Assert.Equal(landscape, rug.LocalScale);
+        Assert.Equal(Vector3.Zero, rug.Position);
+        var bed = BedRect(f);
+        var rect = RugRect(f);
+        Assert.True(rect.X0 < bed.X0 && rect.X1 > bed.X1, $"after the zoom the rug {rect} does not reach round the bed {bed}");
+    }
+
+    private static CameraControl Camera(GameFixture f) => f.Host.World.MainCamera!.GetComponent<CameraControl>()!;
+
+    // The box the rug's drawing fills, from how far its picture reaches and the rug's scale.
+    private static Rect RugRect(GameFixture f)
+    {
+        var rug = Camera(f).rug!;
+        var sprite = rug.GetComponent<SpriteRenderer>()!.Sprite;
+        var reach = Array.Find(Camera(f).rugPictures, p => ReferenceEquals(p.Sprite, sprite)).Reach;
+        var scale = rug.Transform.LossyScale;
+        var half = new Vector3(reach.X * scale.X, reach.Y * scale.Y, 0f);
+        return WorldRect(f, rug.Transform.Position - half, rug.Transform.Position + half);
     }
 
     private static float TrayCellPixels(GameFixture f)
