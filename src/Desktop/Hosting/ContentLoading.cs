@@ -31,10 +31,11 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
     public const long CollectEveryBytes = 2L << 20;
 
     /// <summary>
-    /// The same before the first frame: less often, so the first frame waits for fewer
-    /// collections; not never, or the first level's decoded pixels would all pile up.
+    /// The same before the first frame: less often (about as often as every 16 MB of textures),
+    /// so the first frame waits for fewer collections; not never, or the first level's decoded
+    /// pixels would all pile up (a Hard level opened with --play peaked 18 MiB higher).
     /// </summary>
-    public const long CollectEveryBytesBeforeFirstFrame = 16L << 20;
+    public const long CollectEveryBytesBeforeFirstFrame = 32L << 20;
 
     private static readonly long FrameBudget = Stopwatch.Frequency * FrameBudgetMilliseconds / 1000;
 

@@ -24,7 +24,7 @@ internal sealed class PicturePrefetch
     // Pictures no thread has started on, in the order they are to be decoded.
     private readonly List<Slot> queue = [];
     /// <summary>Bytes of decoded pictures not taken yet beyond which the threads wait for a take.</summary>
-    public const long AheadBytes = 8L << 20;
+    public const long AheadBytes = 24L << 20;
 
     private readonly AssetStore assets;
     private int workers;
