@@ -57,6 +57,8 @@ peak_mib() { sed -n 's/.*resident memory peak \([0-9.]*\) MiB.*/\1/p' "$1"; }
 now_mib() { sed -n 's/.*resident memory peak [0-9.]* MiB, now \([0-9.]*\) MiB.*/\1/p' "$1"; }
 draw_median() { sed -n 's/.*draw and present median \([0-9.]*\) ms.*/\1/p' "$1"; }
 draw_slowest() { sed -n 's/.*slowest \([0-9.]*\) ms.*/\1/p' "$1"; }
+# A percentile of draw + present (95 or 99), or "-" where the program does not print it.
+draw_pct() { local v; v=$(sed -n "s/.* $2th percentile \([0-9.]*\) ms.*/\1/p" "$1"); echo "${v:--}"; }
 # CPU seconds (user + system) of a process so far.
 cpu_of() { awk -v hz="$(getconf CLK_TCK)" '{print ($14 + $15) / hz}' "/proc/$1/stat"; }
 
@@ -107,6 +109,8 @@ for size in 540x960 1920x1080; do
   run "empty-draw-$size" "$empty" --window "$size" --frames 600
   value[empty,median_$size]=$(draw_median "$work/empty-draw-$size.txt")
   value[empty,slowest_$size]=$(draw_slowest "$work/empty-draw-$size.txt")
+  value[empty,p95_$size]=$(draw_pct "$work/empty-draw-$size.txt" 95)
+  value[empty,p99_$size]=$(draw_pct "$work/empty-draw-$size.txt" 99)
 done
 value[empty,idle]=$(idle empty-idle "$empty" --window 540x960 --frames 600)
 value[empty,peak]=$(peak_mib "$work/empty-draw-540x960.txt")
@@ -136,6 +140,8 @@ for game in "${games[@]}"; do
     run "g$g-draw-$size" "$prog" --data-dir "$data" --window "$size" --play hard:151 --autoplay --autoplay-delay 0
     value[g$g,median_$size]=$(draw_median "$work/g$g-draw-$size.txt")
     value[g$g,slowest_$size]=$(draw_slowest "$work/g$g-draw-$size.txt")
+    value[g$g,p95_$size]=$(draw_pct "$work/g$g-draw-$size.txt" 95)
+    value[g$g,p99_$size]=$(draw_pct "$work/g$g-draw-$size.txt" 99)
   done
   value[g$g,idle]=$(idle "g$g-idle" "$prog" --data-dir "$data" --window 540x960 --frames 600)
   soak "g$g-soak" "$prog" --data-dir "$data" --window 540x960 --play easy:1 --autoplay --autoplay-delay 0 --autoplay-levels "$levels"
@@ -145,7 +151,7 @@ for game in "${games[@]}"; do
   value[g$g,won]=$(grep -c "autoplay: level .* won" "$work/g$g-soak.txt" || true)
 done
 
-ratio() { awk -v a="$1" -v b="$2" 'BEGIN {if (b + 0 == 0) print "-"; else printf "%.2fx\n", a / b}'; }
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN {if (b + 0 == 0 || a !~ /^[0-9.]+$/) print "-"; else printf "%.2fx\n", a / b}'; }
 row() { # LABEL KEY UNIT
   local line; line=$(printf '| %s | %s %s' "$1" "${value[empty,$2]}" "$3")
   for i in $(seq "$g"); do
@@ -163,8 +169,12 @@ echo "$header |"
 echo "$rule|"
 row "peak resident memory, $levels levels of each mode in one process" peak MiB
 row "draw + present median, demo drag, 540 x 960" median_540x960 ms
+row "95th percentile draw + present, 540 x 960" p95_540x960 ms
+row "99th percentile draw + present, 540 x 960" p99_540x960 ms
 row "slowest draw + present, 540 x 960" slowest_540x960 ms
 row "draw + present median, demo drag, 1920 x 1080" median_1920x1080 ms
+row "95th percentile draw + present, 1920 x 1080" p95_1920x1080 ms
+row "99th percentile draw + present, 1920 x 1080" p99_1920x1080 ms
 row "slowest draw + present, 1920 x 1080" slowest_1920x1080 ms
 row "CPU on the title screen (% of a core)" idle %
 row "first frame, title screen" first s

@@ -136,11 +136,14 @@ public static class GameRunner
             settings.Errors.WriteLine("snugpups: " + Quoted.OneLine(problem));
             return FontLocator.NoFontExitCode;
         }
+        // The world and its first pictures start now, beside the window's opening; let go of
+        // last, after the host (a window that never opened leaves the world to it).
+        using var opening = new WorldOpening(settings, build);
         try
         {
             Platform.WindowPlacement.NameWindowClass();
             // The level's frames are measured from the frame after its bed was built.
-            using var host = new DesktopHost(settings, font.Value.Bytes, build)
+            using var host = new DesktopHost(settings, font.Value.Bytes, opening)
             {
                 Statistics = FrameStatistics.FromEnvironment(static () => GridControl.Instance is { rows: > 0 }),
                 StartupWarnings = skipped,

@@ -43,4 +43,21 @@ public sealed class PngFile
                 return false;
         return true;
     }
+
+    /// <summary>Peak signal-to-noise ratio against a picture of the same size over red, green and blue, in dB (infinity when equal).</summary>
+    public double Psnr(PngFile other)
+    {
+        Assert.Equal((Width, Height), (other.Width, other.Height));
+        double sum = 0;
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            for (int c = 0; c < 3; c++)
+            {
+                double d = rgba[i + c] - other.rgba[i + c];
+                sum += d * d;
+            }
+        }
+        double mse = sum / (Width * Height * 3.0);
+        return mse == 0 ? double.PositiveInfinity : 10 * Math.Log10(255.0 * 255.0 / mse);
+    }
 }

@@ -1,66 +1,20 @@
 using FontStashSharp;
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using SnugPups.Desktop.Cli;
 using SnugPups.Desktop.Platform;
 using SnugPups.Desktop.Rendering;
-using SnugPups.Engine.Ads;
-using SnugPups.Engine.Hosting;
-using SnugPups.Engine.Rendering;
-using SnugPups.Engine.Scene;
-using SnugPups.Engine.Storage;
 
 namespace SnugPups.Desktop.Hosting;
 
-// Opening: the world built on a thread of its own while the window opens, then the graphics, fonts and painters.
+// Opening: the world the opening built beside the window's opening (WorldOpening), then the graphics, fonts and painters.
 public sealed partial class DesktopHost
 {
-    /// <summary>The world for the window's starting size and its scene; runs while the window opens.</summary>
-    private void BuildWorld()
-    {
-        var data = new DataFolder(settings.DataDir);
-        bool dataOk = data.TryCreate(out var dataError);
-        var log = new Log(settings.Output, dataOk ? data.PathOf(Log.FileName) : null);
-        if (!dataOk)
-            log.Error($"the data folder '{data.Path}' cannot be created ({dataError}); progress is kept only until the game closes");
-        else
-            AtomicFile.RemoveStale(data.Path, log);
-        audio = new SoundEffectAudio(assets, log);
-        screenshots = new BackBufferScreenshots(data, log);
-        var built = new World(new WorldServices
-        {
-            Screen = new ScreenInfo(startSize.X, startSize.Y),
-            Data = data,
-            Assets = assets,
-            Log = log,
-            Audio = audio,
-            Screenshots = screenshots,
-            Seed = settings.Seed,
-            Window = this,
-        });
-        if (built.Ads is LocalAdService ads)
-            ads.Mode = settings.Ads;
-        built.LoadScene(buildScene);
-        // The pictures of the first frame are decoded first, with this thread's help, then the
-        // rest of what the scene can show (a level opened at launch is built by now).
-        var firstFrame = new List<string>();
-        WorldPainter.CollectPictures(built, firstFrame);
-        UiPainter.CollectPictures(built, firstFrame);
-        var scene = new HashSet<string>();
-        ScenePictures.Collect(built, scene);
-        prefetch.DecodeFirst(firstFrame);
-        prefetch.Enqueue([.. scene]);
-        // The sounds too (opening the sound device is most of it), and they start warming up, so
-        // that the first frames find their voices ready.
-        foreach (var clip in assets.ClipNames)
-            audio.Preload(clip);
-        world = built;
-    }
-
     protected override void LoadContent()
     {
-        worldBuild.GetAwaiter().GetResult();
-        var world = this.world!;
+        // Room for every sprite a frame draws from the start: the batch never grows its lists in a frame.
+        batch = new SpriteBatch(GraphicsDevice, SpriteBatchRoom);
+        var world = this.world = opening.Join();
+        audio = opening.Audio;
+        screenshots = opening.Screenshots;
         // Built on another thread; from here on this thread runs it, and its Instance lookups read it.
         world.MakeCurrent();
         var log = world.Log;
@@ -69,9 +23,7 @@ public sealed partial class DesktopHost
             log.Warn(warning);
         // The back buffer may not have the size the world was built for.
         SyncScreenSize();
-        batch = new SpriteBatch(GraphicsDevice);
         textures = new TextureCache(GraphicsDevice, assets, log, prefetch);
-        GrowSpriteBatch(batch, textures.White);
         fonts = new FontSystem();
         fonts.AddFont(fontBytes);
         worldPainter = new WorldPainter(textures, GraphicsDevice, Board.GridControl.SortingLayer);
@@ -96,25 +48,30 @@ public sealed partial class DesktopHost
             if (virtualPad != null)
                 world.Input.PressPadInHost = virtualPad.Press;
         }
-        // The first frame uploads what it draws; the rest of the scene's pictures and its sounds
-        // follow over the next frames, and a level has them all before its first frame.
+        // The first frame's pictures are uploaded now; the rest of the scene's pictures and its
+        // sounds follow over the next frames, and a level has them all before its first frame.
         content = new ContentLoading(assets, textures, audio!);
         prepareEveryLabel = true;
+        UploadFirstFrame(textures, opening.FirstFrame);
+    }
+
+    /// <summary>
+    /// Uploads the first frame's pictures as their decoding ends, whichever is done first, so
+    /// that the uploads, which only this thread can do, run beside the decoding of the rest.
+    /// </summary>
+    private static void UploadFirstFrame(TextureCache textures, IReadOnlyList<string> names)
+    {
+        var left = new List<string>(names);
+        while (left.Count > 0)
+        {
+            int ready = left.FindIndex(textures.IsDecoded);
+            // None ready: wait for the one queued first, which was started first.
+            int next = ready >= 0 ? ready : 0;
+            textures.Upload(left[next]);
+            left.RemoveAt(next);
+        }
     }
 
     /// <summary>Sprites one frame may draw before the sprite batch grows (a Hard level draws about 1050).</summary>
     public const int SpriteBatchRoom = 2048;
-
-    /// <summary>
-    /// A sprite batch grows its lists the first time a frame draws more sprites than any frame
-    /// before, about 145 KB at once when a level first draws its 577th; so it is grown now, by one
-    /// batch of invisible sprites as long as the room wanted.
-    /// </summary>
-    private static void GrowSpriteBatch(SpriteBatch batch, Texture2D pixel)
-    {
-        batch.Begin();
-        for (int i = 0; i < SpriteBatchRoom; i++)
-            batch.Draw(pixel, Vector2.Zero, Microsoft.Xna.Framework.Color.Transparent);
-        batch.End();
-    }
 }

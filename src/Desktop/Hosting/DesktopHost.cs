@@ -39,15 +39,12 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
     private readonly GraphicsDeviceManager graphics;
     private readonly LaunchSettings settings;
     private readonly byte[] fontBytes;
-    private readonly Action<World> buildScene;
+    private readonly WorldOpening opening;
     private readonly PointerFeed pointer = new();
     private readonly GamePadFeed gamePad = new();
     private VirtualPad? virtualPad;
     private readonly AssetStore assets;
     private readonly PicturePrefetch prefetch;
-    private readonly Task worldBuild;
-    // The size the window opens at, which the world is built for.
-    private readonly Point startSize;
     private World? world;
     private SpriteBatch? batch;
     private TextureCache? textures;
@@ -72,36 +69,36 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
     private readonly PlacementKeeper placement;
 
 
-    public DesktopHost(LaunchSettings settings, byte[] fontBytes, Action<World> buildScene)
+    /// <summary>A window for the world <paramref name="opening"/> is building (started before this, so that it builds while SDL opens).</summary>
+    internal DesktopHost(LaunchSettings settings, byte[] fontBytes, WorldOpening opening)
     {
         this.settings = settings;
         this.fontBytes = fontBytes;
-        this.buildScene = buildScene;
+        this.opening = opening;
+        opening.Window.Target = this;
         placement = new PlacementKeeper(settings.DataDir, settings.WindowSizeGiven, settings.Width, settings.Height);
-        var opening = placement.Start ?? placement.FirstWindow;
+        var start = placement.Start ?? placement.FirstWindow;
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = opening?.Width ?? settings.Width,
-            PreferredBackBufferHeight = opening?.Height ?? settings.Height,
+            PreferredBackBufferWidth = start?.Width ?? settings.Width,
+            PreferredBackBufferHeight = start?.Height ?? settings.Height,
             GraphicsProfile = GraphicsProfile.HiDef,
             SynchronizeWithVerticalRetrace = true,
             // Full screen is a borderless window over the whole display, at the desktop's own
             // mode: no mode switch, and other windows and the mouse stay where they were.
             HardwareModeSwitch = false,
         };
-        IsFixedTimeStep = true;
+        // A fixed 60 Hz step once the first frame is shown (see EndDraw). Until then a variable
+        // step, so that the first frame is drawn as soon as it is ready, not held until a whole
+        // step has passed since the first update. The world steps by FrameTime either way.
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "SnugPups";
         pointer.Prepare();
-        NativeHeap.Configure();
-        assets = new AssetStore(settings.AssetRoot ?? AssetStore.FindDefaultRoot());
-        // The pictures decode on worker threads while the window and its GL context open, and
-        // the world and its scene, which need no graphics device, are built on a thread of their own.
-        prefetch = new PicturePrefetch(assets);
-        startSize = new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
-        worldBuild = Task.Factory.StartNew(BuildWorld, TaskCreationOptions.LongRunning);
+        assets = opening.Assets;
+        prefetch = opening.Prefetch;
     }
 
     /// <summary>Warnings from before the window opened (fonts skipped), written to the log once it is open.</summary>
@@ -181,8 +178,9 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
             Statistics.ContentLoaded();
         var size = BackBufferSize();
         // Labels whose text, size or colour changed are drawn into their textures before the frame
-        // starts; those of hidden panels after the first frame and before every level's first.
-        bool everyLabel = levelAsked || (prepareEveryLabel && announced);
+        // starts; those of hidden panels once the first frame is shown (see EndDraw) and before
+        // every later level's first.
+        bool everyLabel = announced && (levelAsked || prepareEveryLabel);
         int labelsDrawn = text!.Renders;
         uiPainter!.Prepare(world, size.Y, everyLabel);
         if (everyLabel)
@@ -216,17 +214,26 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (!announced && world != null)
+        // The world whose first frame was just shown, if it was.
+        var firstShown = announced ? null : world;
+        if (firstShown != null)
         {
             // Window tests wait for this line: until the first frame is shown SDL may still swap windows.
             announced = true;
+            IsFixedTimeStep = true;
             var size = BackBufferSize();
-            world.Log.Info($"window open at {size.X}x{size.Y}");
+            firstShown.Log.Info($"window open at {size.X}x{size.Y}");
         }
         // Last, so that the first frame's own work counts in the first frame.
         Statistics?.EndDraw();
         if (textures != null)
             Statistics?.NoteTextures(textures.Count, textures.ResidentBytes);
+        if (firstShown != null && prepareEveryLabel)
+        {
+            // The hidden panels' labels, once the first frame is on screen.
+            prepareEveryLabel = false;
+            uiPainter!.Prepare(firstShown, BackBufferSize().Y, everyLabel: true);
+        }
     }
 
     protected override void Dispose(bool disposing)
@@ -236,15 +243,9 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
             disposed = true;
             KeepPlacement(now: true);
             // A window that never opened may leave the world still being built: it is disposed once built.
-            ((IAsyncResult)worldBuild).AsyncWaitHandle.WaitOne();
-            if (world != null)
-            {
-                world.Routines.StopAll();
-                world.Dispose();
-            }
+            opening.Dispose();
             pointer.Dispose();
             virtualPad?.Dispose();
-            audio?.Dispose();
             textures?.Dispose();
             worldPainter?.Dispose();
             text?.Dispose();

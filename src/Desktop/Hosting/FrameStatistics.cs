@@ -157,14 +157,15 @@ internal sealed class FrameStatistics(Func<bool> startWhen)
         var sorted = (double[])ms.Clone();
         Array.Sort(sorted);
         double median = sorted[count / 2];
+        double p95 = sorted[Math.Min(count - 1, (int)(count * 0.95))];
         double p99 = sorted[Math.Min(count - 1, (int)(count * 0.99))];
         output.WriteLine(string.Format(c,
             "frame stats: {0} frames after the level's first (frame {1}): allocated {2} B in all threads, {3} B on the main thread; collections gen0 {4}, gen1 {5}, gen2 {6}",
             count, startFrame, total, thread,
             GC.CollectionCount(0) - collectionsAtStart[0], GC.CollectionCount(1) - collectionsAtStart[1], GC.CollectionCount(2) - collectionsAtStart[2]));
         output.WriteLine(string.Format(c,
-            "frame stats: draw and present median {0:0.00} ms, 99th percentile {1:0.00} ms, slowest {2:0.00} ms (frame {3}), slowest / median {4:0.00}",
-            median, p99, ms[slowest], startFrame + 1 + slowest, ms[slowest] / median));
+            "frame stats: draw and present median {0:0.00} ms, 95th percentile {5:0.00} ms, 99th percentile {1:0.00} ms, slowest {2:0.00} ms (frame {3}), slowest / median {4:0.00}",
+            median, p99, ms[slowest], startFrame + 1 + slowest, ms[slowest] / median, p95));
         var allocating = new List<string>();
         for (int i = 0; i < count && allocating.Count < 12; i++)
             if (allocated[i] != 0)

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
+using SnugPups.Desktop.Rendering;
 using SnugPups.Engine.Storage;
-using StbImageSharp;
 
 namespace SnugPups.Desktop.Platform;
 
@@ -15,12 +15,12 @@ internal static class WindowIcon
             return;
         try
         {
-            var image = ImageResult.FromMemory(assets.ReadBytes(AssetName), ColorComponents.RedGreenBlueAlpha);
-            var handle = GCHandle.Alloc(image.Data, GCHandleType.Pinned);
+            var pixels = PngDecoder.Decode(assets.ReadBytes(AssetName), out int width, out int height);
+            var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
             try
             {
                 // RGBA bytes in memory order, as SDL's masks read them on a little-endian machine.
-                var surface = Sdl.SDL_CreateRGBSurfaceFrom(handle.AddrOfPinnedObject(), image.Width, image.Height, 32, image.Width * 4,
+                var surface = Sdl.SDL_CreateRGBSurfaceFrom(handle.AddrOfPinnedObject(), width, height, 32, width * 4,
                     0x000000FF, 0x0000FF00, 0x00FF0000, 0xFF000000);
                 if (surface == IntPtr.Zero)
                     return;
@@ -32,7 +32,7 @@ internal static class WindowIcon
                 handle.Free();
             }
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or DllNotFoundException or EntryPointNotFoundException or ArgumentException)
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or DllNotFoundException or EntryPointNotFoundException or ArgumentException)
         {
             log.Warn($"window icon '{AssetName}' not used: {e.Message}");
         }

@@ -1,5 +1,3 @@
-using StbImageSharp;
-
 namespace SnugPups.Desktop.Rendering;
 
 /// <summary>
@@ -60,18 +58,24 @@ internal sealed class DecodedPicture
         return (at, w * h * 4);
     }
 
+    /// <summary>Decodes the PNG file; one that cannot be read throws an <see cref="InvalidDataException"/> naming it.</summary>
     /// <param name="path">The PNG file.</param>
     /// <param name="held">What of the picture to hold: all of it, its crop, or it at half size.</param>
     public static DecodedPicture FromFile(string path, PictureHeld held = PictureHeld.Whole)
     {
-        using var stream = File.OpenRead(path);
-        return FromStream(stream, held);
-    }
-
-    public static DecodedPicture FromStream(Stream png, PictureHeld held = PictureHeld.Whole)
-    {
-        var image = ImageResult.FromStream(png, ColorComponents.RedGreenBlueAlpha);
-        return FromPixels(image.Width, image.Height, image.Data, held);
+        byte[] rgba;
+        int width, height;
+        try
+        {
+            if (new FileInfo(path).Length > PngDecoder.MaxFileBytes)
+                throw new InvalidDataException($"the file is larger than {PngDecoder.MaxFileBytes} bytes");
+            rgba = PngDecoder.Decode(File.ReadAllBytes(path), out width, out height);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"'{path}' cannot be read as a PNG picture: {e.Message}", e);
+        }
+        return FromPixels(width, height, rgba, held);
     }
 
     /// <summary>A picture from its straight (not premultiplied) RGBA rows, which it takes over and premultiplies in place.</summary>

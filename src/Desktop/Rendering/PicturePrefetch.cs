@@ -5,10 +5,8 @@ namespace SnugPups.Desktop.Rendering;
 
 /// <summary>
 /// Decodes pictures ahead of their upload, on a few threads of its own: only the pictures it is
-/// given, those of the scene's first screen while the window opens (<see cref="DecodeFirst"/>),
-/// and a level's before its first frame (<see cref="Enqueue"/>). Only a few threads while the
-/// window opens, because decoding many pictures at once would slow the opening of the window and
-/// the building of the world, which run at the same time. Taking a picture waits for it while it
+/// given, those of the scene's first screen while the window opens (<see cref="Open"/>), and a
+/// level's before its first frame (<see cref="Enqueue"/>). Taking a picture waits for it while it
 /// is being decoded, and decodes it on the spot when no thread has started on it yet; once a
 /// level waits for its pictures, <see cref="Hurry"/> puts more threads on what is left. A picture
 /// is taken once; what nobody asks for is dropped. The threads keep no more than
@@ -16,7 +14,14 @@ namespace SnugPups.Desktop.Rendering;
 /// </summary>
 internal sealed class PicturePrefetch
 {
-    /// <summary>Decoding threads while the window opens and the first screens are shown.</summary>
+    /// <summary>
+    /// Decoding threads while the window opens: half the processors, two to six. The main
+    /// thread is busy opening SDL and the GL context meanwhile and the world's thread building
+    /// the scene, so on a machine of few processors two are enough not to slow those down.
+    /// </summary>
+    public static int OpeningWorkers => Math.Clamp(Environment.ProcessorCount / 2, 2, 6);
+
+    /// <summary>Decoding threads while the first screens are shown.</summary>
     public const int Workers = 2;
 
     private readonly object gate = new();
@@ -49,16 +54,10 @@ internal sealed class PicturePrefetch
         }
     }
 
-    /// <summary>Queues these pictures, starts the threads and helps decode them on the calling thread.</summary>
-    public void DecodeFirst(IReadOnlyList<string> names)
-    {
-        Enqueue(names);
-        AddWorkers(Workers - workers);
-        foreach (var name in names)
-            Decode(name);
-    }
+    /// <summary>Starts the threads of the window's opening (<see cref="OpeningWorkers"/>) on what is queued.</summary>
+    public void Open() => AddWorkers(OpeningWorkers - workers);
 
-    /// <summary>Starts the few threads of the window's opening on what is queued.</summary>
+    /// <summary>Starts the few threads of the first screens (<see cref="Workers"/>) on what is queued.</summary>
     public void Start() => AddWorkers(Workers - workers);
 
     /// <summary>

@@ -28,14 +28,40 @@ namespace SnugPups.Desktop.Rendering;
 /// </summary>
 internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device, string cachedLayer) : IDisposable
 {
+    /// <summary>
+    /// Set to 1 in the environment to draw every sprite directly each frame, with no cached
+    /// texture (to check that the caches show what drawing it all would).
+    /// </summary>
+    public const string DirectVariable = "SNUGPUPS_DRAW_DIRECT";
+
+    private readonly bool direct = Environment.GetEnvironmentVariable(DirectVariable) == "1";
+
     /// <summary>How far (in window pixels) a sprite may drift before the frame counts as changed.</summary>
     public const float StillPixels = 1f;
+
+    /// <summary>Frames a sprite after the cached layer must stand still before the cache takes it in.</summary>
+    public const int StillFrames = 30;
+
+    /// <summary>How far (in window pixels) the wallpaper's texture reaches past each edge of the screen.</summary>
+    public const int WallMargin = 64;
 
     private static readonly Comparison<Entry> ByDrawOrder = CompareEntries;
     private readonly List<Entry> entries = new(512);
     private readonly List<EntryState> states = new(512);
     private readonly List<EntryState> drawn = new(512);
-    private readonly List<EntryState> cached = new(64);
+    private readonly List<EntryState> cached = new(512);
+    // Each drawn thing's look last frame and for how many frames it has not changed (swapped every frame).
+    private Dictionary<object, Kept> kept = new(512, ReferenceEqualityComparer.Instance);
+    private Dictionary<object, Kept> keptNext = new(512, ReferenceEqualityComparer.Instance);
+    private readonly List<int> stillFor = new(512);
+    // Which of this frame's entries the cached texture shows.
+    private readonly List<bool> inCache = new(512);
+    private readonly List<BoxF> liveBoxes = new(64);
+    // Where each of this frame's entries may draw on screen (see CountStillFrames).
+    private readonly List<BoxF> boxes = new(512);
+    // The layer's own sprites as when the cached texture's coverage was last measured.
+    private readonly List<EntryState> measured = new(64);
+    private Matrix measuredView;
     private Matrix view;
     private Matrix drawnView;
     private Matrix cachedView;
@@ -48,6 +74,21 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     private int layerEnd;
     private bool hasCamera;
     private RenderTarget2D? layerTexture;
+    private uint[] layerPixels = [];
+    private readonly LayerCoverage coverage = new();
+    private Matrix lastView;
+    // This frame shows the cached layer as drawn for another view, scaled and moved (the win zoom).
+    private bool layerStretched;
+    private Stretch layerMap;
+    // Where the cached layer's sprites reach on screen, in its texture's pixels (they may reach past it).
+    private BoxF layerBounds;
+    private RenderTarget2D? wallTexture;
+    private EntryState wallState;
+    private Matrix wallView;
+    private bool wallCovered;
+    private WallUse wallUse;
+    private Point wallShift;
+    private Stretch wallMap;
 
     /// <summary>
     /// Collects what the frame will draw and brings the cached layer up to date (call before the
@@ -62,6 +103,8 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         entries.Clear();
         states.Clear();
         layerStart = layerEnd = 0;
+        wallUse = WallUse.None;
+        layerStretched = false;
         if (camera == null)
             return hadCamera;
         Collect(world);
@@ -92,9 +135,233 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         for (int i = layerStart; i < layerEnd; i++)
             if (entries[i].Particles != null)
                 layerStart = layerEnd = 0;
-        if (layerEnd > layerStart && (resized || view != cachedView || !Same(states, layerStart, layerEnd, cached, 0, exact: true)))
-            DrawLayer(batch, width, height);
+        if (direct)
+            layerStart = layerEnd = 0;
+        PrepareLayer(batch, width, height, resized);
+        if (!direct)
+            PrepareWallpaper(batch, width, height, resized, camera.Background);
+        lastView = view;
         return !hadCamera || resized || view != drawnView && !OnlyMoved() || !Same(states, 0, states.Count, drawn, 0, exact: false);
+    }
+
+    /// <summary>
+    /// Keeps the cached layer's texture up to date. It holds the layer's sprites and, after them,
+    /// the sprites that have stood still for <see cref="StillFrames"/> frames (the pups at rest)
+    /// and overlap nothing drawn live before them, so that only what moves is drawn one by one.
+    /// It is drawn again when something in it, the screen's size or the camera changed, and to
+    /// take in what has come to rest; while the camera is moving (the win zoom) the texture is
+    /// shown scaled and moved instead, as long as it shows all there is.
+    /// </summary>
+    private void PrepareLayer(SpriteBatch batch, int width, int height, bool resized)
+    {
+        layerStretched = false;
+        CountStillFrames();
+        inCache.Clear();
+        for (int i = 0; i < entries.Count; i++)
+            inCache.Add(false);
+        if (layerEnd <= layerStart)
+        {
+            cached.Clear();
+            return;
+        }
+        bool canGrow = false;
+        bool valid = !resized && layerTexture != null && MatchCache(out canGrow);
+        // A camera creeping the last fraction of a pixel of its way counts as where it was drawn.
+        if (valid && Nearly(cachedView, width, height) && !canGrow)
+            return;
+        if (valid && !Nearly(lastView, width, height) && StretchFrom(cachedView, Matrix.Identity) is var map && map.Shows(layerBounds, width, height))
+        {
+            layerStretched = true;
+            layerMap = map;
+            return;
+        }
+        DrawLayer(batch, width, height);
+    }
+
+    /// <summary>
+    /// For each entry, the frames it has looked as it does now (0: it changed, or is a burst), and
+    /// where on screen it may draw: what moves counts over all it has swept since it stood
+    /// still, so that a looping animation does not keep pushing what rests beside it out of the cache.
+    /// </summary>
+    private void CountStillFrames()
+    {
+        keptNext.Clear();
+        stillFor.Clear();
+        boxes.Clear();
+        for (int i = 0; i < states.Count; i++)
+        {
+            var now = states[i];
+            var box = BoxOf(i);
+            bool known = kept.TryGetValue(now.Source, out var was);
+            int frames = entries[i].Particles == null && known && was.State == now ? was.Frames + 1 : 0;
+            var swept = frames >= StillFrames || !known || view != lastView ? box : was.Swept.Union(box);
+            keptNext[now.Source] = new Kept(now, frames, swept);
+            stillFor.Add(frames);
+            boxes.Add(swept);
+        }
+        (kept, keptNext) = (keptNext, kept);
+    }
+
+    /// <summary>
+    /// Whether the cached texture still shows its entries as they are, in their order, with
+    /// nothing drawn live before one of them over it; marks them in <see cref="inCache"/>.
+    /// <paramref name="canGrow"/>: something drawn live could now join it.
+    /// </summary>
+    private bool MatchCache(out bool canGrow)
+    {
+        canGrow = false;
+        liveBoxes.Clear();
+        int j = 0;
+        for (int i = layerStart; i < entries.Count; i++)
+        {
+            bool isCached = j < cached.Count && ReferenceEquals(states[i].Source, cached[j].Source);
+            if (!isCached && i < layerEnd)
+                return false;
+            var box = boxes[i];
+            bool behindLive = OverlapsLive(box);
+            if (isCached)
+            {
+                if (!SameLook(states[i], cached[j]) || behindLive)
+                    return false;
+                inCache[i] = true;
+                j++;
+                continue;
+            }
+            if (stillFor[i] >= StillFrames && !behindLive)
+                canGrow = true;
+            liveBoxes.Add(box);
+        }
+        return j == cached.Count;
+    }
+
+    // The same in all but the place on screen (which the camera moves).
+    private static bool SameLook(EntryState a, EntryState b) => a with { Screen = default } == b with { Screen = default };
+
+    private bool OverlapsLive(BoxF box)
+    {
+        for (int k = 0; k < liveBoxes.Count; k++)
+            if (liveBoxes[k].Overlaps(box))
+                return true;
+        return false;
+    }
+
+    // Where an entry draws on screen.
+    private BoxF BoxOf(int i) => entries[i].Renderer is { } r ? ScreenBounds(r) : ScreenBounds(entries[i].Particles!);
+
+    private BoxF ScreenBounds(ParticleEffect effect)
+    {
+        var box = BoxF.Empty;
+        var particles = effect.Particles;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            if (!p.Alive)
+                continue;
+            // A particle is drawn p.Size across its longer side, turned any way.
+            float reach = p.Size * 0.75f;
+            var a = Vector2.Transform(new Vector2(p.Position.X - reach, p.Position.Y - reach), view);
+            var b = Vector2.Transform(new Vector2(p.Position.X + reach, p.Position.Y + reach), view);
+            box = box.Union(new BoxF(Vector2.Min(a, b), Vector2.Max(a, b)));
+        }
+        return box;
+    }
+
+    /// <summary>
+    /// When the frame's first sprite is an opaque, upright picture under everything (the
+    /// wallpaper), keeps it drawn in a texture <see cref="WallMargin"/> larger than the screen on
+    /// every side and shows it from there moved by whole pixels as it drifts; it is drawn again
+    /// once it has drifted out of the margin, changed, or the camera came to rest at another zoom.
+    /// </summary>
+    private void PrepareWallpaper(SpriteBatch batch, int width, int height, bool resized, Engine.Rendering.Color background)
+    {
+        wallUse = WallUse.None;
+        if (entries.Count == 0 || (layerStart == 0 && layerEnd > 0) || entries[0].Renderer is not { } first
+            || first.Color.A < 1f || first.Transform.Rotation != 0f || textures.Get(first.Sprite) == null || !textures.IsOpaque(first.Sprite))
+            return;
+        var now = states[0];
+        if (wallTexture != null && !resized && SameWallpaper(now, first))
+        {
+            var map = StretchFrom(wallView, Matrix.CreateTranslation(now.Place.X - wallState.Place.X, now.Place.Y - wallState.Place.Y, 0f), WallMargin);
+            if (MathF.Abs(map.Scale.X - 1f) * wallTexture.Width < 0.5f && MathF.Abs(map.Scale.Y - 1f) * wallTexture.Height < 0.5f)
+            {
+                var shift = new Point(-(int)MathF.Round(map.Offset.X), -(int)MathF.Round(map.Offset.Y));
+                if (shift.X >= 0 && shift.Y >= 0 && shift.X <= 2 * WallMargin && shift.Y <= 2 * WallMargin)
+                {
+                    wallUse = WallUse.Shifted;
+                    wallShift = shift;
+                    return;
+                }
+            }
+            else if (!Nearly(lastView, width, height) && map.Covers(wallTexture.Width, wallTexture.Height, width, height))
+            {
+                wallUse = WallUse.Stretched;
+                wallMap = map;
+                return;
+            }
+        }
+        DrawWallpaper(batch, first, width, height, background);
+        wallState = now;
+        wallView = view;
+        wallCovered = CoversView(now, first, WallMargin);
+        wallUse = WallUse.Shifted;
+        wallShift = new Point(WallMargin, WallMargin);
+    }
+
+    /// <summary>
+    /// Whether the wallpaper looks as when its texture was drawn, wherever it is. A tiled picture
+    /// centred on its place may have grown or shrunk: its pattern stays put, so that counts as the
+    /// same while it covered the whole texture then and covers the screen and margin now.
+    /// </summary>
+    private bool SameWallpaper(EntryState now, SpriteRenderer r)
+    {
+        var was = wallState;
+        if (!ReferenceEquals(now.Source, was.Source) || !ReferenceEquals(now.Sprite, was.Sprite) || now.Rotation != was.Rotation
+            || now.Scale != was.Scale || now.Color != was.Color || now.Mode != was.Mode)
+            return false;
+        if (now.Size == was.Size)
+            return true;
+        return r.DrawMode != SpriteDrawMode.Simple && r.Sprite!.Border == default && r.Sprite.Pivot == new EngineVector2(0.5f, 0.5f)
+            && wallCovered && CoversView(now, r, WallMargin);
+    }
+
+    // Whether a tiled sprite centred on its place reaches past the view by the margin (in pixels) on every side.
+    private bool CoversView(EntryState s, SpriteRenderer r, int margin)
+    {
+        if (r.DrawMode == SpriteDrawMode.Simple || r.Sprite!.Pivot != new EngineVector2(0.5f, 0.5f))
+            return false;
+        var half = s.Size * s.Scale / 2f;
+        var reach = viewHalf + new Vector2(margin / viewScale);
+        return MathF.Abs(s.Place.X - viewCentre.X) + reach.X <= half.X && MathF.Abs(s.Place.Y - viewCentre.Y) + reach.Y <= half.Y;
+    }
+
+    /// <summary>
+    /// Where a texture drawn through <paramref name="drawnWith"/> (offset by <paramref name="margin"/>
+    /// pixels) lands through this frame's view, its content moved by <paramref name="moved"/> in the world.
+    /// </summary>
+    private Stretch StretchFrom(Matrix drawnWith, Matrix moved, int margin = 0)
+    {
+        var m = Matrix.CreateTranslation(-margin, -margin, 0f) * Matrix.Invert(drawnWith) * moved * view;
+        return new Stretch(new Vector2(m.M11, m.M22), new Vector2(m.M41, m.M42));
+    }
+
+    private void DrawWallpaper(SpriteBatch batch, SpriteRenderer first, int width, int height, Engine.Rendering.Color background)
+    {
+        int w = width + 2 * WallMargin, h = height + 2 * WallMargin;
+        if (wallTexture == null || wallTexture.Width != w || wallTexture.Height != h)
+        {
+            wallTexture?.Dispose();
+            wallTexture = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        device.SetRenderTarget(wallTexture);
+        device.Clear(Colors.Opaque(background));
+        var half = viewHalf;
+        viewHalf += new Vector2(WallMargin / viewScale);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, Samplers.Pictures, DepthStencilState.None, RasterizerState.CullNone, null,
+            view * Matrix.CreateTranslation(WallMargin, WallMargin, 0f));
+        DrawSprite(batch, first);
+        batch.End();
+        viewHalf = half;
+        device.SetRenderTarget(null);
     }
 
     /// <summary>Draws what <see cref="Prepare"/> collected and remembers it as the frame on screen.</summary>
@@ -106,7 +373,37 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         if (entries.Count == 0)
             return;
         int i = 0;
-        if (entries[0].Renderer is { } first && textures.IsOpaque(first.Sprite) && first.Color.A >= 1f && layerStart != 0)
+        bool cacheShown = false;
+        if (wallUse != WallUse.None && wallTexture != null)
+        {
+            // What the cached layer just above hides is not drawn: its opaque squares go in its place.
+            bool under = wallUse == WallUse.Shifted && layerStart == 1 && cached.Count > 0 && layerTexture != null && !layerStretched;
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, wallUse == WallUse.Stretched ? SamplerState.LinearClamp : SamplerState.PointClamp,
+                DepthStencilState.None, RasterizerState.CullNone);
+            if (layerStretched && layerStart == 1 && cached.Count > 0 && layerMap.Covers(screenWidth, screenHeight, screenWidth, screenHeight))
+                DrawWallBeside(batch);
+            else if (wallUse == WallUse.Stretched)
+                batch.Draw(wallTexture, wallMap.Offset, null, Color.White, 0f, Vector2.Zero, wallMap.Scale, SpriteEffects.None, 0f);
+            else if (under)
+            {
+                var runs = coverage.NotOpaqueRuns;
+                for (int r = 0; r < runs.Count; r++)
+                    batch.Draw(wallTexture, new Vector2(runs[r].X, runs[r].Y), new Rectangle(runs[r].X + wallShift.X, runs[r].Y + wallShift.Y, runs[r].Width, runs[r].Height), Color.White);
+                DrawRuns(batch, coverage.OpaqueRuns);
+            }
+            else
+                batch.Draw(wallTexture, Vector2.Zero, new Rectangle(wallShift.X, wallShift.Y, screenWidth, screenHeight), Color.White);
+            batch.End();
+            i = 1;
+            if (under)
+            {
+                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+                DrawRuns(batch, coverage.PartlyRuns);
+                batch.End();
+                cacheShown = true;
+            }
+        }
+        else if (entries[0].Renderer is { } first && textures.IsOpaque(first.Sprite) && first.Color.A >= 1f && layerStart != 0)
         {
             batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, Samplers.Pictures, DepthStencilState.None, RasterizerState.CullNone, null, view);
             DrawSprite(batch, first);
@@ -116,19 +413,66 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, Samplers.Pictures, DepthStencilState.None, RasterizerState.CullNone, null, view);
         for (; i < entries.Count; i++)
         {
-            if (i == layerStart && layerEnd > layerStart && layerTexture != null)
+            if (i == layerStart && !cacheShown && cached.Count > 0 && layerTexture != null)
             {
                 batch.End();
-                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-                batch.Draw(layerTexture, Vector2.Zero, Color.White);
-                batch.End();
+                DrawCachedLayer(batch);
                 batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, Samplers.Pictures, DepthStencilState.None, RasterizerState.CullNone, null, view);
-                i = layerEnd - 1;
-                continue;
             }
+            if (inCache[i])
+                continue;
             DrawEntry(batch, entries[i]);
         }
         batch.End();
+    }
+
+    /// <summary>
+    /// While the cached layer is shown scaled just above the wallpaper: the wallpaper only where
+    /// the scaled layer may not hide it (outside its opaque core), each piece of it taken from
+    /// whole pixels of its texture and reaching a little past.
+    /// </summary>
+    private void DrawWallBeside(SpriteBatch batch)
+    {
+        var wall = wallUse == WallUse.Stretched ? wallMap : new Stretch(Vector2.One, new Vector2(-wallShift.X, -wallShift.Y));
+        var runs = coverage.NotCoreRuns;
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var run = runs[r];
+            // The run on screen, then in the wallpaper texture's pixels, widened to whole pixels.
+            var min = layerMap.Offset + new Vector2(run.X, run.Y) * layerMap.Scale;
+            var max = layerMap.Offset + new Vector2(run.Right, run.Bottom) * layerMap.Scale;
+            var a = (min - wall.Offset) / wall.Scale;
+            var b = (max - wall.Offset) / wall.Scale;
+            int x0 = Math.Max(0, (int)MathF.Floor(a.X) - 1), y0 = Math.Max(0, (int)MathF.Floor(a.Y) - 1);
+            int x1 = Math.Min(wallTexture!.Width, (int)MathF.Ceiling(b.X) + 1), y1 = Math.Min(wallTexture.Height, (int)MathF.Ceiling(b.Y) + 1);
+            if (x1 <= x0 || y1 <= y0)
+                continue;
+            batch.Draw(wallTexture, wall.Offset + new Vector2(x0, y0) * wall.Scale, new Rectangle(x0, y0, x1 - x0, y1 - y0), Color.White, 0f, Vector2.Zero, wall.Scale, SpriteEffects.None, 0f);
+        }
+    }
+
+    /// <summary>The cached layer: opaque where it is opaque, blended where partly covered, nothing where empty; or scaled while the camera moves.</summary>
+    private void DrawCachedLayer(SpriteBatch batch)
+    {
+        if (layerStretched)
+        {
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            batch.Draw(layerTexture!, layerMap.Offset, null, Color.White, 0f, Vector2.Zero, layerMap.Scale, SpriteEffects.None, 0f);
+            batch.End();
+            return;
+        }
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        DrawRuns(batch, coverage.OpaqueRuns);
+        batch.End();
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        DrawRuns(batch, coverage.PartlyRuns);
+        batch.End();
+    }
+
+    private void DrawRuns(SpriteBatch batch, IReadOnlyList<Rectangle> runs)
+    {
+        for (int r = 0; r < runs.Count; r++)
+            batch.Draw(layerTexture!, new Vector2(runs[r].X, runs[r].Y), runs[r], Color.White);
     }
 
     private void DrawEntry(SpriteBatch batch, Entry e)
@@ -139,7 +483,11 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
             DrawSprite(batch, e.Renderer!);
     }
 
-    /// <summary>Draws the cached layer's sprites into its texture, as they would be drawn on the screen.</summary>
+    /// <summary>
+    /// Draws into the cached texture, as they would be drawn on the screen, the layer's sprites
+    /// and after them each sprite that has stood still long enough and overlaps nothing drawn
+    /// live before it.
+    /// </summary>
     private void DrawLayer(SpriteBatch batch, int width, int height)
     {
         if (layerTexture == null || layerTexture.Width != width || layerTexture.Height != height)
@@ -147,17 +495,96 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
             layerTexture?.Dispose();
             layerTexture = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         }
+        // The coverage is measured from the layer's own sprites, read back once they are drawn,
+        // and only when they changed; the sprites after them only widen it where they reach.
+        bool measure = view != measuredView || coverage.Width != width || coverage.Height != height || !Same(states, layerStart, layerEnd, measured, 0, exact: true);
         device.SetRenderTarget(layerTexture);
         device.Clear(Color.Transparent);
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, Samplers.Pictures, DepthStencilState.None, RasterizerState.CullNone, null, view);
-        for (int i = layerStart; i < layerEnd; i++)
+        cached.Clear();
+        liveBoxes.Clear();
+        layerBounds = BoxF.Empty;
+        for (int i = layerStart; i < entries.Count; i++)
+        {
+            if (i == layerEnd && measure)
+            {
+                batch.End();
+                MeasureCoverage(width, height);
+                device.SetRenderTarget(layerTexture);
+                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, Samplers.Pictures, DepthStencilState.None, RasterizerState.CullNone, null, view);
+            }
+            var box = boxes[i];
+            inCache[i] = i < layerEnd || (stillFor[i] >= StillFrames && !OverlapsLive(box));
+            if (!inCache[i])
+            {
+                liveBoxes.Add(box);
+                continue;
+            }
             DrawSprite(batch, entries[i].Renderer!);
+            cached.Add(states[i]);
+            layerBounds = layerBounds.Union(box);
+        }
         batch.End();
         device.SetRenderTarget(null);
-        cached.Clear();
-        for (int i = layerStart; i < layerEnd; i++)
-            cached.Add(states[i]);
+        if (measure && layerEnd == entries.Count)
+            MeasureCoverage(width, height);
+        coverage.Reset();
+        for (int i = layerEnd; i < entries.Count; i++)
+            if (inCache[i])
+                coverage.Widen(boxes[i].Min.X, boxes[i].Min.Y, boxes[i].Max.X, boxes[i].Max.Y);
+        coverage.Build();
         cachedView = view;
+    }
+
+    // Reads the layer's own sprites back from its texture (drawn, not yet the sprites after them).
+    private void MeasureCoverage(int width, int height)
+    {
+        device.SetRenderTarget(null);
+        if (layerPixels.Length != width * height)
+            layerPixels = new uint[width * height];
+        layerTexture!.GetData(layerPixels);
+        coverage.Measure(layerPixels, width, height);
+        measured.Clear();
+        for (int k = layerStart; k < layerEnd; k++)
+            measured.Add(states[k]);
+        measuredView = view;
+    }
+
+    /// <summary>A box on screen that holds all of the sprite (generous for a turned one).</summary>
+    private BoxF ScreenBounds(SpriteRenderer r)
+    {
+        var sprite = r.Sprite;
+        if (sprite == null || sprite.Width <= 0 || sprite.PixelsPerUnit <= 0f)
+            return BoxF.Empty;
+        var size = r.DrawMode == SpriteDrawMode.Simple ? new Vector2(sprite.Width / sprite.PixelsPerUnit, sprite.Height / sprite.PixelsPerUnit) : ToXna(r.Size);
+        var t = r.Transform;
+        var scale = new Vector2(MathF.Abs(t.LossyScale.X), MathF.Abs(t.LossyScale.Y));
+        var min = -ToXna(sprite.Pivot) * size * scale;
+        var max = min + size * scale;
+        if (t.Rotation != 0f)
+        {
+            float reach = new Vector2(MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X)), MathF.Max(MathF.Abs(min.Y), MathF.Abs(max.Y))).Length();
+            min = new Vector2(-reach);
+            max = new Vector2(reach);
+        }
+        var p = new Vector2(t.Position.X, t.Position.Y);
+        var a = Vector2.Transform(p + min, view);
+        var b = Vector2.Transform(p + max, view);
+        return new BoxF(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    /// <summary>
+    /// Whether this frame's view puts every point of the screen less than half a pixel from where
+    /// <paramref name="other"/> puts it (so what was drawn for one stands on the same pixels for the other).
+    /// </summary>
+    private bool Nearly(Matrix other, int width, int height)
+    {
+        if (other == view)
+            return true;
+        var m = Matrix.Invert(other) * view;
+        var a = new Vector2(m.M41, m.M42);
+        var b = new Vector2(m.M11 * width + m.M41 - width, m.M22 * height + m.M42 - height);
+        return MathF.Abs(a.X) < 0.5f && MathF.Abs(a.Y) < 0.5f && MathF.Abs(b.X) < 0.5f && MathF.Abs(b.Y) < 0.5f;
     }
 
     // Whether the camera only slid (no zoom), so that the sprites' screen places tell the change.
@@ -166,18 +593,19 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     private EntryState StateOf(Entry e)
     {
         if (e.Particles is { } p)
-            return new EntryState(p, null, default, 0f, default, default, default, 0, Animated: true);
+            return new EntryState(p, null, default, default, 0f, default, default, default, 0, Animated: true);
         var r = e.Renderer!;
         var t = r.Transform;
         var pos = t.Position;
         var s = t.LossyScale;
         var screen = Vector2.Transform(new Vector2(pos.X, pos.Y), view);
-        return new EntryState(r, r.Sprite, screen, t.Rotation, new Vector2(s.X, s.Y), r.Color, ToXna(r.Size), (int)r.DrawMode, Animated: false);
+        return new EntryState(r, r.Sprite, new Vector2(pos.X, pos.Y), screen, t.Rotation, new Vector2(s.X, s.Y), r.Color, ToXna(r.Size), (int)r.DrawMode, Animated: false);
     }
 
     /// <summary>
-    /// Whether two runs of states show the same: the same sprites and settings, and (unless
-    /// <paramref name="exact"/>) every place within <see cref="StillPixels"/> of the other.
+    /// Whether two runs of states show the same: the same sprites and settings, and every place on
+    /// screen within <see cref="StillPixels"/> of the other; or, <paramref name="exact"/>, every
+    /// place in the world the same (whatever the camera did).
     /// </summary>
     private static bool Same(List<EntryState> a, int from, int to, List<EntryState> b, int bFrom, bool exact)
     {
@@ -190,14 +618,24 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
             if (x.Animated || !ReferenceEquals(x.Source, y.Source) || !ReferenceEquals(x.Sprite, y.Sprite) || x.Rotation != y.Rotation
                 || x.Scale != y.Scale || x.Color != y.Color || x.Size != y.Size || x.Mode != y.Mode)
                 return false;
+            if (exact)
+            {
+                if (x.Place != y.Place)
+                    return false;
+                continue;
+            }
             var moved = x.Screen - y.Screen;
-            if (exact ? moved != Vector2.Zero : MathF.Abs(moved.X) >= StillPixels || MathF.Abs(moved.Y) >= StillPixels)
+            if (MathF.Abs(moved.X) >= StillPixels || MathF.Abs(moved.Y) >= StillPixels)
                 return false;
         }
         return true;
     }
 
-    public void Dispose() => layerTexture?.Dispose();
+    public void Dispose()
+    {
+        layerTexture?.Dispose();
+        wallTexture?.Dispose();
+    }
 
     /// <summary>Adds the names of the pictures a frame would draw now: the visible sprites' and the playing bursts'.</summary>
     public static void CollectPictures(World world, List<string> names)
@@ -384,8 +822,46 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     private readonly record struct Entry(int Layer, int Order, long Id, SpriteRenderer? Renderer, ParticleEffect? Particles);
 
     /// <summary>What one drawn thing looked like in a frame: its place on screen and everything else that shows.</summary>
-    private readonly record struct EntryState(object Source, Sprite? Sprite, Vector2 Screen, float Rotation, Vector2 Scale, Engine.Rendering.Color Color, Vector2 Size, int Mode, bool Animated);
+    private readonly record struct EntryState(object Source, Sprite? Sprite, Vector2 Place, Vector2 Screen, float Rotation, Vector2 Scale, Engine.Rendering.Color Color, Vector2 Size, int Mode, bool Animated);
 
     private readonly record struct Placement(Vector2 Position, float Rotation, Vector2 Scale);
+
+    private enum WallUse { None, Shifted, Stretched }
+
+    /// <summary>A drawn thing's look, the frames it has kept it, and the box it has swept over on screen since it last stood still.</summary>
+    private readonly record struct Kept(EntryState State, int Frames, BoxF Swept);
+
+    private readonly record struct BoxF(Vector2 Min, Vector2 Max)
+    {
+        public static BoxF Empty => new(new Vector2(float.MaxValue), new Vector2(float.MinValue));
+
+        /// <summary>A box over all the screen and beyond.</summary>
+        public static BoxF Everywhere => new(new Vector2(float.MinValue), new Vector2(float.MaxValue));
+
+        public BoxF Union(BoxF o) => new(Vector2.Min(Min, o.Min), Vector2.Max(Max, o.Max));
+
+        /// <summary>Whether the boxes come within two pixels of each other (smooth sampling reaches a little past a picture's edge).</summary>
+        public bool Overlaps(BoxF o) =>
+            Min.X - 2f < o.Max.X && o.Min.X - 2f < Max.X && Min.Y - 2f < o.Max.Y && o.Min.Y - 2f < Max.Y;
+    }
+
+    /// <summary>A texture drawn scaled by <paramref name="Scale"/> with its top-left corner at <paramref name="Offset"/>.</summary>
+    private readonly record struct Stretch(Vector2 Scale, Vector2 Offset)
+    {
+        /// <summary>Whether a texture of the size given, so drawn, covers a screen of the size given.</summary>
+        public bool Covers(int textureWidth, int textureHeight, int width, int height) =>
+            Scale.X > 0f && Scale.Y > 0f && Offset.X <= 0.01f && Offset.Y <= 0.01f
+            && Offset.X + Scale.X * textureWidth >= width - 0.01f && Offset.Y + Scale.Y * textureHeight >= height - 0.01f;
+
+        /// <summary>
+        /// Whether a screen-sized texture so drawn shows all there is to see: on every side where
+        /// what was drawn into it reached past its edge (<paramref name="content"/>), it still reaches the screen's edge.
+        /// </summary>
+        public bool Shows(BoxF content, int width, int height) =>
+            Scale.X > 0f && Scale.Y > 0f
+            && (content.Min.X >= 0f || Offset.X <= 0.01f) && (content.Min.Y >= 0f || Offset.Y <= 0.01f)
+            && (content.Max.X <= width || Offset.X + Scale.X * width >= width - 0.01f)
+            && (content.Max.Y <= height || Offset.Y + Scale.Y * height >= height - 0.01f);
+    }
 
 }

@@ -33,8 +33,11 @@ internal static class MenuScreens
     {
         var panel = kit.Screen("panelStart", root);
         ui.panelStart = panel;
-        // Pups asleep on the rug at the foot of the screen; on a tall phone the space above them grows.
-        kit.Image("napping pups", panel, Bottom, new Vector2(0, 236), new Vector2(1020, 408), kit.Picture("ui/napping_pups.png")).PreserveAspect = true;
+        // Pups asleep on their rug at the foot of the screen; on a tall phone the space above them grows.
+        // The rug is the start screen's alone (the other menus have no pups to lie on it), lifted
+        // so its rim and shadow end clear of the screen's bottom edge.
+        kit.Image("rug", panel, Bottom, new Vector2(0, 170), new Vector2(1080, 280), kit.Picture("board/floor0.png"));
+        kit.Image("napping pups", panel, Bottom, new Vector2(0, 276), new Vector2(1020, 408), kit.Picture("ui/napping_pups.png")).PreserveAspect = true;
         // Clear of the sound switch (effects and music together) in the top-right corner.
         kit.Image("title", panel, Row(470), Vector2.Zero, new Vector2(1000, 508), kit.Picture("ui/title_logo.png")).PreserveAspect = true;
         kit.Text("subtitle", panel, Row(800), Vector2.Zero, new Vector2(1000, 90), "Tuck every pup into bed", 58f, UiKit.Cream).Outline = true;

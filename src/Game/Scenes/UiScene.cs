@@ -39,9 +39,6 @@ public static class UiScene
         // Not loaded with the scene's sounds: the desktop loads it into a looping voice of its own when the music starts.
         ui.music = new AudioClip(AssetNames.Sound("music0"));
 
-        var floor = kit.Image("uiFloor", root, Bottom, new Vector2(0, 150), new Vector2(1400, 300), kit.Picture("board/floor0.png"));
-        ui.uiFloor = floor.Object;
-
         MenuScreens.BuildStart(kit, root, ui);
         MenuScreens.BuildModeSelect(kit, root, ui);
         MenuScreens.BuildLevelSelect(kit, root, ui);

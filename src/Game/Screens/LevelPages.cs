@@ -32,7 +32,7 @@ public sealed class LevelPages : Component, IFrameUpdate
     }
 
     private static readonly Color Current = new(1f, 0.78f, 0.3f, 1f);
-    private static readonly Color Other = new(0.62f, 0.42f, 0.3f, 0.6f);
+    private static readonly Color Other = new(0.45f, 0.3f, 0.22f, 0.85f);
 
     public UiImage[] paws = [];
     public UiText? label;

@@ -48,7 +48,6 @@ public sealed partial class UIControl : Component, IFrameUpdate
 
     public UiText? titleLevel;
     public UiText? txtLevelWon;
-    public SceneObject? uiFloor;
 
     private Animator? animator;
 
@@ -74,7 +73,6 @@ public sealed partial class UIControl : Component, IFrameUpdate
         Show(panelHints, false);
         Show(panelFade, true);
         Show(panelWin, false);
-        Show(uiFloor, true);
         Show(panelResult, false);
         Show(panelTutorial, false);
         RestoreSound();
@@ -161,7 +159,6 @@ public sealed partial class UIControl : Component, IFrameUpdate
             case -1:
                 Show(panelStart, true);
                 Show(panelModeSelect, false);
-                Show(uiFloor, true);
                 Camera()?.CamUI();
                 FadeIn();
                 break;
@@ -172,7 +169,6 @@ public sealed partial class UIControl : Component, IFrameUpdate
                 SetText(scoreEasy, Score(Modes.Easy));
                 SetText(scoreMedium, Score(Modes.Medium));
                 SetText(scoreHard, Score(Modes.Hard));
-                Show(uiFloor, true);
                 Show(panelLevelSelect, false);
                 Camera()?.CamUI();
                 FadeIn();
@@ -180,12 +176,10 @@ public sealed partial class UIControl : Component, IFrameUpdate
             case 1:
                 Show(panelModeSelect, false);
                 Show(panelGame, false);
-                Show(uiFloor, true);
                 Camera()?.CamUI();
                 LevelSelectInitialize();
                 break;
             case 2:
-                Show(uiFloor, false);
                 Show(panelLevelSelect, false);
                 Show(panelGame, true);
                 SetHintCounter();

@@ -28,7 +28,6 @@ public sealed class GameScreenTests
         f.EnterLevel(2, 0);
 
         Assert.True(f.Ui.panelGame!.ActiveSelf);
-        Assert.False(f.Ui.uiFloor!.ActiveSelf);
         Assert.Equal("Level - 1", f.Ui.titleLevel!.Text);
         Assert.Equal(hintWorks, f.Ui.btnHint!.Interactable);
         Assert.Equal(counterShown, f.Ui.hintCounter!.ActiveSelf);

@@ -56,6 +56,46 @@ public sealed class ScreenFlowTests
         Assert.False(f.Ui.panelModeSelect.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2400)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(1000, 1000)]
+    public void The_rug_lies_whole_under_the_start_screen_s_pups_and_no_other_screen_shows_one(int width, int height)
+    {
+        using var dir = new TempDir();
+        using var f = new GameFixture(dir.Path, width: width, height: height);
+        f.SettleFades();
+        var rug = Assert.Single(RugsShown(f));
+        var box = rug.GetComponent<UiRect>()!.Resolve();
+        var canvas = f.Ui.GetComponent<UiRect>()!.Resolve();
+        // Its rim and shadow reach almost to the picture's edge, so the picture itself stays clear of the screen's.
+        Assert.True(box.Min.Y >= 20f, $"the rug's picture starts {box.Min.Y:0} above the bottom edge at {width}x{height}");
+        Assert.True(box.Min.X >= canvas.Min.X && box.Min.X + box.Size.X <= canvas.Min.X + canvas.Size.X, $"the rug runs off the sides at {width}x{height}");
+        var pups = f.Ui.panelStart!.Children.Single(c => c.Name == "napping pups").GetComponent<UiRect>()!.Resolve();
+        Assert.InRange(pups.Min.Y, box.Min.Y, box.Min.Y + box.Size.Y / 2f);
+        Assert.True(pups.Size.X < box.Size.X, "the pups are wider than their rug");
+
+        f.Ui.ButtonStart();
+        f.SettleFades();
+        Assert.Empty(RugsShown(f));
+        f.Ui.ButtonModeSelect(0);
+        f.SettleFades();
+        Assert.Empty(RugsShown(f));
+        f.Ui.LevelLoadStart(0);
+        f.SettleFades();
+        Assert.Empty(RugsShown(f));
+    }
+
+    private static IEnumerable<UiImage> RugsShown(GameFixture f) =>
+        Descendants(f.Ui.Object).Select(o => o.GetComponent<UiImage>()).OfType<UiImage>()
+            .Where(i => i.Object.ActiveInHierarchy && i.Sprite?.Name.Contains("board/floor", StringComparison.Ordinal) == true);
+
+    private static IEnumerable<SceneObject> Descendants(SceneObject root) =>
+        root.Children.SelectMany(c => Descendants(c).Prepend(c));
+
     [Fact]
     public void The_level_select_opens_on_the_page_of_the_next_level_and_pages_to_the_end()
     {

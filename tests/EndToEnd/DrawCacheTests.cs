@@ -1,0 +1,48 @@
+namespace SnugPups.EndToEnd;
+
+/// <summary>
+/// The window keeps what does not change drawn in textures (the wallpaper, the bed and the pups
+/// at rest): at the same frame a screenshot must look as one of the same run drawn without them.
+/// </summary>
+public sealed class DrawCacheTests
+{
+    private static readonly string[] XvfbRun = ["xvfb-run", "-a", "-s", "-screen 0 2600x1500x24"];
+
+    [WindowTheory]
+    // A level as it opens: the wallpaper under the cached bed.
+    [InlineData("540x960", "hard:151", false, 120, 40)]
+    // After pups were dropped on the bed, in landscape: the cache redrawn as they came to rest.
+    [InlineData("2560x1080", "hard:151", true, 300, 40)]
+    // In the win zoom the cached textures are shown scaled, which is softer than drawing anew and
+    // may stand a pixel off; once the zoom has come (nearly) to rest they are drawn sharp again.
+    [InlineData("540x960", "hard:151", true, 440, 35)]
+    [InlineData("540x960", "hard:151", true, 560, 40)]
+    // The title's wallpaper has drifted past its texture's margin and was drawn again.
+    [InlineData("540x960", null, false, 900, 40)]
+    public void A_frame_drawn_from_the_caches_looks_as_one_drawn_directly(string size, string? level, bool autoplay, int frames, double leastDb)
+    {
+        Tools.Require("xvfb-run");
+        using var dir = new TempFolder();
+        var args = new List<string> { "--data-dir", dir.Path, "--window", size, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        if (level != null)
+            args.AddRange(["--play", level]);
+        if (autoplay)
+            args.AddRange(["--autoplay", "--autoplay-delay", "0"]);
+
+        var cached = Shot(dir, "cached.png", args, direct: false);
+        var direct = Shot(dir, "direct.png", args, direct: true);
+
+        // Not equal to the bit: the cached wallpaper stands on whole pixels.
+        double psnr = cached.Psnr(direct);
+        Assert.True(psnr >= leastDb, $"{size} {level ?? "title"} frame {frames}: {psnr:0.0} dB against the frame drawn directly");
+    }
+
+    private static PngFile Shot(TempFolder dir, string name, List<string> args, bool direct)
+    {
+        var path = dir.File(name);
+        var env = new Dictionary<string, string> { ["SNUGPUPS_DRAW_DIRECT"] = direct ? "1" : "0", ["LP_NUM_THREADS"] = "2" };
+        var run = ProgramRunner.Run([.. args, "--screenshot", path], XvfbRun, env, ProgramRunner.DefaultTimeout);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return new PngFile(path);
+    }
+}
