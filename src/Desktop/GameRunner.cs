@@ -18,6 +18,9 @@ public static class GameRunner
 {
     public const int NoWindowExitCode = 1;
 
+    /// <summary>A program folder without the game's Assets cannot start the game: the same "could not do what was asked" code as no window.</summary>
+    public const int NoContentExitCode = 1;
+
     public static int Run(LaunchSettings settings)
     {
         var launch = new GameLaunch
@@ -33,9 +36,24 @@ public static class GameRunner
             ExitAfterWin = settings.Autoplay && settings.Screenshot == null,
         };
         void Build(World w) => GameScene.Build(w, launch);
+        if (settings.AssetRoot == null && AssetStore.FindInstalledRoot() == null)
+        {
+            settings.Errors.WriteLine(NoContentMessage());
+            return NoContentExitCode;
+        }
         if (settings.Headless && HeadlessFontRefused(settings))
             return FontLocator.NoFontExitCode;
         return Guarded(settings, () => settings.Headless ? RunHeadless(settings, Build) : RunWindow(settings, Build));
+    }
+
+    /// <summary>
+    /// Why the game does not start from a program folder without its content: refused before the
+    /// window, the font or the data folder are touched, rather than opening an empty game.
+    /// </summary>
+    public static string NoContentMessage()
+    {
+        var here = Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
+        return $"snugpups: no game content: no Assets folder beside the program in '{here}', nor in an app bundle's Resources or a checkout above it; put the game's Assets folder beside the program";
     }
 
     /// <summary>A fault nothing else handled ends the run with a report the player can send (<see cref="CrashReport"/>).</summary>

@@ -19,13 +19,17 @@ public static class ProgramRunner
 
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "SnugPups.Desktop.dll");
 
-    /// <summary>The native launcher beside the dll when the build made one, else the dll through the dotnet host.</summary>
-    public static (string File, string[] Prefix) Command()
+    /// <summary>
+    /// The native launcher beside the dll when the build made one, else the dll through the dotnet
+    /// host; from <paramref name="folder"/> (a copy of the program) when given.
+    /// </summary>
+    public static (string File, string[] Prefix) Command(string? folder = null)
     {
-        var apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "SnugPups.Desktop.exe" : "SnugPups.Desktop");
+        folder ??= AppContext.BaseDirectory;
+        var apphost = Path.Combine(folder, OperatingSystem.IsWindows() ? "SnugPups.Desktop.exe" : "SnugPups.Desktop");
         if (File.Exists(apphost))
             return (apphost, []);
-        return (DotnetHost(), ["exec", ProgramDll]);
+        return (DotnetHost(), ["exec", Path.Combine(folder, "SnugPups.Desktop.dll")]);
     }
 
     private static string DotnetHost()
@@ -37,9 +41,9 @@ public static class ProgramRunner
     public static RunResult Run(params string[] args) => Run(args, null, null, DefaultTimeout);
 
     /// <summary>Runs the program with the arguments, optionally under another launcher (xvfb-run ...).</summary>
-    public static RunResult Run(IEnumerable<string> args, IReadOnlyList<string>? wrapper, IReadOnlyDictionary<string, string>? env, TimeSpan timeout)
+    public static RunResult Run(IEnumerable<string> args, IReadOnlyList<string>? wrapper, IReadOnlyDictionary<string, string>? env, TimeSpan timeout, string? folder = null)
     {
-        using var p = Start(args, wrapper, env);
+        using var p = Start(args, wrapper, env, folder);
         return p.WaitForExit(timeout);
     }
 
@@ -47,9 +51,9 @@ public static class ProgramRunner
     public static RunningProgram StartTraced(XvfbDisplay display, IEnumerable<string> args) =>
         Start(args, null, new Dictionary<string, string>(display.Environment) { ["SNUGPUPS_TRACE_INPUT"] = "1" });
 
-    public static RunningProgram Start(IEnumerable<string> args, IReadOnlyList<string>? wrapper = null, IReadOnlyDictionary<string, string>? env = null)
+    public static RunningProgram Start(IEnumerable<string> args, IReadOnlyList<string>? wrapper = null, IReadOnlyDictionary<string, string>? env = null, string? folder = null)
     {
-        var (file, prefix) = Command();
+        var (file, prefix) = Command(folder);
         var all = new List<string>();
         string exe;
         if (wrapper is { Count: > 0 })

@@ -1,3 +1,5 @@
+using SnugPups.Desktop.Platform;
+
 namespace SnugPups.EndToEnd;
 
 /// <summary>The real window, software-rendered in a virtual X screen.</summary>
@@ -24,6 +26,45 @@ public sealed class WindowTests
         Assert.Equal((width, height), (png.Width, png.Height));
         Assert.True(png.FullyOpaque(), "the screenshot has see-through pixels");
         Assert.True(png.DistinctColours() > 16, "the screenshot is (nearly) one colour: nothing was drawn");
+    }
+
+    // The GL context is made while the window still has SDL's first size (800 x 480); a first
+    // frame drawn before the driver took the window's real size filled only the lower-left
+    // 800 x 480 and left the rest black. Full screen needs a window manager.
+    [WindowTheory("Xvfb", "openbox")]
+    [InlineData("540x960", null, 540, 960)]
+    [InlineData("1920x1080", null, 1920, 1080)]
+    [InlineData("2560x1080", null, 2560, 1080)]
+    [InlineData(null, "{\"X\": 100, \"Y\": 80, \"Width\": 1280, \"Height\": 720, \"FullScreen\": false}", 1280, 720)]
+    [InlineData(null, "{\"X\": 100, \"Y\": 80, \"Width\": 540, \"Height\": 960, \"FullScreen\": true}", 2560, 1440)]
+    public void The_first_frame_covers_the_whole_window(string? windowSize, string? keptPlacement, int width, int height)
+    {
+        using var display = new XvfbDisplay(2560, 1440).WithWindowManager();
+        using var dir = new TempFolder();
+        if (keptPlacement != null)
+            File.WriteAllText(dir.File(WindowPlacement.FileName), keptPlacement);
+        var shot = dir.File("first.png");
+        string[] size = windowSize == null ? [] : ["--window", windowSize];
+
+        using var game = ProgramRunner.Start(["--data-dir", dir.Path, .. size, "--screenshot", shot, "--frames", "1"], null, display.Environment);
+        var run = game.WaitForExit(ProgramRunner.DefaultTimeout);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var png = new PngFile(shot);
+        Assert.Equal((width, height), (png.Width, png.Height));
+        // The start screen's wallpaper reaches every edge, fading in from a dark but not black first frame.
+        const int Block = 16;
+        foreach (var (name, x, y) in new[] { ("top left", 0, 0), ("top right", width - Block, 0), ("bottom right", width - Block, height - Block), ("bottom left", 0, height - Block) })
+            Assert.False(AllBlack(png, x, y, Block), $"the first frame's {name} corner is black: it was drawn into a smaller back buffer");
+    }
+
+    private static bool AllBlack(PngFile png, int left, int top, int size)
+    {
+        for (int y = top; y < top + size; y++)
+            for (int x = left; x < left + size; x++)
+                if (png.Pixel(x, y) is var (r, g, b, _) && r + g + b > 6)
+                    return false;
+        return true;
     }
 
     [WindowFact("Xvfb", "xdotool")]

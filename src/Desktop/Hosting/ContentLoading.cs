@@ -22,8 +22,20 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
 {
     public const int FrameBudgetMilliseconds = 3;
 
-    /// <summary>Texture bytes uploaded between two collections while a level loads.</summary>
-    public const long CollectEveryBytes = 16L << 20;
+    /// <summary>
+    /// Bytes of decoded pixels uploaded (and so let go) between two collections while a level
+    /// loads. Small, because the resident set's peak is reached while a level loads: collecting
+    /// every 2 MB against every 16 MB took the peak of a soak down by about 24 MiB, and a level's
+    /// loading about 15 ms longer.
+    /// </summary>
+    public const long CollectEveryBytes = 2L << 20;
+
+    /// <summary>
+    /// The same before the first frame: less often (about as often as every 16 MB of textures),
+    /// so the first frame waits for fewer collections; not never, or the first level's decoded
+    /// pixels would all pile up (a Hard level opened with --play peaked 18 MiB higher).
+    /// </summary>
+    public const long CollectEveryBytesBeforeFirstFrame = 32L << 20;
 
     private static readonly long FrameBudget = Stopwatch.Frequency * FrameBudgetMilliseconds / 1000;
 
@@ -49,7 +61,7 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
         if (assets.AllLoadedRequests != requestsSeen)
         {
             requestsSeen = assets.AllLoadedRequests;
-            LoadAll(world);
+            LoadAll(world, firstFrameShown);
             return true;
         }
         if (firstFrameShown && !IsFinished)
@@ -73,7 +85,9 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
         finished = false;
     }
 
-    private void LoadAll(World world)
+    /// <param name="world">The world whose pictures to load.</param>
+    /// <param name="firstFrameShown">Whether the first frame has been shown (see <see cref="BeforeDraw"/>).</param>
+    private void LoadAll(World world, bool firstFrameShown)
     {
         List(world);
         textures.Retain(wanted);
@@ -81,16 +95,20 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
         foreach (var name in pictures)
             if (!textures.IsLoaded(name))
                 missing.Add(name);
-        textures.DecodeAhead(missing);
-        long uploaded = textures.ResidentBytes;
+        // A level after the first decodes on the prefetch's usual threads: 4 threads' working
+        // buffers raised a soak's peak by about 9 MiB against 2. The first frame's level, with
+        // little else resident, decodes on all 4.
+        textures.DecodeAhead(missing, firstFrameShown ? PicturePrefetch.Workers : PicturePrefetch.HurriedWorkers);
+        long collectEvery = firstFrameShown ? CollectEveryBytes : CollectEveryBytesBeforeFirstFrame;
+        long uploaded = textures.DecodedBytes;
         while (LoadNext(wait: true))
         {
             // The decoded pixels of what was uploaded are garbage: collected now and then, so
             // that they do not pile up while the level loads, and their memory handed back at
             // once (a plain collection keeps the freed large-object memory committed).
-            if (textures.ResidentBytes - uploaded > CollectEveryBytes)
+            if (textures.DecodedBytes - uploaded > collectEvery)
             {
-                uploaded = textures.ResidentBytes;
+                uploaded = textures.DecodedBytes;
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
         }

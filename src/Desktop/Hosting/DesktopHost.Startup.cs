@@ -12,6 +12,8 @@ public sealed partial class DesktopHost
     {
         // Room for every sprite a frame draws from the start: the batch never grows its lists in a frame.
         batch = new SpriteBatch(GraphicsDevice, SpriteBatchRoom);
+        // While the world may still be building.
+        FitBackBufferToWindow();
         var world = this.world = opening.Join();
         audio = opening.Audio;
         screenshots = opening.Screenshots;
@@ -41,6 +43,8 @@ public sealed partial class DesktopHost
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += (_, e) => world.Input.KeyReleased(KeyMap.From(e.Key));
         RestorePlacement(log);
+        // Full screen (kept so), or the window sized up to its smallest size: the driver is given the new size too.
+        FitBackBufferToWindow();
         if (settings.Autoplay && settings.AutoplayInput == DevTools.AutoplayInput.Gamepad)
         {
             // The demo player's gamepad presses go through SDL, as a real controller's do.

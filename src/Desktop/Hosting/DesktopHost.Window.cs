@@ -125,6 +125,44 @@ public sealed partial class DesktopHost
         }
     }
 
+    // The back buffer size the GL driver was last given by a presented frame.
+    private Point sizePresented;
+
+    /// <summary>
+    /// MonoGame makes the GL context while the window still has SDL's first size (800 x 480) and
+    /// only then gives the window its own size (and full screen, when it was kept so). A driver
+    /// that reads the window's size again only once a frame is presented, as Mesa's software
+    /// renderer under X does, then draws the first frame into a back buffer of the old size: the
+    /// window showed the frame in its lower-left 800 x 480 and black round it (the screenshot too).
+    /// So while the window is still hidden, whenever its size is not the one last presented, one
+    /// black frame is presented, at once rather than at the display's refresh, and the first
+    /// frame drawn is drawn at the window's real size.
+    /// </summary>
+    private void FitBackBufferToWindow()
+    {
+        var size = BackBufferSize();
+        if (size == sizePresented)
+            return;
+        sizePresented = size;
+        bool immediate = SetSwapInterval(0);
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        GraphicsDevice.Present();
+        if (immediate && graphics.SynchronizeWithVerticalRetrace)
+            SetSwapInterval(1);
+    }
+
+    private static bool SetSwapInterval(int interval)
+    {
+        try
+        {
+            return Sdl.SDL_GL_SetSwapInterval(interval) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     private Point BackBufferSize()
     {
         var pp = GraphicsDevice.PresentationParameters;

@@ -114,6 +114,10 @@ internal static partial class Sdl
     [LibraryImport(Library)]
     public static partial void SDL_FreeCursor(IntPtr cursor);
 
+    /// <summary>0 presents at once, 1 waits for the display's refresh; 0 on success, -1 where the driver cannot.</summary>
+    [LibraryImport(Library)]
+    public static partial int SDL_GL_SetSwapInterval(int interval);
+
     [LibraryImport(Library)]
     public static partial void SDL_SetWindowMinimumSize(IntPtr window, int minWidth, int minHeight);
 

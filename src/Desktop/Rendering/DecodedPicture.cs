@@ -5,23 +5,34 @@ namespace SnugPups.Desktop.Rendering;
 /// smaller mip levels one after another in a second array, and whether every pixel is opaque.
 /// Needs no graphics device, so pictures are decoded, mip levels and all, on worker threads
 /// while the window opens or a level waits; the texture cache lets go of both arrays once the
-/// picture is uploaded.
+/// picture is uploaded. A picture decoded with its see-through margins cut off holds only the
+/// part of it that has something to show (<see cref="Crop"/>); one decoded at half size holds a
+/// quarter of the pixels (see <see cref="PictureHeld.HalfSize"/>).
 /// </summary>
 internal sealed class DecodedPicture
 {
-    private DecodedPicture(int width, int height, byte[] pixels, bool opaque)
+    private DecodedPicture(int width, int height, byte[] pixels, bool opaque, PictureCrop crop, long decodedBytes)
     {
         Width = width;
         Height = height;
         Pixels = pixels;
         Opaque = opaque;
+        Crop = crop;
         Mips = new byte[MipBytes(width, height)];
         MipChain(Mips, null);
+        DecodedBytes = decodedBytes + Mips.Length;
     }
 
+    /// <summary>Width of the pixels held: the picture's, or its crop's.</summary>
     public int Width { get; }
 
     public int Height { get; }
+
+    /// <summary>Where the pixels held lie in the whole picture (all of it when not cropped).</summary>
+    public PictureCrop Crop { get; }
+
+    /// <summary>Bytes the decoding made, held or not: the decoder's pixels, a crop or half-size copy, the mip levels.</summary>
+    public long DecodedBytes { get; }
 
     /// <summary>RGBA bytes, premultiplied, rows top-down.</summary>
     public byte[] Pixels { get; }
@@ -48,7 +59,9 @@ internal sealed class DecodedPicture
     }
 
     /// <summary>Decodes the PNG file; one that cannot be read throws an <see cref="InvalidDataException"/> naming it.</summary>
-    public static DecodedPicture FromFile(string path)
+    /// <param name="path">The PNG file.</param>
+    /// <param name="held">What of the picture to hold: all of it, its crop, or it at half size.</param>
+    public static DecodedPicture FromFile(string path, PictureHeld held = PictureHeld.Whole)
     {
         byte[] rgba;
         int width, height;
@@ -62,10 +75,11 @@ internal sealed class DecodedPicture
         {
             throw new InvalidDataException($"'{path}' cannot be read as a PNG picture: {e.Message}", e);
         }
-        return FromPixels(rgba, width, height);
+        return FromPixels(width, height, rgba, held);
     }
 
-    private static DecodedPicture FromPixels(byte[] rgba, int width, int height)
+    /// <summary>A picture from its straight (not premultiplied) RGBA rows, which it takes over and premultiplies in place.</summary>
+    public static DecodedPicture FromPixels(int width, int height, byte[] rgba, PictureHeld held = PictureHeld.Whole)
     {
         // The decoder's own buffer is premultiplied in place: a picture is held once.
         bool opaque = true;
@@ -79,7 +93,24 @@ internal sealed class DecodedPicture
             rgba[p + 1] = (byte)((rgba[p + 1] * a + 127) / 255);
             rgba[p + 2] = (byte)((rgba[p + 2] * a + 127) / 255);
         }
-        return new DecodedPicture(width, height, rgba, opaque);
+        // Halved only at an even size, where the half covers the picture's place exactly.
+        if (held == PictureHeld.HalfSize && width % 2 == 0 && height % 2 == 0)
+        {
+            int hw = width / 2, hh = height / 2;
+            var half = new byte[hw * hh * 4];
+            Halve(rgba, width, height, 0, half, 0);
+            return new DecodedPicture(hw, hh, half, opaque, PictureCrop.Whole(hw, hh), rgba.Length + (long)half.Length);
+        }
+        var whole = PictureCrop.Whole(width, height);
+        if (held != PictureHeld.Cropped || opaque)
+            return new DecodedPicture(width, height, rgba, opaque, whole, rgba.Length);
+        var part = PictureCrop.Of(rgba, width, height);
+        if (part == whole)
+            return new DecodedPicture(width, height, rgba, opaque, whole, rgba.Length);
+        var kept = new byte[part.Width * part.Height * 4];
+        for (int y = 0; y < part.Height; y++)
+            Array.Copy(rgba, ((part.Top + y) * width + part.Left) * 4, kept, y * part.Width * 4, part.Width * 4);
+        return new DecodedPicture(part.Width, part.Height, kept, opaque, part, rgba.Length + (long)kept.Length);
     }
 
     /// <summary>How many levels a texture of this size has, as MonoGame counts them.</summary>
@@ -118,18 +149,7 @@ internal sealed class DecodedPicture
         for (int i = 1; i < levels; i++)
         {
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            for (int y = 0; y < nh; y++)
-            {
-                int row0 = Math.Min(2 * y, h - 1) * w, row1 = Math.Min(2 * y + 1, h - 1) * w;
-                for (int x = 0; x < nw; x++)
-                {
-                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
-                    int a = aboveAt + (row0 + x0) * 4, b = aboveAt + (row0 + x1) * 4, c = aboveAt + (row1 + x0) * 4, d = aboveAt + (row1 + x1) * 4;
-                    int o = at + (y * nw + x) * 4;
-                    for (int k = 0; k < 4; k++)
-                        into[o + k] = (byte)((above[a + k] + above[b + k] + above[c + k] + above[d + k] + 2) >> 2);
-                }
-            }
+            Halve(above, w, h, aboveAt, into, at);
             level?.Invoke(i, at, nw * nh * 4);
             above = into;
             aboveAt = at;
@@ -138,4 +158,41 @@ internal sealed class DecodedPicture
             h = nh;
         }
     }
+
+    /// <summary>
+    /// Writes the <paramref name="w"/> × <paramref name="h"/> RGBA picture at <paramref name="fromAt"/>
+    /// halved (each pixel the rounded mean of the two by two above it) at <paramref name="intoAt"/>.
+    /// </summary>
+    private static void Halve(byte[] from, int w, int h, int fromAt, byte[] into, int intoAt)
+    {
+        int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+        for (int y = 0; y < nh; y++)
+        {
+            int row0 = Math.Min(2 * y, h - 1) * w, row1 = Math.Min(2 * y + 1, h - 1) * w;
+            for (int x = 0; x < nw; x++)
+            {
+                int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                int a = fromAt + (row0 + x0) * 4, b = fromAt + (row0 + x1) * 4, c = fromAt + (row1 + x0) * 4, d = fromAt + (row1 + x1) * 4;
+                int o = intoAt + (y * nw + x) * 4;
+                for (int k = 0; k < 4; k++)
+                    into[o + k] = (byte)((from[a + k] + from[b + k] + from[c + k] + from[d + k] + 2) >> 2);
+            }
+        }
+    }
+}
+
+/// <summary>What of a decoded picture is held for its texture.</summary>
+internal enum PictureHeld
+{
+    /// <summary>All of it, at its size.</summary>
+    Whole,
+
+    /// <summary>Only the part with something to show (<see cref="PictureCrop"/>), placed where it lies in the whole.</summary>
+    Cropped,
+
+    /// <summary>
+    /// All of it at half its size (its first mip level): wherever it is drawn at less than about
+    /// 0.7 of its size the same texels are sampled, and larger it is a little softer.
+    /// </summary>
+    HalfSize,
 }

@@ -47,7 +47,7 @@ internal sealed class PicturePrefetch
             {
                 if (slots.ContainsKey(name))
                     continue;
-                var slot = new Slot(assets.PathOf(name));
+                var slot = new Slot(assets.PathOf(name), TextureCache.HeldOf(name));
                 slots[name] = slot;
                 queue.Add(slot);
             }
@@ -66,8 +66,8 @@ internal sealed class PicturePrefetch
     /// </summary>
     public const int HurriedWorkers = 4;
 
-    /// <summary>Puts up to <see cref="HurriedWorkers"/> threads (no more than the processors) on the pictures left.</summary>
-    public void Hurry() => AddWorkers(Math.Min(HurriedWorkers, Environment.ProcessorCount) - workers);
+    /// <summary>Puts up to <paramref name="threads"/> threads (no more than the processors) on the pictures left.</summary>
+    public void Hurry(int threads = HurriedWorkers) => AddWorkers(Math.Min(threads, Environment.ProcessorCount) - workers);
 
     /// <summary>Whether taking the picture would not wait: it is decoded (or failed), or it was not prefetched.</summary>
     public bool IsDecoded(string name)
@@ -176,7 +176,7 @@ internal sealed class PicturePrefetch
     {
         try
         {
-            slot.Picture = DecodedPicture.FromFile(slot.Path);
+            slot.Picture = DecodedPicture.FromFile(slot.Path, slot.Held);
         }
         catch (Exception e)
         {
@@ -201,9 +201,12 @@ internal sealed class PicturePrefetch
         Done,
     }
 
-    private sealed class Slot(string path)
+    private sealed class Slot(string path, PictureHeld held)
     {
         public string Path { get; } = path;
+
+        /// <summary>What of the picture is held (<see cref="TextureCache.HeldOf"/>).</summary>
+        public PictureHeld Held { get; } = held;
 
         public SlotState State { get; set; }
 

@@ -36,6 +36,9 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
     /// <summary>Bytes of pixels the resident textures hold, every mip level counted.</summary>
     public long ResidentBytes { get; private set; }
 
+    /// <summary>Bytes the decoding of the pictures uploaded so far made (see <see cref="DecodedPicture.DecodedBytes"/>), all let go now.</summary>
+    public long DecodedBytes { get; private set; }
+
     public Texture2D? Get(Sprite? sprite)
     {
         if (sprite == null || sprite.Width <= 0 || sprite.Height <= 0)
@@ -45,6 +48,22 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         var loaded = Load(sprite.Name);
         textures[sprite.Name] = loaded;
         return loaded;
+    }
+
+    /// <summary>
+    /// What of the picture is uploaded. The decorations, big sheets with a few things on them,
+    /// without their see-through margins (<see cref="CroppedTexture"/>); the pups' shadows, plain
+    /// silhouettes drawn dimmed under the pieces and mostly in the tray, at half size. Only the
+    /// world painter draws either, and only whole (never tiled, sliced or as particles), where a
+    /// crop is placed and a half-size texture stretched over the picture's place.
+    /// </summary>
+    public static PictureHeld HeldOf(string name)
+    {
+        if (name.StartsWith("Art/board/flair_", StringComparison.Ordinal))
+            return PictureHeld.Cropped;
+        if (name.StartsWith("Art/pups/", StringComparison.Ordinal) && name.EndsWith("_shadow.png", StringComparison.Ordinal))
+            return PictureHeld.HalfSize;
+        return PictureHeld.Whole;
     }
 
     /// <summary>Whether the sprite's picture is uploaded and has no pixel that is not opaque.</summary>
@@ -103,13 +122,13 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         prefetch.Start();
     }
 
-    /// <summary>Has these pictures decoded ahead on the hurried worker threads (see <see cref="PicturePrefetch.Hurry"/>).</summary>
-    public void DecodeAhead(IReadOnlyList<string> names)
+    /// <summary>Has these pictures decoded ahead on up to <paramref name="threads"/> worker threads (see <see cref="PicturePrefetch.Hurry"/>).</summary>
+    public void DecodeAhead(IReadOnlyList<string> names, int threads = PicturePrefetch.HurriedWorkers)
     {
         if (prefetch == null)
             return;
         prefetch.Enqueue(names);
-        prefetch.Hurry();
+        prefetch.Hurry(threads);
     }
 
     private Texture2D? Load(string name)
@@ -118,7 +137,7 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         {
             DecodedPicture? picture = null;
             if (prefetch == null || !prefetch.TryTake(name, out picture))
-                picture = DecodedPicture.FromFile(assets.PathOf(name));
+                picture = DecodedPicture.FromFile(assets.PathOf(name), HeldOf(name));
             return Create(picture!);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -130,7 +149,9 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
 
     private Texture2D Create(DecodedPicture picture)
     {
-        var texture = new Texture2D(device, picture.Width, picture.Height, true, SurfaceFormat.Color);
+        var texture = picture.Crop.IsWhole
+            ? new Texture2D(device, picture.Width, picture.Height, true, SurfaceFormat.Color)
+            : new CroppedTexture(device, picture.Crop);
         texture.SetData(0, null, picture.Pixels, 0, picture.Pixels.Length);
         for (int i = 1; i < texture.LevelCount; i++)
         {
@@ -139,6 +160,7 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         }
         if (picture.Opaque)
             opaque.Add(texture);
+        DecodedBytes += picture.DecodedBytes;
         ResidentBytes += BytesOf(texture);
         return texture;
     }

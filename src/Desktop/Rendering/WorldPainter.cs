@@ -855,6 +855,8 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         if (r.DrawMode == SpriteDrawMode.Simple)
         {
             var min = -ToXna(sprite.Pivot) * pictureSize;
+            if (texture is CroppedTexture cropped)
+                (min, pictureSize) = cropped.Crop.Place(min, pictureSize);
             DrawPart(batch, texture, quad, color, new RectangleF(0, 0, texture.Width, texture.Height), min, pictureSize);
             return;
         }

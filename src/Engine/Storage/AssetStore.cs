@@ -50,7 +50,13 @@ public sealed class AssetStore
     /// the program is in, else the one of the checkout the program runs from (found by walking
     /// up from the program's folder).
     /// </summary>
-    public static string FindDefaultRoot()
+    public static string FindDefaultRoot() => FindInstalledRoot() ?? Path.Combine(AppContext.BaseDirectory, "Assets");
+
+    /// <summary>
+    /// The Assets folder <see cref="FindDefaultRoot"/> would use, or null when there is none in
+    /// any of the places it looks (the game then has nothing to show).
+    /// </summary>
+    public static string? FindInstalledRoot()
     {
         var beside = Path.Combine(AppContext.BaseDirectory, "Assets");
         if (Directory.Exists(Path.Combine(beside, "Art")) || Directory.Exists(Path.Combine(beside, "Resources")))
@@ -65,7 +71,7 @@ public sealed class AssetStore
             if (File.Exists(Path.Combine(dir.FullName, "SnugPups.slnx")) && Directory.Exists(candidate))
                 return candidate;
         }
-        return beside;
+        return null;
     }
 
     public string PathOf(string name) => Path.Combine(Root, name);
