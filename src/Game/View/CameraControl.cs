@@ -308,9 +308,24 @@ public sealed class CameraControl : Component, IFrameUpdate
         }
         float t = Math.Clamp(World.Time.DeltaTime * scaleSpeed, 0f, 1f);
         float size = cam.OrthographicSize;
-        cam.OrthographicSize = size + (targetSize - size) * t;
+        // Never slower than half a pixel a frame, so the zoom lands on its end instead of creeping
+        // towards it for seconds, a fraction of a pixel at a time.
+        float least = MinimumZoomStepPixels * 2f * size / Math.Max(1, World.Screen.Height);
+        cam.OrthographicSize = Approach(size, targetSize, t, least);
         var p = Transform.Position;
-        Transform.Position = new Vector3(p.X + (targetX - p.X) * t, p.Y + (targetY - p.Y) * t, -10f);
+        Transform.Position = new Vector3(Approach(p.X, targetX, t, least), Approach(p.Y, targetY, t, least), -10f);
+    }
+
+    /// <summary>How far (in window pixels) the win zoom moves a frame at least, until it is there.</summary>
+    public const float MinimumZoomStepPixels = 0.5f;
+
+    // Eases from value towards target by the share t of what is left, but by no less than least,
+    // and never past the target.
+    private static float Approach(float value, float target, float t, float least)
+    {
+        float left = target - value;
+        float step = Math.Max(Math.Abs(left) * t, least);
+        return Math.Abs(left) <= step ? target : value + MathF.CopySign(step, left);
     }
 
     // In the landscape layout the win panel stands right of the bed and the title over the bed;

@@ -107,6 +107,35 @@ public sealed class CameraControlTests
         Assert.Equal(new Vector3(0f, -2f, -10f), cam.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(6f)]
+    public void The_win_zoom_lands_exactly_on_its_end_moving_at_least_half_a_pixel_a_frame(float rate)
+    {
+        using var f = PlayfieldFixture.BoardOnly();
+        var cam = f.World.MainCamera!;
+        f.Camera.scaleAmt = 0.5f;
+        f.Camera.scaleSpeed = rate;
+        f.Camera.ResetCam(5);
+        f.Host.Step(5);
+        f.Camera.StartZoom();
+        float pixel = 2f * cam.OrthographicSize / f.World.Screen.Height;
+        int frames = 0;
+        while (cam.OrthographicSize != 4f || cam.Transform.Position.Y != -1f)
+        {
+            float size = cam.OrthographicSize, y = cam.Transform.Position.Y;
+            f.Host.Step();
+            frames++;
+            Assert.True(frames < 60 * 10, $"the zoom at rate {rate} had not landed after 10 s (size {cam.OrthographicSize}, y {cam.Transform.Position.Y})");
+            // Each frame either arrives or moves by half a pixel or more: no creeping.
+            float moved = Math.Max(Math.Abs(cam.OrthographicSize - size), Math.Abs(cam.Transform.Position.Y - y));
+            Assert.True(cam.OrthographicSize == 4f || moved >= 0.5f * pixel * (cam.OrthographicSize / 8f) - 1e-6f, $"frame {frames} moved {moved / pixel:F3} px");
+        }
+        f.Host.Step(30);
+        Assert.Equal(4f, cam.OrthographicSize);
+        Assert.Equal(-1f, cam.Transform.Position.Y);
+    }
+
     [Fact]
     public void A_zoom_step_of_a_whole_rate_lands_on_the_targets_at_once()
     {
