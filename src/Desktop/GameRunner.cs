@@ -19,7 +19,7 @@ public static class GameRunner
     public const int NoWindowExitCode = 1;
 
     /// <summary>A program folder without the game's Assets cannot start the game: the same "could not do what was asked" code as no window.</summary>
-    public const int NoContentExitCode = 1;
+    public const int NoContentExitCode = NoWindowExitCode;
 
     public static int Run(LaunchSettings settings)
     {

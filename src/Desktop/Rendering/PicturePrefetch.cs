@@ -55,10 +55,10 @@ internal sealed class PicturePrefetch
     }
 
     /// <summary>Starts the threads of the window's opening (<see cref="OpeningWorkers"/>) on what is queued.</summary>
-    public void Open() => AddWorkers(OpeningWorkers - workers);
+    public void Open() => AddWorkers(OpeningWorkers);
 
     /// <summary>Starts the few threads of the first screens (<see cref="Workers"/>) on what is queued.</summary>
-    public void Start() => AddWorkers(Workers - workers);
+    public void Start() => AddWorkers(Workers);
 
     /// <summary>
     /// Decoding threads while a level waits: more would decode little sooner, the uploads being
@@ -67,7 +67,7 @@ internal sealed class PicturePrefetch
     public const int HurriedWorkers = 4;
 
     /// <summary>Puts up to <paramref name="threads"/> threads (no more than the processors) on the pictures left.</summary>
-    public void Hurry(int threads = HurriedWorkers) => AddWorkers(Math.Min(threads, Environment.ProcessorCount) - workers);
+    public void Hurry(int threads) => AddWorkers(Math.Min(threads, Environment.ProcessorCount));
 
     /// <summary>Whether taking the picture would not wait: it is decoded (or failed), or it was not prefetched.</summary>
     public bool IsDecoded(string name)
@@ -136,13 +136,15 @@ internal sealed class PicturePrefetch
         return slot;
     }
 
-    private void AddWorkers(int count)
+    // Brings the decoding threads up to target (threads that end take themselves off under the
+    // same lock, so the count is never read stale).
+    private void AddWorkers(int target)
     {
-        for (int i = 0; i < count; i++)
+        while (true)
         {
             lock (gate)
             {
-                if (queue.Count == 0)
+                if (queue.Count == 0 || workers >= target)
                     return;
                 workers++;
             }

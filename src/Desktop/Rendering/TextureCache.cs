@@ -104,9 +104,6 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
             textures[name] = Load(name);
     }
 
-    /// <summary>More threads on the decoding of the pictures left, for a level that waits for them.</summary>
-    public void HurryDecoding() => prefetch?.Hurry();
-
     /// <summary>Lets go of the decoded pictures nobody has asked for.</summary>
     public void DropPrefetch()
     {
@@ -123,7 +120,7 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
     }
 
     /// <summary>Has these pictures decoded ahead on up to <paramref name="threads"/> worker threads (see <see cref="PicturePrefetch.Hurry"/>).</summary>
-    public void DecodeAhead(IReadOnlyList<string> names, int threads = PicturePrefetch.HurriedWorkers)
+    public void DecodeAhead(IReadOnlyList<string> names, int threads)
     {
         if (prefetch == null)
             return;

@@ -54,6 +54,9 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     // Where each of the cached entries may draw on screen, as when it was drawn into the texture.
     private readonly List<BoxF> cachedBoxes = new(512);
     private readonly List<EntryState> nextCached = new(512);
+    // Where each source stands in the cached entries and in the ones to cache (kept, refilled per redraw).
+    private readonly Dictionary<object, int> cachedAt = new(2048, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, int> nextAt = new(2048, ReferenceEqualityComparer.Instance);
     private readonly List<BoxF> nextBoxes = new(512);
     // The parts of the cached texture to draw again (see RedrawChanged).
     private readonly List<Rectangle> dirty = new(16);
@@ -579,10 +582,12 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         }
         // What stays must stay in the same order, or the pixels where two of them touch would change.
         dirty.Clear();
+        IndexSources(cached, own, cachedAt);
+        IndexSources(nextCached, own, nextAt);
         int lastOld = own - 1;
         for (int n = own; n < nextCached.Count; n++)
         {
-            int o = IndexOf(cached, nextCached[n].Source, own);
+            int o = cachedAt.GetValueOrDefault(nextCached[n].Source, -1);
             if (o >= 0 && cached[o] == nextCached[n] && cachedBoxes[o] == nextBoxes[n])
             {
                 if (o < lastOld)
@@ -594,7 +599,7 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         }
         for (int o = own; o < cached.Count; o++)
         {
-            int n = IndexOf(nextCached, cached[o].Source, own);
+            int n = nextAt.GetValueOrDefault(cached[o].Source, -1);
             if (n < 0 || cached[o] != nextCached[n] || cachedBoxes[o] != nextBoxes[n])
                 AddDirty(cachedBoxes[o]);
         }
@@ -678,12 +683,11 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         }
     }
 
-    private static int IndexOf(List<EntryState> list, object source, int from)
+    private static void IndexSources(List<EntryState> list, int from, Dictionary<object, int> at)
     {
+        at.Clear();
         for (int k = from; k < list.Count; k++)
-            if (ReferenceEquals(list[k].Source, source))
-                return k;
-        return -1;
+            at.TryAdd(list[k].Source, k);
     }
 
     // Reads the layer's own sprites back from its texture (drawn, not yet the sprites after them).
@@ -984,9 +988,6 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     private readonly record struct BoxF(Vector2 Min, Vector2 Max)
     {
         public static BoxF Empty => new(new Vector2(float.MaxValue), new Vector2(float.MinValue));
-
-        /// <summary>A box over all the screen and beyond.</summary>
-        public static BoxF Everywhere => new(new Vector2(float.MinValue), new Vector2(float.MaxValue));
 
         public BoxF Union(BoxF o) => new(Vector2.Min(Min, o.Min), Vector2.Max(Max, o.Max));
 

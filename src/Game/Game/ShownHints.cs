@@ -177,6 +177,9 @@ public sealed class ShownHints
         shown.Clear();
         foreach (var (key, list) in merged)
             shown[key] = list;
+        // What the file held as read now, even if the write that follows fails: else the next
+        // merge would take the other game's hints for this game's own and bring back a level it won.
+        Copy(onDisk, known);
         return Encoding.UTF8.GetString(bytes);
     }
 

@@ -45,9 +45,7 @@ public sealed partial class UIControl
         World.Preferences.SetString(PreferenceKeys.TutorialB, PreferenceKeys.Complete);
         Game().AddCoins(1);
         Game().UseHint();
-        Touch()?.SetTouch(true);
-        Play(IdleState);
-        Show(panelTutorial, false);
+        CloseTutorial();
     }
 
     /// <summary>

@@ -5,6 +5,9 @@ using SnugPups.Engine.UI;
 
 namespace SnugPups.View;
 
+/// <summary>A rug's picture and how far from its middle its drawing reaches across and up, in world units.</summary>
+public readonly record struct RugPicture(Sprite Sprite, Vector2 Reach);
+
 /// <summary>
 /// Frames what the player sees of the playfield: a fixed framing for the menus, one fitted to the
 /// bed's row count and the screen's shape for play, and a slow zoom towards the bed after a win.
@@ -22,8 +25,6 @@ namespace SnugPups.View;
 /// (<see cref="LandscapeFraming"/>): the bed large on the left, the tray in a column beside it;
 /// there the win panel stands right of the solved bed.
 /// </summary>
-/// <summary>A rug's picture and how far from its middle its drawing reaches across and up, in world units.</summary>
-public readonly record struct RugPicture(Sprite Sprite, Vector2 Reach);
 
 public sealed class CameraControl : Component, IFrameUpdate
 {
