@@ -9,8 +9,12 @@ public sealed class DrawCacheTests
     private static readonly string[] XvfbRun = ["xvfb-run", "-a", "-s", "-screen 0 2600x1500x24"];
 
     [WindowTheory]
-    // A level as it opens: the wallpaper under the cached bed.
+    // A level as it opens: the wallpaper under the cached bed, drawn opaque, blended or not at all
+    // square by square as its pictures' coverage says; in landscape the round rug is drawn oval.
     [InlineData("540x960", "hard:151", false, 120, 40)]
+    [InlineData("1920x1080", "hard:151", false, 120, 40)]
+    [InlineData("2560x1080", "easy:3", false, 120, 40)]
+    [InlineData("1280x800", "medium:40", false, 120, 40)]
     // After pups were dropped on the bed, in landscape: the cache redrawn as they came to rest.
     [InlineData("2560x1080", "hard:151", true, 300, 40)]
     // Mid play in portrait, frames soon after drops and pups coming to rest: only the boxes of
@@ -40,6 +44,29 @@ public sealed class DrawCacheTests
         // Not equal to the bit: the cached wallpaper stands on whole pixels.
         double psnr = cached.Psnr(direct);
         Assert.True(psnr >= leastDb, $"{size} {level ?? "title"} frame {frames}: {psnr:0.0} dB against the frame drawn directly");
+    }
+
+    [WindowTheory]
+    // Each time the bed's coverage is worked out from its pictures (the level's first frames and
+    // every redraw through the win zoom) it is set against the bed's pixels read back.
+    [InlineData("540x960", "easy:3")]
+    [InlineData("1920x1080", "hard:151")]
+    [InlineData("2560x1080", "medium:40")]
+    public void The_coverage_worked_out_from_the_pictures_calls_no_square_opaque_or_empty_that_is_not(string size, string level)
+    {
+        Tools.Require("xvfb-run");
+        using var dir = new TempFolder();
+        var lines = dir.File("coverage.txt");
+        var args = new List<string> { "--data-dir", dir.Path, "--window", size, "--frames", "520", "--play", level, "--autoplay", "--autoplay-delay", "0" };
+        var env = new Dictionary<string, string> { ["SNUGPUPS_COVERAGE_CHECK"] = lines, ["LP_NUM_THREADS"] = "2" };
+
+        var run = ProgramRunner.Run(args, XvfbRun, env, ProgramRunner.DefaultTimeout);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var checks = File.ReadAllLines(lines);
+        // The level's opening and the zoom's end (through the zoom the bed is shown scaled).
+        Assert.True(checks.Length >= 2, string.Join("\n", checks));
+        Assert.All(checks, line => Assert.Contains(" wrong-opaque 0 wrong-empty 0 ", line, StringComparison.Ordinal));
     }
 
     private static PngFile Shot(TempFolder dir, string name, List<string> args, bool direct)

@@ -18,6 +18,7 @@ internal sealed class DecodedPicture
         Pixels = pixels;
         Opaque = opaque;
         Crop = crop;
+        Mask = opaque ? PictureMask.Opaque(width, height) : PictureMask.Of(pixels, width, height);
         Mips = new byte[MipBytes(width, height)];
         MipChain(Mips, null);
         DecodedBytes = decodedBytes + Mips.Length;
@@ -39,6 +40,9 @@ internal sealed class DecodedPicture
 
     /// <summary>Whether every pixel has full alpha: the picture may be drawn without blending.</summary>
     public bool Opaque { get; }
+
+    /// <summary>Where the pixels held are opaque and where see-through, for working out what a drawn layer covers.</summary>
+    public PictureMask Mask { get; }
 
     /// <summary>The mip levels below the top one, one after another (see <see cref="Level"/>).</summary>
     public byte[] Mips { get; }

@@ -20,6 +20,7 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
 {
     private readonly Dictionary<string, Texture2D?> textures = [];
     private readonly HashSet<Texture2D> opaque = [];
+    private readonly Dictionary<Texture2D, PictureMask> masks = [];
     private readonly List<string> unwanted = [];
     private Texture2D? white;
     private Texture2D? dot;
@@ -70,6 +71,9 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
     public bool IsOpaque(Sprite? sprite) =>
         sprite != null && textures.TryGetValue(sprite.Name, out var t) && t != null && opaque.Contains(t);
 
+    /// <summary>Where the texture's pixels are opaque and where see-through; null for one not uploaded from a picture.</summary>
+    public PictureMask? MaskOf(Texture2D texture) => masks.GetValueOrDefault(texture);
+
     /// <summary>Lets go of every texture whose picture is not in <paramref name="wanted"/>; they load again when next asked for.</summary>
     public void Retain(IReadOnlySet<string> wanted)
     {
@@ -82,6 +86,7 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
             if (textures.Remove(name, out var t) && t != null)
             {
                 opaque.Remove(t);
+                masks.Remove(t);
                 ResidentBytes -= BytesOf(t);
                 t.Dispose();
             }
@@ -157,6 +162,7 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         }
         if (picture.Opaque)
             opaque.Add(texture);
+        masks[texture] = picture.Mask;
         DecodedBytes += picture.DecodedBytes;
         ResidentBytes += BytesOf(texture);
         return texture;
@@ -196,6 +202,7 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
             t?.Dispose();
         textures.Clear();
         opaque.Clear();
+        masks.Clear();
         white?.Dispose();
         dot?.Dispose();
     }

@@ -84,8 +84,10 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     private int layerEnd;
     private bool hasCamera;
     private RenderTarget2D? layerTexture;
-    private uint[] layerPixels = [];
     private readonly LayerCoverage coverage = new();
+    // While set, the sprites drawn are taken into the coverage instead (see MeasureCoverage).
+    private bool measuring;
+    private readonly CoverageCheck? coverageCheck = CoverageCheck.FromEnvironment();
     private Matrix lastView;
     // This frame shows the cached layer as drawn for another view, scaled and moved (the win zoom).
     private bool layerStretched;
@@ -508,9 +510,11 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
             layerTexture?.Dispose();
             layerTexture = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         }
-        // The coverage is measured from the layer's own sprites, read back once they are drawn,
-        // and only when they changed; the sprites after them only widen it where they reach.
+        // The coverage is worked out from the layer's own sprites, only when they changed; the
+        // sprites after them only widen it where they reach.
         bool measure = view != measuredView || coverage.Width != width || coverage.Height != height || !Same(states, layerStart, layerEnd, measured, 0, exact: true);
+        if (measure)
+            MeasureCoverage(batch, width, height);
         device.SetRenderTarget(layerTexture);
         device.Clear(Color.Transparent);
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, Samplers.Pictures, DepthStencilState.None, RasterizerState.CullNone, null, view);
@@ -520,13 +524,6 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         layerBounds = BoxF.Empty;
         for (int i = layerStart; i < entries.Count; i++)
         {
-            if (i == layerEnd && measure)
-            {
-                batch.End();
-                MeasureCoverage(width, height);
-                device.SetRenderTarget(layerTexture);
-                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, Samplers.Pictures, DepthStencilState.None, RasterizerState.CullNone, null, view);
-            }
             var box = boxes[i];
             inCache[i] = i < layerEnd || (stillFor[i] >= StillFrames && !OverlapsLive(box));
             if (!inCache[i])
@@ -541,8 +538,6 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         }
         batch.End();
         device.SetRenderTarget(null);
-        if (measure && layerEnd == entries.Count)
-            MeasureCoverage(width, height);
         coverage.Reset();
         for (int i = layerEnd; i < entries.Count; i++)
             if (inCache[i])
@@ -690,18 +685,53 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
             at.TryAdd(list[k].Source, k);
     }
 
-    // Reads the layer's own sprites back from its texture (drawn, not yet the sprites after them).
-    private void MeasureCoverage(int width, int height)
+    /// <summary>
+    /// Works out the coverage of the layer's own sprites from their pictures' masks and where
+    /// their parts land on screen (no pixel is read back): each sprite is "drawn" with its parts
+    /// going to <see cref="MeasurePart"/> instead of the batch.
+    /// </summary>
+    private void MeasureCoverage(SpriteBatch batch, int width, int height)
     {
-        device.SetRenderTarget(null);
-        if (layerPixels.Length != width * height)
-            layerPixels = new uint[width * height];
-        layerTexture!.GetData(layerPixels);
-        coverage.Measure(layerPixels, width, height);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        coverage.Begin(width, height);
+        measuring = true;
+        for (int k = layerStart; k < layerEnd; k++)
+            DrawSprite(batch, entries[k].Renderer!);
+        measuring = false;
+        coverage.End();
+        var took = System.Diagnostics.Stopwatch.GetElapsedTime(started);
         measured.Clear();
         for (int k = layerStart; k < layerEnd; k++)
             measured.Add(states[k]);
         measuredView = view;
+        if (coverageCheck != null && layerTexture != null)
+        {
+            // Only with the check on: the layer's own sprites drawn and read back, to set against what was worked out.
+            device.SetRenderTarget(layerTexture);
+            device.Clear(Color.Transparent);
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, Samplers.Pictures, DepthStencilState.None, RasterizerState.CullNone, null, view);
+            for (int k = layerStart; k < layerEnd; k++)
+                DrawSprite(batch, entries[k].Renderer!);
+            batch.End();
+            device.SetRenderTarget(null);
+            coverageCheck.Compare(layerTexture, coverage, took);
+        }
+    }
+
+    /// <summary>One part of a picture as <see cref="DrawPart"/> would hand it to the batch, taken into the coverage.</summary>
+    private void MeasurePart(Texture2D texture, Placement quad, Color color, Rectangle src, Vector2 origin, Vector2 scale)
+    {
+        // As SpriteBatch places it, flipped upright: texel (u, v) at the quad's local
+        // ((u - src.X - origin.X) sx, (src.Bottom - v - origin.Y) sy), turned, moved, then the view.
+        float cos = MathF.Cos(quad.Rotation), sin = MathF.Sin(quad.Rotation);
+        var alongX = new Vector2(cos, sin);
+        var alongY = new Vector2(-sin, cos);
+        var local = new Vector2(-(src.X + origin.X) * scale.X, (src.Bottom - origin.Y) * scale.Y);
+        var world = quad.Position + local.X * alongX + local.Y * alongY;
+        var perU = Vector2.TransformNormal(alongX * scale.X, view);
+        var perV = Vector2.TransformNormal(-alongY * scale.Y, view);
+        var map = new TexelMap(Vector2.Transform(world, view), perU, perV);
+        coverage.AddPart(textures.MaskOf(texture), src, map, opaqueTint: color.A == 255, visible: color.A > 0);
     }
 
     /// <summary>A box on screen that holds all of the sprite (generous for a turned one).</summary>
@@ -889,7 +919,7 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     /// Repeats the picture over the rectangle, the pattern centred on the rectangle's centre;
     /// only the part from <paramref name="clipMin"/> to <paramref name="clipMax"/> is drawn.
     /// </summary>
-    private static void DrawTiled(SpriteBatch batch, Texture2D texture, Placement quad, Color color, Vector2 tile, Vector2 rectMin, Vector2 size, Vector2 clipMin, Vector2 clipMax)
+    private void DrawTiled(SpriteBatch batch, Texture2D texture, Placement quad, Color color, Vector2 tile, Vector2 rectMin, Vector2 size, Vector2 clipMin, Vector2 clipMax)
     {
         if (tile.X <= 0f || tile.Y <= 0f || size.X <= 0f || size.Y <= 0f)
             return;
@@ -916,7 +946,7 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     }
 
     /// <summary>Nine slices: the corners keep their size, the edges and the middle stretch.</summary>
-    private static void DrawSliced(SpriteBatch batch, Texture2D texture, Placement quad, Color color, Sprite sprite, Vector2 min, Vector2 size)
+    private void DrawSliced(SpriteBatch batch, Texture2D texture, Placement quad, Color color, Sprite sprite, Vector2 min, Vector2 size)
     {
         float ppu = sprite.PixelsPerUnit;
         var b = sprite.Border; // left, bottom, right, top in pixels
@@ -943,7 +973,7 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     /// Draws part of a texture over a rectangle given in the object's own units (before its scale
     /// and rotation), bottom-left corner <paramref name="min"/>.
     /// </summary>
-    private static void DrawPart(SpriteBatch batch, Texture2D texture, Placement quad, Color color, RectangleF source, Vector2 min, Vector2 size)
+    private void DrawPart(SpriteBatch batch, Texture2D texture, Placement quad, Color color, RectangleF source, Vector2 min, Vector2 size)
     {
         var src = new Rectangle((int)MathF.Round(source.X), (int)MathF.Round(source.Y), (int)MathF.Round(source.W), (int)MathF.Round(source.H));
         if (src.Width <= 0 || src.Height <= 0)
@@ -952,6 +982,11 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         // SpriteBatch places the quad at position - origin * scale, before rotating; the origin is
         // the rectangle's corner pulled back to the object's position, in source pixels.
         var origin = -min / unitsPerPixel;
+        if (measuring)
+        {
+            MeasurePart(texture, quad, color, src, origin, unitsPerPixel * quad.Scale);
+            return;
+        }
         batch.Draw(texture, quad.Position, src, color, quad.Rotation, origin, unitsPerPixel * quad.Scale, SpriteEffects.FlipVertically, 0f);
     }
 
