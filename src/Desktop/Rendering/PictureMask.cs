@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 namespace SnugPups.Desktop.Rendering;
 
 /// <summary>
@@ -53,6 +55,7 @@ internal sealed class PictureMask
     }
 
     private const byte Unset = 255;
+    private static readonly uint AlphaBits = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu;
 
     /// <summary>The size of the picture, in texels.</summary>
     public int Width { get; }
@@ -72,23 +75,47 @@ internal sealed class PictureMask
     {
         int across = (width + Cell - 1) / Cell, down = (height + Cell - 1) / Cell;
         var cells = new byte[across * down];
-        // Each cell starts unseen; a texel sets the bit of its kind (1 opaque, 2 see-through, both: mixed).
-        var seen = new byte[across];
+        // Per cell of a row of cells, every texel's bits and-ed and or-ed: the alpha (the top byte
+        // of a texel read as a little-endian number) is all opaque when the and has it full, all
+        // see-through when the or has it empty.
+        var texels = MemoryMarshal.Cast<byte, uint>(rgba.AsSpan(0, width * height * 4));
+        var all = new uint[across];
+        var any = new uint[across];
+        var allLanes = new Vector256<uint>[width / Cell];
+        var anyLanes = new Vector256<uint>[width / Cell];
         for (int row = 0; row < down; row++)
         {
-            Array.Clear(seen);
+            Array.Fill(all, uint.MaxValue);
+            Array.Clear(any);
+            Array.Fill(allLanes, Vector256<uint>.AllBitsSet);
+            Array.Clear(anyLanes);
             int y1 = Math.Min(height, (row + 1) * Cell);
             for (int y = row * Cell; y < y1; y++)
             {
-                int at = y * width * 4 + 3;
-                for (int x = 0; x < width; x++, at += 4)
+                var line = texels.Slice(y * width, width);
+                // Whole cells eight texels at a time, then the last one texel by texel.
+                int whole = width / Cell;
+                var lanes = MemoryMarshal.Cast<uint, Vector256<uint>>(line[..(whole * Cell)]);
+                for (int col = 0; col < whole; col++)
                 {
-                    byte a = rgba[at];
-                    seen[x / Cell] |= a == 255 ? (byte)1 : a == 0 ? (byte)2 : (byte)3;
+                    allLanes[col] &= lanes[col];
+                    anyLanes[col] |= lanes[col];
+                }
+                for (int x = whole * Cell; x < width; x++)
+                {
+                    all[whole] &= line[x];
+                    any[whole] |= line[x];
                 }
             }
             for (int col = 0; col < across; col++)
-                cells[row * across + col] = seen[col] switch { 1 => Full, 2 => Clear, _ => Mixed };
+            {
+                if (col < allLanes.Length)
+                {
+                    all[col] = AndOf(allLanes[col]);
+                    any[col] = OrOf(anyLanes[col]);
+                }
+                cells[row * across + col] = (all[col] & AlphaBits) == AlphaBits ? Full : (any[col] & AlphaBits) == 0 ? Clear : Mixed;
+            }
         }
         return new PictureMask(width, height, cells);
     }
@@ -101,6 +128,22 @@ internal sealed class PictureMask
 
     // Called seldom (a picture decoded, a layer drawn anew) but looping long: compiled optimised from the first call.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static uint AndOf(Vector256<uint> v)
+    {
+        uint r = uint.MaxValue;
+        for (int i = 0; i < Vector256<uint>.Count; i++)
+            r &= v[i];
+        return r;
+    }
+
+    private static uint OrOf(Vector256<uint> v)
+    {
+        uint r = 0;
+        for (int i = 0; i < Vector256<uint>.Count; i++)
+            r |= v[i];
+        return r;
+    }
+
     private bool All(int x0, int y0, int x1, int y1, byte kind)
     {
         if (!Clip(ref x0, ref y0, ref x1, ref y1))
