@@ -104,11 +104,11 @@ internal sealed class LayerCoverage
     /// when the part surely covers every pixel of it and every texel those pixels may sample is
     /// opaque, <paramref name="opaqueTint"/> too; it becomes partly covered when the part may
     /// reach it with a texel that is not see-through, <paramref name="visible"/> (a tint not wholly
-    /// transparent). A pixel samples the mip level nearest its size, which may be one up to twice
-    /// as coarse as the part's texels per pixel, smoothed over two by two of that level's texels;
-    /// so what it may sample reaches <see cref="Footprint"/> such texels past the point it maps to.
+    /// transparent). A pixel samples the mip level nearest its size, whose texels are at most the
+    /// power of two at or above the part's texels per pixel, smoothed over two by two of them; so
+    /// what it may sample reaches <see cref="Footprint"/> such texels past the point it maps to.
     /// </summary>
-    // Called seldom (a picture decoded, a layer drawn anew) but looping long: compiled optimised from the first call.
+    // Called seldom (when the layer is drawn anew) but looping long: compiled optimised from the first call.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddPart(PictureMask? mask, Rectangle source, TexelMap map, bool opaqueTint, bool visible)
     {
@@ -138,7 +138,8 @@ internal sealed class LayerCoverage
         float perY = (MathF.Abs(map.PerV.X) + MathF.Abs(map.PerU.X)) / MathF.Abs(det);
         float texelsPerPixel = MathF.Max(perX, perY);
         float level = texelsPerPixel <= 1f ? 1f : MathF.Pow(2f, MathF.Ceiling(MathF.Log2(texelsPerPixel)));
-        float reach = Footprint * MathF.Min(level, MathF.Max(source.Width, source.Height) * 2f) + Slop;
+        // (Bounded only so that it stays a number of texels; the region is clipped to the texture.)
+        float reach = MathF.Min(Footprint * level + Slop, 1e6f);
         for (int r = r0; r <= r1; r++)
         {
             float y0 = r * Square - Slop, y1 = Math.Min(Height, (r + 1) * Square) + Slop;
@@ -173,7 +174,6 @@ internal sealed class LayerCoverage
             }
         }
     }
-
 
     /// <summary>Ends working out the coverage: back to it (<see cref="Reset"/>) and the runs built.</summary>
     public void End()

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+
 namespace SnugPups.Desktop.Rendering;
 
 /// <summary>
@@ -23,6 +24,10 @@ internal sealed class PictureMask
     private const byte Clear = 0;
     private const byte Mixed = 1;
     private const byte Full = 2;
+    private const byte Unset = 255;
+
+    // The alpha's bits in a texel read as a number.
+    private static readonly uint AlphaBits = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu;
 
     // Null for a picture with no texel that is not opaque.
     private readonly byte[]? cells;
@@ -54,9 +59,6 @@ internal sealed class PictureMask
         }
     }
 
-    private const byte Unset = 255;
-    private static readonly uint AlphaBits = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu;
-
     /// <summary>The size of the picture, in texels.</summary>
     public int Width { get; }
 
@@ -69,15 +71,14 @@ internal sealed class PictureMask
     public static PictureMask Opaque(int width, int height) => new(width, height, null);
 
     /// <summary>The mask of RGBA pixels, rows top-down, alpha in every fourth byte.</summary>
-    // Called seldom (a picture decoded, a layer drawn anew) but looping long: compiled optimised from the first call.
+    // Called once a picture, on a worker thread, but looping long: compiled optimised from the first call.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PictureMask Of(byte[] rgba, int width, int height)
     {
         int across = (width + Cell - 1) / Cell, down = (height + Cell - 1) / Cell;
         var cells = new byte[across * down];
-        // Per cell of a row of cells, every texel's bits and-ed and or-ed: the alpha (the top byte
-        // of a texel read as a little-endian number) is all opaque when the and has it full, all
-        // see-through when the or has it empty.
+        // Per cell of a row of cells, every texel's bits and-ed and or-ed: its alpha is all opaque
+        // when the and has the alpha's bits full, all see-through when the or has them empty.
         var texels = MemoryMarshal.Cast<byte, uint>(rgba.AsSpan(0, width * height * 4));
         var all = new uint[across];
         var any = new uint[across];
@@ -126,7 +127,7 @@ internal sealed class PictureMask
     /// <summary>Whether every texel of the region (as in <see cref="AllOpaque"/>) is wholly see-through.</summary>
     public bool AllClear(int x0, int y0, int x1, int y1) => cells != null ? All(x0, y0, x1, y1, Clear) : !Clip(ref x0, ref y0, ref x1, ref y1);
 
-    // Called seldom (a picture decoded, a layer drawn anew) but looping long: compiled optimised from the first call.
+    // Asked many times each time a layer is drawn anew, which is seldom: compiled optimised from the first call.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static uint AndOf(Vector256<uint> v)
     {
