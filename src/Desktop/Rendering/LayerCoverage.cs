@@ -24,10 +24,14 @@ internal sealed class LayerCoverage
 
     /// <summary>
     /// How far, in texels of the mip level sampled, what a pixel shows may come from the point it
-    /// maps to: the two by two texels smoothed (one and a half), and the level's texels standing
-    /// up to one more off where a side halved from an odd length dropped its last texel.
+    /// maps to: the two by two texels smoothed (one and a half), and, at a level below one that
+    /// halved an odd side (dropping its last texel), the level's texels standing up to one more
+    /// off (rounded up to three).
     /// </summary>
     public const float Footprint = 3f;
+
+    /// <summary>The same at a level whose every side above was halved from an even length (<see cref="PictureMask.EvenSpan"/>).</summary>
+    public const float EvenFootprint = 1.5f;
 
     // Screen pixels and texels of leeway for where the rasteriser and the sampler round.
     private const float Slop = 1f;
@@ -106,7 +110,8 @@ internal sealed class LayerCoverage
     /// reach it with a texel that is not see-through, <paramref name="visible"/> (a tint not wholly
     /// transparent). A pixel samples the mip level nearest its size, whose texels are at most the
     /// power of two at or above the part's texels per pixel, smoothed over two by two of them; so
-    /// what it may sample reaches <see cref="Footprint"/> such texels past the point it maps to.
+    /// what it may sample reaches <see cref="Footprint"/> (or <see cref="EvenFootprint"/>) such
+    /// texels past the point it maps to.
     /// </summary>
     // Called seldom (when the layer is drawn anew) but looping long: compiled optimised from the first call.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -139,7 +144,8 @@ internal sealed class LayerCoverage
         float texelsPerPixel = MathF.Max(perX, perY);
         float level = texelsPerPixel <= 1f ? 1f : MathF.Pow(2f, MathF.Ceiling(MathF.Log2(texelsPerPixel)));
         // (Bounded only so that it stays a number of texels; the region is clipped to the texture.)
-        float reach = MathF.Min(Footprint * level + Slop, 1e6f);
+        float footprint = mask != null && level <= mask.EvenSpan ? EvenFootprint : Footprint;
+        float reach = MathF.Min(footprint * level + Slop, 1e6f);
         for (int r = r0; r <= r1; r++)
         {
             float y0 = r * Square - Slop, y1 = Math.Min(Height, (r + 1) * Square) + Slop;

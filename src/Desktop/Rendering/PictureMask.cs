@@ -15,7 +15,7 @@ namespace SnugPups.Desktop.Rendering;
 internal sealed class PictureMask
 {
     /// <summary>The side of a cell, in texels.</summary>
-    public const int Cell = 8;
+    public const int Cell = 4;
 
     // Cells a side of a block: each block tells whether its cells are all of one kind, so that
     // a question about a large region looks at few bytes.
@@ -41,6 +41,9 @@ internal sealed class PictureMask
         Height = height;
         across = (width + Cell - 1) / Cell;
         this.cells = cells;
+        EvenSpan = 1;
+        while (width % (2 * EvenSpan) == 0 && height % (2 * EvenSpan) == 0 && (width > EvenSpan || height > EvenSpan))
+            EvenSpan *= 2;
         if (cells == null)
             return;
         int down = (height + Cell - 1) / Cell;
@@ -64,6 +67,12 @@ internal sealed class PictureMask
 
     public int Height { get; }
 
+    /// <summary>
+    /// Texels of the coarsest mip level down to which every level halves an even size: each such
+    /// level's texel is the mean of a square of exactly this many texels a side, aligned on them.
+    /// </summary>
+    public int EvenSpan { get; }
+
     /// <summary>Bytes the mask holds.</summary>
     public int Bytes => (cells?.Length ?? 0) + blocks.Length;
 
@@ -82,21 +91,21 @@ internal sealed class PictureMask
         var texels = MemoryMarshal.Cast<byte, uint>(rgba.AsSpan(0, width * height * 4));
         var all = new uint[across];
         var any = new uint[across];
-        var allLanes = new Vector256<uint>[width / Cell];
-        var anyLanes = new Vector256<uint>[width / Cell];
+        var allLanes = new Vector128<uint>[width / Cell];
+        var anyLanes = new Vector128<uint>[width / Cell];
         for (int row = 0; row < down; row++)
         {
             Array.Fill(all, uint.MaxValue);
             Array.Clear(any);
-            Array.Fill(allLanes, Vector256<uint>.AllBitsSet);
+            Array.Fill(allLanes, Vector128<uint>.AllBitsSet);
             Array.Clear(anyLanes);
             int y1 = Math.Min(height, (row + 1) * Cell);
             for (int y = row * Cell; y < y1; y++)
             {
                 var line = texels.Slice(y * width, width);
-                // Whole cells eight texels at a time, then the last one texel by texel.
+                // Whole cells a row of four texels at a time, then the last one texel by texel.
                 int whole = width / Cell;
-                var lanes = MemoryMarshal.Cast<uint, Vector256<uint>>(line[..(whole * Cell)]);
+                var lanes = MemoryMarshal.Cast<uint, Vector128<uint>>(line[..(whole * Cell)]);
                 for (int col = 0; col < whole; col++)
                 {
                     allLanes[col] &= lanes[col];
@@ -129,18 +138,18 @@ internal sealed class PictureMask
 
     // Asked many times each time a layer is drawn anew, which is seldom: compiled optimised from the first call.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static uint AndOf(Vector256<uint> v)
+    private static uint AndOf(Vector128<uint> v)
     {
         uint r = uint.MaxValue;
-        for (int i = 0; i < Vector256<uint>.Count; i++)
+        for (int i = 0; i < Vector128<uint>.Count; i++)
             r &= v[i];
         return r;
     }
 
-    private static uint OrOf(Vector256<uint> v)
+    private static uint OrOf(Vector128<uint> v)
     {
         uint r = 0;
-        for (int i = 0; i < Vector256<uint>.Count; i++)
+        for (int i = 0; i < Vector128<uint>.Count; i++)
             r |= v[i];
         return r;
     }
