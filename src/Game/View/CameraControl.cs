@@ -97,7 +97,7 @@ public sealed class CameraControl : Component, IFrameUpdate
     private float? squareTrayLine;
 
     // What the open level's tray draws beside the bed, once the loader has laid it out; empty
-    // until then, when the landscape framing takes in the whole column.
+    // until then, when the landscape framing takes in the whole first layout.
     private LandscapeFraming.Box trayBox = LandscapeFraming.Box.Empty;
 
     // The level framing in force and the screen it was fitted to.
@@ -164,9 +164,7 @@ public sealed class CameraControl : Component, IFrameUpdate
         Landscape = LandscapeFraming.Applies(World.Screen.Width, World.Screen.Height);
         if (Landscape)
         {
-            int framed = LandscapeRows(rows);
-            var tray = trayBox.IsEmpty ? LandscapeFraming.ColumnBox(framed) : trayBox;
-            var (centre, size) = LandscapeFraming.Frame(framed, World.Screen.Width, World.Screen.Height, tray);
+            var (centre, size) = LandscapeFraming.Frame(LandscapeRows(rows), World.Screen.Width, World.Screen.Height, trayBox);
             cam.OrthographicSize = size;
             Transform.Position = new Vector3(centre.X, centre.Y, PlayPosition.Z);
         }

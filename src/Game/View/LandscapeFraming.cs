@@ -11,7 +11,7 @@ namespace SnugPups.View;
 /// pups, as one group: centred across with even margins, as large as the height allows with the
 /// title's band and the buttons above it and a margin below, or as the width allows on a narrow
 /// window. A level's own tray decides how much height it needs: a tray of few rows lets the bed
-/// take most of the height; until the tray is known the whole column is framed.
+/// take most of the height; until the tray is known the whole first layout is framed.
 /// </summary>
 public static class LandscapeFraming
 {
@@ -94,13 +94,6 @@ public static class LandscapeFraming
         return new Box(-half - side, -half - BedShadowReach, half + side, half + up);
     }
 
-    /// <summary>The whole tray column, what is framed while the level's own tray is not known.</summary>
-    public static Box ColumnBox(int rows)
-    {
-        var (left, right, top, bottom) = TrayColumn(rows);
-        return new Box(left, bottom, right, top);
-    }
-
     /// <summary>
     /// The camera's centre and orthographic size (half the height shown) on a
     /// <paramref name="width"/> × <paramref name="height"/> screen for a bed of
@@ -109,10 +102,10 @@ public static class LandscapeFraming
     public static (Vector2 Centre, float Size) Frame(int rows, int width, int height, Box tray)
     {
         float r = width / (float)height;
+        if (tray.IsEmpty)
+            return WholeLayout(rows, r);
         var bed = BedBox(rows);
         float frameTop = rows / 2f + BedFrameReach;
-        if (tray.IsEmpty)
-            tray = new Box(bed.Right, bed.Bottom, bed.Right, bed.Bottom);
 
         // Each top keeps its share of the height above it and each bottom the bottom's share, so
         // any top and bottom together need their distance over what the two shares leave.
@@ -132,6 +125,14 @@ public static class LandscapeFraming
         foreach (float b in bottoms)
             high = MathF.Min(high, b + shown / 2f - BottomShare * shown);
         return (new Vector2((left + right) / 2f, (low + high) / 2f), shown / 2f);
+    }
+
+    // Until the level's tray is known, the whole of the first layout, the bed and the column
+    // (standing as much higher as the column does), which is how the tray check judges a tray.
+    private static (Vector2 Centre, float Size) WholeLayout(int rows, float r)
+    {
+        float size = MathF.Max(LayoutHeight(rows) / 2f, LayoutWidth(rows) / (2f * r));
+        return (new Vector2(LayoutLeft(rows) + LayoutWidth(rows) / 2f, TrayRaise), size);
     }
 
     /// <summary>Where the tray's column lies, in world units: its left and right edges, the top line of its first row and its floor.</summary>
