@@ -39,8 +39,8 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     /// <summary>
     /// While true, the cached layer is left out and its sprites are drawn one by one, as the
     /// rest are. The window's first frame is drawn so: drawing the layer into its texture and
-    /// reading it back to measure its coverage costs more than drawing it once; the first frame
-    /// drawn after this is set back to false builds the texture.
+    /// then from there costs more than drawing it once; the first frame drawn after this is set
+    /// back to false builds the texture.
     /// </summary>
     public bool DrawLayerDirectly { get; set; }
 
