@@ -98,7 +98,8 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
         // A level after the first decodes on the prefetch's usual threads: 4 threads' working
         // buffers raised a soak's peak by about 9 MiB against 2. The first frame's level, with
         // little else resident, decodes on all 4.
-        textures.DecodeAhead(missing, firstFrameShown ? PicturePrefetch.Workers : PicturePrefetch.HurriedWorkers);
+        textures.DecodeAhead(missing, firstFrameShown ? PicturePrefetch.Workers : PicturePrefetch.HurriedWorkers,
+            firstFrameShown ? PicturePrefetch.LevelAheadBytes : PicturePrefetch.AheadBytes);
         long collectEvery = firstFrameShown ? CollectEveryBytes : CollectEveryBytesBeforeFirstFrame;
         long uploaded = textures.DecodedBytes;
         while (LoadNext(wait: true))
