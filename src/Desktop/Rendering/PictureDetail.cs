@@ -16,8 +16,8 @@ internal static class PictureDetail
     /// <summary>Fewest world units the camera shows across the window (about 7 at the win zoom's end on a tall window, with room to spare).</summary>
     public const float LeastUnitsAcross = 6.6f;
 
-    /// <summary>Fewest world units the camera shows from the window's top to its bottom (about 6.7 on a wide window, with room to spare).</summary>
-    public const float LeastUnitsHigh = 6.3f;
+    /// <summary>Fewest world units the camera shows from the window's top to its bottom (about 5.9 on a 16:9 window, with room to spare).</summary>
+    public const float LeastUnitsHigh = 5.5f;
 
     /// <summary>
     /// Drawn at no more than this many pixels a texel of its top level, a picture's next level is

@@ -81,6 +81,9 @@ public sealed class PictureDetailTests
     [InlineData("easy:1", 1920, 1080)]
     [InlineData("easy:1", 1280, 800)]
     [InlineData("easy:1", 1000, 1000)]
+    [InlineData("easy:1", 2560, 1080)]
+    [InlineData("easy:1", 1280, 720)]
+    [InlineData("hard:151", 1920, 1080)]
     public void No_pup_is_drawn_larger_than_the_window_reckons_through_a_won_level_and_its_zoom(string play, int width, int height)
     {
         using var dir = new TempDir();
