@@ -69,9 +69,9 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
         return false;
     }
 
-    private void List(World world)
+    private void List(World world, bool levelOpening)
     {
-        ScenePictures.Collect(world, wanted);
+        ScenePictures.Collect(world, wanted, levelOpening);
         pictures.Clear();
         pictures.AddRange(wanted);
         nextPicture = 0;
@@ -89,7 +89,7 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
     /// <param name="firstFrameShown">Whether the first frame has been shown (see <see cref="BeforeDraw"/>).</param>
     private void LoadAll(World world, bool firstFrameShown)
     {
-        List(world);
+        List(world, levelOpening: true);
         textures.Retain(wanted);
         var missing = new List<string>();
         foreach (var name in pictures)
@@ -124,7 +124,7 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
     {
         if (!listed)
         {
-            List(world);
+            List(world, levelOpening: false);
             textures.DecodeInBackground(pictures);
         }
         long start = Stopwatch.GetTimestamp();
