@@ -18,10 +18,7 @@ namespace SnugPups.Desktop.Rendering;
 /// decorations), is kept drawn in a texture of the screen's size and drawn from there as one
 /// picture; it is drawn again only when something on it, the camera or the screen size changes.
 /// A tiled picture is drawn only where the view shows it, and the first picture of the frame is
-/// drawn without blending when it is opaque (the wallpaper). While neither the camera nor the
-/// cached layer moves, the wallpaper and the layer over it are kept together in one more texture
-/// (the still frame), so that a frame shows them with one opaque copy and draws only what moves
-/// over it; that texture is drawn again when the wallpaper steps by a whole pixel or the layer changes.
+/// drawn without blending when it is opaque (the wallpaper).
 /// </para>
 /// <para>
 /// <see cref="Prepare"/> collects the frame and tells whether it would look different from the
@@ -44,6 +41,12 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
 
     /// <summary>Frames a sprite after the cached layer must stand still before the cache takes it in.</summary>
     public const int StillFrames = 30;
+
+    /// <summary>
+    /// Frames a sprite must stand still before it counts only where it is, no longer over all it
+    /// swept while it moved (a piece that landed stops keeping what rests along its way out of the cache).
+    /// </summary>
+    public const int SettleFrames = 10;
 
     /// <summary>How far (in window pixels) the wallpaper's texture reaches past each edge of the screen.</summary>
     public const int WallMargin = 64;
@@ -102,14 +105,6 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     private WallUse wallUse;
     private Point wallShift;
     private Stretch wallMap;
-    // What stands still on screen (the wallpaper where the cached layer does not hide it, and the
-    // cached layer over it), kept drawn so that a frame shows it with one opaque copy; with the
-    // changes of the two textures it was drawn from and the wallpaper's shift then.
-    private RenderTarget2D? stillTexture;
-    private bool stillShown;
-    private int layerVersion;
-    private int wallVersion;
-    private (int Layer, int Wall, Point Shift) stillDrawn = (-1, -1, default);
 
     /// <summary>
     /// Collects what the frame will draw and brings the cached layer up to date (call before the
@@ -161,7 +156,6 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         PrepareLayer(batch, width, height, resized);
         if (!direct)
             PrepareWallpaper(batch, width, height, resized, camera.Background);
-        PrepareStill(batch, width, height, camera.Background);
         lastView = view;
         return !hadCamera || resized || view != drawnView && !OnlyMoved() || !Same(states, 0, states.Count, drawn, 0, exact: false);
     }
@@ -185,11 +179,9 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         {
             cached.Clear();
             cachedBoxes.Clear();
-            // No cached layer in this scene (the title, the menus): its textures go until one is back.
+            // No cached layer in this scene (the title, the menus): its texture goes until one is back.
             layerTexture?.Dispose();
             layerTexture = null;
-            stillTexture?.Dispose();
-            stillTexture = null;
             return;
         }
         bool canGrow = false;
@@ -224,7 +216,7 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
             var box = BoxOf(i);
             bool known = kept.TryGetValue(now.Source, out var was);
             int frames = entries[i].Particles == null && known && was.State == now ? was.Frames + 1 : 0;
-            var swept = frames >= StillFrames || !known || view != lastView ? box : was.Swept.Union(box);
+            var swept = frames >= SettleFrames || !known || view != lastView ? box : was.Swept.Union(box);
             keptNext[now.Source] = new Kept(now, frames, swept);
             stillFor.Add(frames);
             boxes.Add(swept);
@@ -382,7 +374,6 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
             wallTexture?.Dispose();
             wallTexture = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         }
-        wallVersion++;
         device.SetRenderTarget(wallTexture);
         device.Clear(Colors.Opaque(background));
         var half = viewHalf;
@@ -415,16 +406,18 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
                 DrawWallBeside(batch);
             else if (wallUse == WallUse.Stretched)
                 batch.Draw(wallTexture, wallMap.Offset, null, Color.White, 0f, Vector2.Zero, wallMap.Scale, SpriteEffects.None, 0f);
-            else if (under && stillShown)
-                batch.Draw(stillTexture!, Vector2.Zero, Color.White);
             else if (under)
-                DrawWallUnder(batch);
+            {
+                var runs = coverage.NotOpaqueRuns;
+                for (int r = 0; r < runs.Count; r++)
+                    batch.Draw(wallTexture, new Vector2(runs[r].X, runs[r].Y), new Rectangle(runs[r].X + wallShift.X, runs[r].Y + wallShift.Y, runs[r].Width, runs[r].Height), Color.White);
+                DrawRuns(batch, coverage.OpaqueRuns);
+            }
             else
                 batch.Draw(wallTexture, Vector2.Zero, new Rectangle(wallShift.X, wallShift.Y, screenWidth, screenHeight), Color.White);
             batch.End();
             i = 1;
-            cacheShown = under && stillShown;
-            if (under && !stillShown)
+            if (under)
             {
                 batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
                 DrawRuns(batch, coverage.PartlyRuns);
@@ -453,46 +446,6 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
             DrawEntry(batch, entries[i]);
         }
         batch.End();
-    }
-
-    // The wallpaper where the cached layer does not hide it, and the layer's opaque squares (one opaque batch).
-    private void DrawWallUnder(SpriteBatch batch)
-    {
-        var runs = coverage.NotOpaqueRuns;
-        for (int r = 0; r < runs.Count; r++)
-            batch.Draw(wallTexture!, new Vector2(runs[r].X, runs[r].Y), new Rectangle(runs[r].X + wallShift.X, runs[r].Y + wallShift.Y, runs[r].Width, runs[r].Height), Color.White);
-        DrawRuns(batch, coverage.OpaqueRuns);
-    }
-
-    /// <summary>
-    /// When this frame shows the wallpaper moved by whole pixels and the cached layer just above
-    /// it unscaled, makes sure the still frame holds the two as the screen would show them: drawn
-    /// again only when the layer's texture changed, the wallpaper was drawn again or stepped to
-    /// another whole pixel.
-    /// </summary>
-    private void PrepareStill(SpriteBatch batch, int width, int height, Engine.Rendering.Color background)
-    {
-        stillShown = wallUse == WallUse.Shifted && layerStart == 1 && cached.Count > 0 && layerTexture != null && !layerStretched && wallTexture != null;
-        if (!stillShown)
-            return;
-        var now = (layerVersion, wallVersion, wallShift);
-        if (stillTexture != null && stillTexture.Width == width && stillTexture.Height == height && stillDrawn == now)
-            return;
-        if (stillTexture == null || stillTexture.Width != width || stillTexture.Height != height)
-        {
-            stillTexture?.Dispose();
-            stillTexture = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        }
-        device.SetRenderTarget(stillTexture);
-        device.Clear(Colors.Opaque(background));
-        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        DrawWallUnder(batch);
-        batch.End();
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        DrawRuns(batch, coverage.PartlyRuns);
-        batch.End();
-        device.SetRenderTarget(null);
-        stillDrawn = now;
     }
 
     /// <summary>
@@ -567,7 +520,6 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         // The coverage is measured from the layer's own sprites, read back once they are drawn,
         // and only when they changed; the sprites after them only widen it where they reach.
         bool measure = view != measuredView || coverage.Width != width || coverage.Height != height || !Same(states, layerStart, layerEnd, measured, 0, exact: true);
-        layerVersion++;
         device.SetRenderTarget(layerTexture);
         device.Clear(Color.Transparent);
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, Samplers.Pictures, DepthStencilState.None, RasterizerState.CullNone, null, view);
@@ -663,7 +615,6 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         MergeDirty();
         if (dirty.Count > 0)
         {
-            layerVersion++;
             device.SetRenderTarget(layerTexture);
             for (int d = 0; d < dirty.Count; d++)
             {
@@ -847,7 +798,6 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     {
         layerTexture?.Dispose();
         wallTexture?.Dispose();
-        stillTexture?.Dispose();
     }
 
     /// <summary>Adds the names of the pictures a frame would draw now: the visible sprites' and the playing bursts'.</summary>
