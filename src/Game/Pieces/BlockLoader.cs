@@ -139,6 +139,7 @@ public sealed partial class BlockLoader : Component, IFrameUpdate
         var shift = tray.Recentre;
         foreach (var control in pieces)
             control.RecenterBlocks(shift);
+        FrameTray();
 
         RestoreShownHints(w, l);
 
@@ -291,6 +292,21 @@ public sealed partial class BlockLoader : Component, IFrameUpdate
             bool held = input is { objectSelected: true } && input.selectObj == pieces[i].Object;
             pieces[i].MoveHome(homes[i] + shift, sendHome: !held && !pieces[i].blockPlaced);
         }
+        FrameTray();
+    }
+
+    // How far a pup's picture reaches from a cell's centre, in cells at its scale.
+    private const float DrawnHalf = 0.5f + PupShapes.PictureMarginPixels / (float)PupShapes.PicturePixelsPerCell;
+
+    // Beside the bed the camera frames the level round what its tray draws at home.
+    private void FrameTray()
+    {
+        if (Camera() is not { } camera)
+            return;
+        var box = LandscapeFraming.Box.Empty;
+        foreach (var p in pieces)
+            box = LandscapeFraming.AddPup(box, p.blockOrigin, p.smallSize, p.blockPositions, DrawnHalf, BlockControl.FullSizeShadowOffset, PupFace.MinScale);
+        camera.FrameTray(box, trayBeside);
     }
 
     // ----- helpers -----

@@ -96,6 +96,10 @@ public sealed class CameraControl : Component, IFrameUpdate
     // With the square framing in force, the first window's banner line, which the tray keeps to.
     private float? squareTrayLine;
 
+    // What the open level's tray draws beside the bed, once the loader has laid it out; empty
+    // until then, when the landscape framing takes in the whole first layout.
+    private LandscapeFraming.Box trayBox = LandscapeFraming.Box.Empty;
+
     // The level framing in force and the screen it was fitted to.
     private int framedRows = NoLevelFraming;
     private int framedWidth;
@@ -126,9 +130,22 @@ public sealed class CameraControl : Component, IFrameUpdate
     public void ResetCam(int rows)
     {
         zooming = false;
+        trayBox = LandscapeFraming.Box.Empty;
         if (rows is 4 or 5 or 6)
             Transform.Position = PlayPosition;
         Fit(rows);
+    }
+
+    /// <summary>
+    /// Tells the landscape framing what the open level's tray draws, once the piece loader has
+    /// laid it out beside the bed (world units), and frames the level round it; a tray laid out
+    /// below the bed is not framed this way.
+    /// </summary>
+    public void FrameTray(LandscapeFraming.Box box, bool beside)
+    {
+        trayBox = beside ? box : LandscapeFraming.Box.Empty;
+        if (Landscape && framedRows != NoLevelFraming && !zooming)
+            Fit(framedRows);
     }
 
     /// <summary>The bed's rows the landscape layout frames: a bed of another count is framed as 4 rows are.</summary>
@@ -147,7 +164,7 @@ public sealed class CameraControl : Component, IFrameUpdate
         Landscape = LandscapeFraming.Applies(World.Screen.Width, World.Screen.Height);
         if (Landscape)
         {
-            var (centre, size) = LandscapeFraming.Frame(LandscapeRows(rows), World.Screen.Width, World.Screen.Height);
+            var (centre, size) = LandscapeFraming.Frame(LandscapeRows(rows), World.Screen.Width, World.Screen.Height, trayBox);
             cam.OrthographicSize = size;
             Transform.Position = new Vector3(centre.X, centre.Y, PlayPosition.Z);
         }
@@ -189,8 +206,8 @@ public sealed class CameraControl : Component, IFrameUpdate
     }
 
     // The rug lies about the bed at its own size, except in the landscape layout, where it is
-    // fitted to the bed's band: across no further than the tray column's edge, up and down the
-    // height the layout shows, so no pup in the tray rests half on it.
+    // fitted to the bed's band: across no further than the tray column's edge, so no pup in the
+    // tray rests half on it, up and down as far as the window shows, so it lies whole.
     private void PlaceRug(int rows)
     {
         if (rug == null)
@@ -199,7 +216,7 @@ public sealed class CameraControl : Component, IFrameUpdate
         var sprite = rug.GetComponent<SpriteRenderer>()?.Sprite;
         if (Landscape && Array.Find(rugPictures, p => ReferenceEquals(p.Sprite, sprite)) is { Reach: { X: > 0f, Y: > 0f } } picture)
         {
-            var (halfWidth, halfHeight) = LandscapeFraming.RugBox(LandscapeRows(rows));
+            var (halfWidth, halfHeight) = LandscapeFraming.RugBox(LandscapeRows(rows), Transform.Position.Y, Cam.OrthographicSize);
             scale = new Vector3(halfWidth / picture.Reach.X, halfHeight / picture.Reach.Y, 1f);
         }
         rug.Transform.LocalScale = scale;
@@ -364,12 +381,19 @@ public sealed class CameraControl : Component, IFrameUpdate
                 // Over the bed's middle: its screen column, as the interface's units from the screen's middle.
                 float bedX = camera.WorldToScreenPoint(new Vector3((bedMin.X + bedMax.X) / 2f, 0f, 0f)).X;
                 offset.X = (bedX - World.Screen.Width / 2f) / canvas.Scale;
+                // Down to just above the bed's frame where the window shows height to spare above it.
+                float frameTop = camera.WorldToScreenPoint(new Vector3(0f, LandscapeRows(framedRows) / 2f + LandscapeFraming.BedFrameReach, 0f)).Y;
+                float fromTop = (World.Screen.Height - frameTop) / canvas.Scale - TitleAboveFrame;
+                offset.Y = MathF.Min(portraitTitleOffset.Y, -fromTop);
             }
             titleRect.Offset = offset;
         }
     }
 
-    // The landscape win panel: against the right edge, halfway up.
+    // How far above the bed's frame the title's middle stands at the lowest, in the interface's units.
+    private const float TitleAboveFrame = 64f;
+
+    // The landscape win panel: halfway up, at the furthest this far from the right edge.
     private static readonly Vector2 PanelBesideAnchor = new(1f, 0.5f);
     private const float PanelBesideMargin = 80f;
 
@@ -390,8 +414,10 @@ public sealed class CameraControl : Component, IFrameUpdate
         var box = rect.Resolve();
         if (panelBeside)
         {
-            float left = (box.Centre.X - rect.SizeDelta.X * 0.5f) * canvas.Scale;
-            (size, x, y) = WinFraming.TargetBeside(World.Screen.Width, World.Screen.Height, left, bedMin.X, bedMax.X, bedMin.Y, bedMax.Y, smallSize);
+            // The panel stands beside the solved bed, the two centred as one group.
+            float panelWidth = rect.SizeDelta.X * canvas.Scale;
+            (size, x, y, float left) = WinFraming.TargetBeside(World.Screen.Width, World.Screen.Height, panelWidth, PanelBesideMargin * canvas.Scale, bedMin.X, bedMax.X, bedMin.Y, bedMax.Y, smallSize);
+            rect.Offset = new Vector2((left + panelWidth / 2f - World.Screen.Width) / canvas.Scale, 0f);
             return true;
         }
         float top = (box.Centre.Y + rect.SizeDelta.Y * 0.5f) * canvas.Scale;

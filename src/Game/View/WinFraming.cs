@@ -45,17 +45,19 @@ public static class WinFraming
     }
 
     /// <summary>
-    /// The camera's orthographic size, x and y that show the bed rectangle in the band left of a
-    /// panel whose left edge lies <paramref name="panelLeft"/> pixels from the screen's left edge
-    /// (the landscape layout), centred in that band, zoomed in no further than
-    /// <paramref name="preferredSize"/>.
+    /// The camera's orthographic size, x and y, and the win panel's left edge (pixels from the
+    /// screen's left), for the landscape layout, where the panel, <paramref name="panelWidth"/>
+    /// pixels wide, stands right of the solved bed. The bed is as large as the band left of the
+    /// panel at its furthest, <paramref name="panelMargin"/> pixels from the right edge, lets it
+    /// be, zoomed in no further than <paramref name="preferredSize"/>; then the bed and the panel
+    /// are one group, a side gap apart, centred across the screen, with the bed centred up and down.
     /// </summary>
-    public static (float Size, float X, float Y) TargetBeside(int width, int height, float panelLeft, float bedLeft, float bedRight, float bedBottom, float bedTop, float preferredSize)
+    public static (float Size, float X, float Y, float PanelLeft) TargetBeside(int width, int height, float panelWidth, float panelMargin, float bedLeft, float bedRight, float bedBottom, float bedTop, float preferredSize)
     {
         float h = height, w = width;
-        float bandLeft = SideGap * w;
-        float bandRight = MathF.Min(w, panelLeft) - SideGap * w;
-        float bandWidth = MathF.Max(1f, bandRight - bandLeft);
+        float gap = SideGap * w;
+        float farthest = w - panelMargin - panelWidth;
+        float bandWidth = MathF.Max(1f, farthest - 2f * gap);
         float bandHeight = MathF.Max(1f, h * (1f - TopGap - TopGap));
         float bedWidth = MathF.Max(bedRight - bedLeft, 1e-3f);
         float bedHeight = MathF.Max(bedTop - bedBottom, 1e-3f);
@@ -64,10 +66,13 @@ public static class WinFraming
         ppu = MathF.Min(ppu, MathF.Min(bandHeight / bedHeight, bandWidth / bedWidth));
         float size = h / (2f * ppu);
 
-        // The bed's middle on the band's middle: world x of pixel column q is x - size·w/h + 2·size·q / h.
-        float middle = (bandLeft + bandRight) / 2f;
+        // The group's left edge, no nearer the edge than the side gap; the panel follows the bed.
+        float bedPixels = bedWidth * ppu;
+        float groupLeft = MathF.Max(gap, (w - bedPixels - gap - panelWidth) / 2f);
+        float middle = groupLeft + bedPixels / 2f;
+        // World x of pixel column q is x - size·w/h + 2·size·q / h.
         float x = (bedLeft + bedRight) / 2f + size * w / h - 2f * size * middle / h;
         float y = (bedBottom + bedTop) / 2f;
-        return (size, x, y);
+        return (size, x, y, MathF.Min(groupLeft + bedPixels + gap, farthest));
     }
 }

@@ -181,8 +181,10 @@ public sealed class MouseDragTests
         Drag(f, mouse: true, frames: 12);
         Assert.Equal(1f, piece.Transform.LocalScale.X);
 
-        // Back to a clear spot of the column, low in it, and let go.
-        var spot = new Vector3(piece.blockOrigin.X, -2.8f, 0f);
+        // Back to a clear spot of the column, low in the window, and let go.
+        float low = f.World.MainCamera!.ScreenToWorldPoint(Vector3.Zero).Y + 1f;
+        var spot = new Vector3(piece.blockOrigin.X, low, 0f);
+        Assert.True(low < piece.blockOrigin.Y - 1.5f, $"the window shows down to {low - 1f}, hardly below the tray at {piece.blockOrigin}");
         for (int k = 1; k <= 10; k++)
         {
             f.Host.MouseMoveToWorld(Vector3.Lerp(f.Solution(1), spot, k / 10f));

@@ -275,17 +275,16 @@ public sealed class CameraControlTests
     }
 
     [Fact]
-    public void Every_landscape_window_shows_the_whole_bed_and_tray_column_below_the_buttons_and_from_16_10_on_gives_the_bed_most_of_its_height()
+    public void Until_the_tray_is_known_every_landscape_window_shows_the_whole_bed_and_tray_column_below_the_buttons()
     {
-        // The landscape layout lies still in the world; only the framing changes with the window,
-        // so a window that shows all of it shows every tray the check judged on its shapes.
+        // The tray check judges the layout in the column with this framing; a level's own
+        // framing takes in its tray instead (ScreenShapeTests).
         using var f = PlayfieldFixture.BoardOnly();
         var cam = f.World.MainCamera!;
         var faults = new List<string>();
         foreach (int rows in new[] { 4, 5, 6 })
         {
             var (left, right, top, bottom) = LandscapeFraming.TrayColumn(rows);
-            float bedHalf = rows / 2f + LandscapeFraming.BedFrameReach;
             for (int h = 240; h <= 2400; h += 24)
             {
                 for (int w = h + 1; w <= 3 * h; w += 7)
@@ -298,9 +297,6 @@ public sealed class CameraControlTests
                     float buttons = high.Y - 0.1f * (high.Y - low.Y);
                     if (!f.Camera.Landscape || low.X > -rows / 2f - 0.6f || high.X < right || low.Y > bottom || buttons < top)
                         faults.Add($"{rows} rows on {w} x {h}: shows {low.X:0.00},{low.Y:0.00} to {high.X:0.00},{high.Y:0.00}");
-                    float share = 2f * bedHalf / (high.Y - low.Y);
-                    if (w >= 1.6f * h && share < 0.6f)
-                        faults.Add($"{rows} rows on {w} x {h}: the bed takes {share:P1} of the height");
                     if (left < rows / 2f + 0.6f)
                         faults.Add($"{rows} rows: the column begins at {left}, on the bed's rim");
                 }

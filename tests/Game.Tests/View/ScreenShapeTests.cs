@@ -5,7 +5,9 @@ using SnugPups.Engine.Rendering;
 using SnugPups.Engine.Scene;
 using SnugPups.Engine.UI;
 using SnugPups.Game.Tests.Game;
+using SnugPups.Pieces;
 using SnugPups.Scenes;
+using SnugPups.Engine.Storage;
 using SnugPups.View;
 
 namespace SnugPups.Game.Tests.View;
@@ -155,7 +157,9 @@ public sealed class ScreenShapeTests
             // The bed's blue frame: its cells and the rim around them.
             var frame = WorldRect(f, new Vector3(grid.gridOrigin.X - 0.32f, grid.gridBottom() - 0.32f, 0f), new Vector3(-grid.gridOrigin.X + 0.32f, grid.gridOrigin.Y + 0.32f, 0f));
             float share = (frame.Y1 - frame.Y0) / height;
-            Assert.True(share >= 0.6f, $"{level} on {width} x {height}: the bed takes {share:P1} of the height");
+            // On 16:10 the width decides: the bed's props and the tray keep their margins at the sides.
+            float least = width * 9 >= height * 16 ? 0.6f : 0.56f;
+            Assert.True(share >= least, $"{level} on {width} x {height}: the bed takes {share:P1} of the height");
             // Beside the bed, not below it.
             var bed = BedRect(f);
             foreach (var p in f.Loader.Pieces)
@@ -219,6 +223,131 @@ public sealed class ScreenShapeTests
         var rect = RugRect(f);
         Assert.True(rect.X0 < bed.X0 && rect.X1 > bed.X1, $"after the zoom the rug {rect} does not reach round the bed {bed}");
     }
+
+    public static TheoryData<int, int> LandscapeShapes() => new()
+    {
+        { 1280, 720 },
+        { 1280, 800 },
+        { 1366, 768 },
+        { 1440, 900 },
+        { 1920, 1080 },
+        { 2560, 1080 },
+        { 3440, 1440 },
+        { 1024, 768 },
+        { 1100, 1000 },
+    };
+
+    // Small and large beds and trays: per mode a first level, the tray that reaches lowest, a
+    // late level, and the trays of four rows beside the bed (Medium 139 and 248, Hard 154).
+    private static readonly PlayLevel[] LandscapeLevels =
+    [
+        new(Modes.Easy, 0), new(Modes.Easy, 90), new(Modes.Medium, 39), new(Modes.Medium, 138), new(Modes.Medium, 247),
+        new(Modes.Hard, 2), new(Modes.Hard, 150), new(Modes.Hard, 153), new(Modes.Hard, 299),
+    ];
+
+    [Theory]
+    [MemberData(nameof(LandscapeShapes))]
+    public void A_landscape_level_is_one_centred_group_as_large_as_the_window_lets_it_be_with_nothing_cut(int width, int height)
+    {
+        var faults = new List<string>();
+        using var dir = new TempDir();
+        foreach (var level in LandscapeLevels)
+        {
+            using var f = Open(dir.Path, level, width, height);
+            var screen = new Rect(0f, 0f, width, height);
+            float buttonsBottom = HudButtons(f).Min(b => b.Rect.Y0);
+            var props = PropsRect(f);
+            var bed = BedRect(f);
+            var pups = f.Loader.Pieces.SelectMany(p => p.blockPositions.Select(o => DrawnCell(f, p.Transform.Position + o * p.smallSize, p.smallSize))).ToArray();
+            var tray = pups.Aggregate((a, b) => a.Union(b));
+
+            // Nothing cut by the window's edges, nothing under the buttons.
+            foreach (var (what, r) in new[] { ("the props", props), ("the bed", bed), ("the tray", tray), ("the rug", RugRect(f)) })
+            {
+                if (!screen.Holds(r))
+                    faults.Add($"{level}: {what} {r} is not wholly on the {width}x{height} screen");
+            }
+            if (props.Y1 > buttonsBottom || tray.Y1 > buttonsBottom)
+                faults.Add($"{level}: the props {props} or the tray {tray} reach up to the buttons, whose bottom is at {buttonsBottom:0}");
+            if (!TitleLine(f).IsAbove(bed))
+                faults.Add($"{level}: the title {TitleLine(f)} is not above the bed {bed}");
+
+            // One group, centred across: the same room left of the props as right of the tray.
+            float left = MathF.Min(props.X0, bed.X0), right = MathF.Max(props.X1, tray.X1);
+            float leftRoom = left, rightRoom = width - right;
+            if (MathF.Abs(leftRoom - rightRoom) > 0.02f * width)
+                faults.Add($"{level}: {leftRoom:0} px left of the group, {rightRoom:0} px right of it");
+
+            // As large as the window lets it be: it fills the height below the buttons, or the
+            // width but for narrow margins.
+            float top = MathF.Max(props.Y1, tray.Y1), bottom = MathF.Min(bed.Y0, tray.Y0);
+            float tall = (top - bottom) / height;
+            if (tall < 0.75f && MathF.Min(leftRoom, rightRoom) > 0.06f * width)
+                faults.Add($"{level}: the group takes {tall:P0} of the height and leaves {leftRoom:0} px of {width} at the sides");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(LandscapeShapes))]
+    public void On_a_landscape_window_the_win_panel_stands_close_beside_the_solved_bed_the_two_centred(int width, int height)
+    {
+        var faults = new List<string>();
+        using var dir = new TempDir();
+        foreach (var level in FirstLevels)
+        {
+            using var f = Open(dir.Path, level, width, height);
+            f.WinOpenLevel();
+            f.Host.RunFor(5f);
+            var bed = BedRect(f).Union(PropsRect(f));
+            var panel = UiRectOf(f, f.Ui.panelWin!);
+            float gap = panel.X0 - bed.X1, leftRoom = bed.X0, rightRoom = width - panel.X1;
+            if (gap < 0f || gap > 0.06f * width)
+                faults.Add($"{level}: {gap:0} px between the bed {bed} and the panel {panel}");
+            if (MathF.Abs(leftRoom - rightRoom) > 0.02f * width)
+                faults.Add($"{level}: {leftRoom:0} px left of the bed, {rightRoom:0} px right of the panel");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // The bed's props as their picture draws them: the box of its pixels that are not clear.
+    private static Rect PropsRect(GameFixture f)
+    {
+        var flair = f.Host.World.FindAllWithTag(GridControl.FlairTag).Single();
+        var sprite = flair.GetComponent<SpriteRenderer>()!.Sprite!;
+        var (x0, y0, x1, y1) = DrawnPixels(sprite.Name);
+        var at = flair.Transform.Position;
+        Vector3 World(int px, int py) => at + new Vector3((px - sprite.Pivot.X * sprite.Width) / sprite.PixelsPerUnit, (sprite.Height - py - sprite.Pivot.Y * sprite.Height) / sprite.PixelsPerUnit, 0f);
+        return WorldRect(f, World(x0, y1), World(x1, y0));
+    }
+
+    private static readonly Dictionary<string, (int X0, int Y0, int X1, int Y1)> Drawn = [];
+
+    // Columns and rows (from the top) bounding the picture's pixels more than faintly drawn.
+    private static (int X0, int Y0, int X1, int Y1) DrawnPixels(string name)
+    {
+        lock (Drawn)
+        {
+            if (Drawn.TryGetValue(name, out var known))
+                return known;
+            var image = StbImageSharp.ImageResult.FromMemory(new AssetStore(AssetStore.FindDefaultRoot()).ReadBytes(name), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            int x0 = image.Width, y0 = image.Height, x1 = 0, y1 = 0;
+            for (int y = 0; y < image.Height; y++)
+            {
+                for (int x = 0; x < image.Width; x++)
+                {
+                    if (image.Data[(y * image.Width + x) * 4 + 3] <= 8)
+                        continue;
+                    (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x + 1), Math.Max(y1, y + 1));
+                }
+            }
+            return Drawn[name] = (x0, y0, x1, y1);
+        }
+    }
+
+    // A tray cell as its picture draws it, the clear border round the cell included.
+    private static Rect DrawnCell(GameFixture f, Vector3 centre, float scale) =>
+        Cell(f, centre, scale * (1f + 2f * PupShapes.PictureMarginPixels / PupShapes.PicturePixelsPerCell));
 
     private static CameraControl Camera(GameFixture f) => f.Host.World.MainCamera!.GetComponent<CameraControl>()!;
 
@@ -309,6 +438,10 @@ public sealed class ScreenShapeTests
         public bool Overlaps(Rect o) => X0 < o.X1 - 0.5f && o.X0 < X1 - 0.5f && Y0 < o.Y1 - 0.5f && o.Y0 < Y1 - 0.5f;
 
         public bool Holds(Rect o) => o.X0 >= X0 - 0.5f && o.Y0 >= Y0 - 0.5f && o.X1 <= X1 + 0.5f && o.Y1 <= Y1 + 0.5f;
+
+        public bool IsAbove(Rect o) => Y0 >= o.Y1 - 0.5f;
+
+        public Rect Union(Rect o) => new(MathF.Min(X0, o.X0), MathF.Min(Y0, o.Y0), MathF.Max(X1, o.X1), MathF.Max(Y1, o.Y1));
 
         public override string ToString() => $"({X0:0},{Y0:0})-({X1:0},{Y1:0})";
     }
