@@ -42,12 +42,6 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     /// <summary>Frames a sprite after the cached layer must stand still before the cache takes it in.</summary>
     public const int StillFrames = 30;
 
-    /// <summary>
-    /// Frames a sprite must stand still before it counts only where it is, no longer over all it
-    /// swept while it moved (a piece that landed stops keeping what rests along its way out of the cache).
-    /// </summary>
-    public const int SettleFrames = 10;
-
     /// <summary>How far (in window pixels) the wallpaper's texture reaches past each edge of the screen.</summary>
     public const int WallMargin = 64;
 
@@ -216,7 +210,7 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
             var box = BoxOf(i);
             bool known = kept.TryGetValue(now.Source, out var was);
             int frames = entries[i].Particles == null && known && was.State == now ? was.Frames + 1 : 0;
-            var swept = frames >= SettleFrames || !known || view != lastView ? box : was.Swept.Union(box);
+            var swept = frames >= StillFrames || !known || view != lastView ? box : was.Swept.Union(box);
             keptNext[now.Source] = new Kept(now, frames, swept);
             stillFor.Add(frames);
             boxes.Add(swept);
