@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The game's window against an empty MonoGame window (tools/EmptyWindow), side by side in one run
 # on one X server: peak resident memory, draw + present during a demo drag, idle CPU on the title
-# screen and the first frames, each as a ratio to the empty window's.
+# screen and the first frames, each as a ratio to the empty window's; and, as the floor of a frame
+# that shows a picture, the empty window copying one window-sized opaque picture a frame.
 #
 #   bench/window-compare.sh [--levels N] [--runs N] [--out DIR] [GAME_FOLDER...]
 #
