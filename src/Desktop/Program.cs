@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using SnugPups.Desktop.Platform;
 
 namespace SnugPups.Desktop;
@@ -6,6 +7,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The shipped font is taken on its SHA-256 before the window opens; the system's crypto
+        // library it needs takes about 5 ms to load, done here beside the command line's parsing.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => SHA256.HashData([]), null);
         ParentConsole.Attach();
         return Cli.CommandLine.Run(args);
     }

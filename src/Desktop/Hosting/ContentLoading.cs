@@ -9,14 +9,18 @@ namespace SnugPups.Desktop.Hosting;
 /// <summary>
 /// Loads what the scene can show around its first frame, so that neither the first frame nor a
 /// level waits for it, and keeps only that resident. The first frame uploads only the pictures it
-/// draws, as it draws them. Once it has been shown, the rest of the pictures the world can show
-/// (<see cref="ScenePictures"/>) and the scene's sounds are loaded a little before each frame:
-/// pictures first, then sounds, for at most <see cref="FrameBudgetMilliseconds"/> of a frame but
-/// at least one item (a picture still being decoded waits for a later frame). When the game asks
-/// for everything (a level is about to start, see <see cref="AssetStore.RequestAllLoaded"/>), the
-/// textures the world can no longer show are let go (the last level's pups, another mode's
+/// draws, as it draws them (a picture drawn before it is loaded is uploaded there and then, so
+/// none is ever missing from a frame). Once it has been shown, the rest of the pictures the world
+/// can show (<see cref="ScenePictures"/>) and the scene's sounds are loaded a little before each
+/// frame: pictures first, then sounds, for at most <see cref="FrameBudgetMilliseconds"/> of a
+/// frame but at least one item (a picture still being decoded waits for a later frame). When the
+/// game asks for everything (a level is about to start, see <see cref="AssetStore.RequestAllLoaded"/>),
+/// the textures the world can no longer show are let go (the last level's pups, another mode's
 /// decorations), what it can show is decoded on a few threads and uploaded before the next
-/// frame, and the memory the decoding used is handed back to the system.
+/// frame, and the memory the decoding used is handed back to the system. A level opened at launch
+/// asks before the first frame: its first frame uploads what it draws, and the rest of the
+/// level follows right after that frame is presented (<see cref="AfterFirstFrame"/>), before the
+/// next one is drawn.
 /// </summary>
 internal sealed class ContentLoading(AssetStore assets, TextureCache textures, SoundEffectAudio audio)
 {
@@ -31,11 +35,12 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
     public const long CollectEveryBytes = 2L << 20;
 
     /// <summary>
-    /// The same before the first frame: less often (about as often as every 16 MB of textures),
-    /// so the first frame waits for fewer collections; not never, or the first level's decoded
-    /// pixels would all pile up (a Hard level opened with --play peaked 18 MiB higher).
+    /// The same for a level opened at launch, loaded just after the first frame: less often
+    /// (about as often as every 16 MB of textures), so the second frame waits for fewer
+    /// collections; not never, or the first level's decoded pixels would all pile up (a Hard
+    /// level opened with --play peaked 18 MiB higher).
     /// </summary>
-    public const long CollectEveryBytesBeforeFirstFrame = 32L << 20;
+    public const long CollectEveryBytesAtLaunch = 32L << 20;
 
     private static readonly long FrameBudget = Stopwatch.Frequency * FrameBudgetMilliseconds / 1000;
 
@@ -58,15 +63,29 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
     /// </summary>
     public bool BeforeDraw(World world, bool firstFrameShown)
     {
+        if (!firstFrameShown)
+            return false;
         if (assets.AllLoadedRequests != requestsSeen)
         {
             requestsSeen = assets.AllLoadedRequests;
-            LoadAll(world, firstFrameShown);
+            LoadAll(world, atLaunch: false);
             return true;
         }
-        if (firstFrameShown && !IsFinished)
+        if (!IsFinished)
             LoadSome(world);
         return false;
+    }
+
+    /// <summary>
+    /// Right after the first frame is presented: a level opened at launch (it asked for everything
+    /// before the first frame) gets the rest of its pictures before the second frame is drawn.
+    /// </summary>
+    public void AfterFirstFrame(World world)
+    {
+        if (assets.AllLoadedRequests == requestsSeen)
+            return;
+        requestsSeen = assets.AllLoadedRequests;
+        LoadAll(world, atLaunch: true);
     }
 
     private void List(World world)
@@ -86,8 +105,8 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
     }
 
     /// <param name="world">The world whose pictures to load.</param>
-    /// <param name="firstFrameShown">Whether the first frame has been shown (see <see cref="BeforeDraw"/>).</param>
-    private void LoadAll(World world, bool firstFrameShown)
+    /// <param name="atLaunch">Whether this is the level opened at launch, loaded just after the first frame.</param>
+    private void LoadAll(World world, bool atLaunch)
     {
         List(world);
         textures.Retain(wanted);
@@ -95,11 +114,11 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
         foreach (var name in pictures)
             if (!textures.IsLoaded(name))
                 missing.Add(name);
-        // A level after the first decodes on the prefetch's usual threads: 4 threads' working
-        // buffers raised a soak's peak by about 9 MiB against 2. The first frame's level, with
-        // little else resident, decodes on all 4.
-        textures.DecodeAhead(missing, firstFrameShown ? PicturePrefetch.Workers : PicturePrefetch.HurriedWorkers);
-        long collectEvery = firstFrameShown ? CollectEveryBytes : CollectEveryBytesBeforeFirstFrame;
+        // A later level decodes on the prefetch's usual threads: 4 threads' working buffers
+        // raised a soak's peak by about 9 MiB against 2. The level opened at launch, with little
+        // else resident, decodes on all 4.
+        textures.DecodeAhead(missing, atLaunch ? PicturePrefetch.HurriedWorkers : PicturePrefetch.Workers);
+        long collectEvery = atLaunch ? CollectEveryBytesAtLaunch : CollectEveryBytes;
         long uploaded = textures.DecodedBytes;
         while (LoadNext(wait: true))
         {

@@ -14,6 +14,7 @@ public sealed partial class DesktopHost
         batch = new SpriteBatch(GraphicsDevice, SpriteBatchRoom);
         // While the world may still be building.
         FitBackBufferToWindow();
+        DrawFirstSprites();
         var world = this.world = opening.Join();
         audio = opening.Audio;
         screenshots = opening.Screenshots;
@@ -28,7 +29,8 @@ public sealed partial class DesktopHost
         textures = new TextureCache(GraphicsDevice, assets, log, prefetch);
         fonts = new FontSystem();
         fonts.AddFont(fontBytes);
-        worldPainter = new WorldPainter(textures, GraphicsDevice, Board.GridControl.SortingLayer);
+        // The first frame draws the bed sprite by sprite; the second builds its cached texture.
+        worldPainter = new WorldPainter(textures, GraphicsDevice, Board.GridControl.SortingLayer) { DrawLayerDirectly = true };
         uiPainter = new UiPainter(textures, text = new TextPainter(fonts, GraphicsDevice));
         WindowIcon.Apply(Window.Handle, assets, log);
         WindowPlacement.LimitSize(Window.Handle, log);
@@ -74,6 +76,33 @@ public sealed partial class DesktopHost
             textures.Upload(left[next]);
             left.RemoveAt(next);
         }
+    }
+
+    /// <summary>
+    /// The first sprites the process draws. A GL driver links the sprite shader and builds its
+    /// first variants on the first draw: Mesa's software renderer took about 15 ms there, and
+    /// about 2 ms more for the first draw into the back buffer. Drawn here, one invisible sprite
+    /// into a texture of its own and one onto the back buffer (which the first frame clears),
+    /// that work runs while the world may still be building and the first pictures decoding,
+    /// rather than inside the first frame.
+    /// </summary>
+    private void DrawFirstSprites()
+    {
+        var device = GraphicsDevice;
+        using var target = new RenderTarget2D(device, 1, 1, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
+        using var clear = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        clear.SetData([Microsoft.Xna.Framework.Color.Transparent]);
+        var where = new Microsoft.Xna.Framework.Rectangle(0, 0, 1, 1);
+        // A label's state (TextPainter), then a picture's on the back buffer; see-through, so
+        // blended they leave the back buffer as it was.
+        device.SetRenderTarget(target);
+        batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Draw(clear, where, Microsoft.Xna.Framework.Color.White);
+        batch.End();
+        device.SetRenderTarget(null);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, Samplers.Pictures, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Draw(clear, where, Microsoft.Xna.Framework.Color.White);
+        batch.End();
     }
 
     /// <summary>Sprites one frame may draw before the sprite batch grows (a Hard level draws about 1050).</summary>

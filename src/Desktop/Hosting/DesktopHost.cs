@@ -221,6 +221,7 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
             // Window tests wait for this line: until the first frame is shown SDL may still swap windows.
             announced = true;
             IsFixedTimeStep = true;
+            worldPainter!.DrawLayerDirectly = false;
             var size = BackBufferSize();
             firstShown.Log.Info($"window open at {size.X}x{size.Y}");
         }
@@ -228,12 +229,19 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
         Statistics?.EndDraw();
         if (textures != null)
             Statistics?.NoteTextures(textures.Count, textures.ResidentBytes);
-        if (firstShown != null && prepareEveryLabel)
+        if (firstShown == null)
+            return;
+        // A level opened at launch: the pictures its first frame did not draw.
+        content!.AfterFirstFrame(firstShown);
+        if (prepareEveryLabel)
         {
             // The hidden panels' labels, once the first frame is on screen.
             prepareEveryLabel = false;
             uiPainter!.Prepare(firstShown, BackBufferSize().Y, everyLabel: true);
         }
+        // That took a few frames' time: the fixed step starts from here, rather than catching up
+        // with updates that draw nothing.
+        ResetElapsedTime();
     }
 
     protected override void Dispose(bool disposing)

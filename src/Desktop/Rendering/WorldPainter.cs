@@ -36,6 +36,14 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
 
     private readonly bool direct = Environment.GetEnvironmentVariable(DirectVariable) == "1";
 
+    /// <summary>
+    /// While true, the cached layer is left out and its sprites are drawn one by one, as the
+    /// rest are. The window's first frame is drawn so: drawing the layer into its texture and
+    /// reading it back to measure its coverage costs more than drawing it once; the first frame
+    /// drawn after this is set back to false builds the texture.
+    /// </summary>
+    public bool DrawLayerDirectly { get; set; }
+
     /// <summary>How far (in window pixels) a sprite may drift before the frame counts as changed.</summary>
     public const float StillPixels = 1f;
 
@@ -145,7 +153,7 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         for (int i = layerStart; i < layerEnd; i++)
             if (entries[i].Particles != null)
                 layerStart = layerEnd = 0;
-        if (direct)
+        if (direct || DrawLayerDirectly)
             layerStart = layerEnd = 0;
         PrepareLayer(batch, width, height, resized);
         if (!direct)
