@@ -88,9 +88,9 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
         LoadAll(world, atLaunch: true);
     }
 
-    private void List(World world)
+    private void List(World world, bool levelOpening)
     {
-        ScenePictures.Collect(world, wanted);
+        ScenePictures.Collect(world, wanted, levelOpening);
         pictures.Clear();
         pictures.AddRange(wanted);
         nextPicture = 0;
@@ -108,7 +108,7 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
     /// <param name="atLaunch">Whether this is the level opened at launch, loaded just after the first frame.</param>
     private void LoadAll(World world, bool atLaunch)
     {
-        List(world);
+        List(world, levelOpening: true);
         textures.Retain(wanted);
         var missing = new List<string>();
         foreach (var name in pictures)
@@ -117,7 +117,8 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
         // A later level decodes on the prefetch's usual threads: 4 threads' working buffers
         // raised a soak's peak by about 9 MiB against 2. The level opened at launch, with little
         // else resident, decodes on all 4.
-        textures.DecodeAhead(missing, atLaunch ? PicturePrefetch.HurriedWorkers : PicturePrefetch.Workers);
+        textures.DecodeAhead(missing, atLaunch ? PicturePrefetch.HurriedWorkers : PicturePrefetch.Workers,
+            atLaunch ? PicturePrefetch.AheadBytes : PicturePrefetch.LevelAheadBytes);
         long collectEvery = atLaunch ? CollectEveryBytesAtLaunch : CollectEveryBytes;
         long uploaded = textures.DecodedBytes;
         while (LoadNext(wait: true))
@@ -142,7 +143,7 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
     {
         if (!listed)
         {
-            List(world);
+            List(world, levelOpening: false);
             textures.DecodeInBackground(pictures);
         }
         long start = Stopwatch.GetTimestamp();

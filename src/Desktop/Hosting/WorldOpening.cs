@@ -35,6 +35,7 @@ internal sealed class WorldOpening : IDisposable
         Assets = new AssetStore(settings.AssetRoot ?? AssetStore.FindDefaultRoot());
         Prefetch = new PicturePrefetch(Assets);
         (Width, Height) = LikelySize(settings);
+        Prefetch.LargestPixelsPerTexel = PictureDetail.LargestPixelsPerUnit(Width, Height) / AssetStore.DefaultPixelsPerUnit;
         building = Task.Factory.StartNew(Build, TaskCreationOptions.LongRunning);
     }
 

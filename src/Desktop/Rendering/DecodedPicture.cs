@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace SnugPups.Desktop.Rendering;
 
 /// <summary>
@@ -6,13 +8,14 @@ namespace SnugPups.Desktop.Rendering;
 /// Needs no graphics device, so pictures are decoded, mip levels and all, on worker threads
 /// while the window opens or a level waits; the texture cache lets go of both arrays once the
 /// picture is uploaded. A picture decoded with its see-through margins cut off holds only the
-/// part of it that has something to show (<see cref="Crop"/>); one decoded at half size holds a
-/// quarter of the pixels (see <see cref="PictureHeld.HalfSize"/>).
+/// part of it that has something to show (<see cref="Crop"/>); one whose detail follows the window
+/// holds only the mip levels the window can sample (<see cref="LevelsLeftOut"/>, <see cref="PictureDetail"/>).
 /// </summary>
 internal sealed class DecodedPicture
 {
-    private DecodedPicture(int width, int height, byte[] pixels, bool opaque, PictureCrop crop, long decodedBytes)
+    private DecodedPicture(int width, int height, byte[] pixels, bool opaque, PictureCrop crop, long decodedBytes, int levelsLeftOut = 0)
     {
+        LevelsLeftOut = levelsLeftOut;
         Width = width;
         Height = height;
         Pixels = pixels;
@@ -28,10 +31,16 @@ internal sealed class DecodedPicture
 
     public int Height { get; }
 
+    /// <summary>
+    /// How many of the picture's top mip levels are left out: the pixels held are its level of this
+    /// number, <see cref="Width"/> and <see cref="Height"/> its size then (0: the picture at its size).
+    /// </summary>
+    public int LevelsLeftOut { get; }
+
     /// <summary>Where the pixels held lie in the whole picture (all of it when not cropped).</summary>
     public PictureCrop Crop { get; }
 
-    /// <summary>Bytes the decoding made, held or not: the decoder's pixels, a crop or half-size copy, the mip levels.</summary>
+    /// <summary>Bytes the decoding made, held or not: the decoder's pixels, a crop or smaller level copied out, the mip levels; not the block a cropped or reduced picture is decoded into.</summary>
     public long DecodedBytes { get; }
 
     /// <summary>RGBA bytes, premultiplied, rows top-down.</summary>
@@ -60,28 +69,68 @@ internal sealed class DecodedPicture
 
     /// <summary>Decodes the PNG file; one that cannot be read throws an <see cref="InvalidDataException"/> naming it.</summary>
     /// <param name="path">The PNG file.</param>
-    /// <param name="held">What of the picture to hold: all of it, its crop, or it at half size.</param>
-    public static DecodedPicture FromFile(string path, PictureHeld held = PictureHeld.Whole)
+    /// <param name="held">What of the picture to hold: all of it, its crop, or the levels the window can sample.</param>
+    /// <param name="largestPixelsPerTexel">
+    /// With <see cref="PictureHeld.Reduced"/>: the most pixels a texel of the picture's top level can
+    /// cover where it is drawn (see <see cref="PictureDetail.LevelsLeftOut"/>).
+    /// </param>
+    public static DecodedPicture FromFile(string path, PictureHeld held = PictureHeld.Whole, float largestPixelsPerTexel = float.PositiveInfinity)
     {
-        byte[] rgba;
-        int width, height;
+        byte[] file;
+        PngDecoder.Header header;
         try
         {
             if (new FileInfo(path).Length > PngDecoder.MaxFileBytes)
                 throw new InvalidDataException($"the file is larger than {PngDecoder.MaxFileBytes} bytes");
-            rgba = PngDecoder.Decode(File.ReadAllBytes(path), out width, out height);
+            file = File.ReadAllBytes(path);
+            header = PngDecoder.ReadHeader(file);
+            if (held == PictureHeld.Whole || (held == PictureHeld.Reduced && PictureDetail.LevelsLeftOut(largestPixelsPerTexel, header.Width, header.Height) == 0))
+            {
+                var rgba = GC.AllocateUninitializedArray<byte>(header.RgbaBytes);
+                PngDecoder.Decode(file, header, rgba);
+                return FromPixels(header.Width, header.Height, rgba, held, largestPixelsPerTexel);
+            }
+            return FromScratch(file, header, held, largestPixelsPerTexel);
         }
         catch (InvalidDataException e)
         {
             throw new InvalidDataException($"'{path}' cannot be read as a PNG picture: {e.Message}", e);
         }
-        return FromPixels(width, height, rgba, held);
+    }
+
+    /// <summary>
+    /// A picture held cropped or reduced: the whole decoded picture is only a step on the way, so
+    /// it is decoded into a block of its own outside the managed heap and freed as soon as the part
+    /// held is copied out. On the managed heap it would wait for a collection, and a level's big
+    /// decorations and many pups' pictures, decoded one after another, raised the resident set
+    /// while the level loads by several megabytes.
+    /// </summary>
+    private static unsafe DecodedPicture FromScratch(byte[] file, PngDecoder.Header header, PictureHeld held, float largestPixelsPerTexel)
+    {
+        var block = (byte*)NativeMemory.Alloc((nuint)header.RgbaBytes);
+        try
+        {
+            var rgba = new Span<byte>(block, header.RgbaBytes);
+            PngDecoder.Decode(file, header, rgba);
+            return Hold(header.Width, header.Height, rgba, null, held, largestPixelsPerTexel);
+        }
+        finally
+        {
+            NativeMemory.Free(block);
+        }
     }
 
     /// <summary>A picture from its straight (not premultiplied) RGBA rows, which it takes over and premultiplies in place.</summary>
-    public static DecodedPicture FromPixels(int width, int height, byte[] rgba, PictureHeld held = PictureHeld.Whole)
+    public static DecodedPicture FromPixels(int width, int height, byte[] rgba, PictureHeld held = PictureHeld.Whole, float largestPixelsPerTexel = float.PositiveInfinity) =>
+        Hold(width, height, rgba, rgba, held, largestPixelsPerTexel);
+
+    /// <summary>
+    /// Premultiplies <paramref name="rgba"/> in place and holds what <paramref name="held"/> asks
+    /// for: <paramref name="owner"/> itself (the array <paramref name="rgba"/> is) where the whole
+    /// picture is held, or a copy of the part or level held.
+    /// </summary>
+    private static DecodedPicture Hold(int width, int height, Span<byte> rgba, byte[]? owner, PictureHeld held, float largestPixelsPerTexel)
     {
-        // The decoder's own buffer is premultiplied in place: a picture is held once.
         bool opaque = true;
         for (int p = 0; p < rgba.Length; p += 4)
         {
@@ -93,24 +142,37 @@ internal sealed class DecodedPicture
             rgba[p + 1] = (byte)((rgba[p + 1] * a + 127) / 255);
             rgba[p + 2] = (byte)((rgba[p + 2] * a + 127) / 255);
         }
-        // Halved only at an even size, where the half covers the picture's place exactly.
-        if (held == PictureHeld.HalfSize && width % 2 == 0 && height % 2 == 0)
+        long made = owner?.Length ?? 0;
+        int leftOut = held == PictureHeld.Reduced ? PictureDetail.LevelsLeftOut(largestPixelsPerTexel, width, height) : 0;
+        if (leftOut > 0)
         {
-            int hw = width / 2, hh = height / 2;
-            var half = new byte[hw * hh * 4];
-            Halve(rgba, width, height, 0, half, 0);
-            return new DecodedPicture(hw, hh, half, opaque, PictureCrop.Whole(hw, hh), rgba.Length + (long)half.Length);
+            // Each level the box filter of the one above, as the mip chain makes them.
+            int w = width / 2, h = height / 2;
+            var level = new byte[w * h * 4];
+            Halve(rgba, width, height, 0, level, 0);
+            made += level.Length;
+            for (int i = 1; i < leftOut; i++)
+            {
+                var half = new byte[w / 2 * (h / 2) * 4];
+                Halve(level, w, h, 0, half, 0);
+                level = half;
+                made += half.Length;
+                w /= 2;
+                h /= 2;
+            }
+            return new DecodedPicture(w, h, level, opaque, PictureCrop.Whole(w, h), made, leftOut);
         }
         var whole = PictureCrop.Whole(width, height);
-        if (held != PictureHeld.Cropped || opaque)
-            return new DecodedPicture(width, height, rgba, opaque, whole, rgba.Length);
-        var part = PictureCrop.Of(rgba, width, height);
+        var part = held == PictureHeld.Cropped && !opaque ? PictureCrop.Of(rgba, width, height) : whole;
         if (part == whole)
-            return new DecodedPicture(width, height, rgba, opaque, whole, rgba.Length);
+        {
+            var all = owner ?? rgba.ToArray();
+            return new DecodedPicture(width, height, all, opaque, whole, made + (owner == null ? all.Length : 0));
+        }
         var kept = new byte[part.Width * part.Height * 4];
         for (int y = 0; y < part.Height; y++)
-            Array.Copy(rgba, ((part.Top + y) * width + part.Left) * 4, kept, y * part.Width * 4, part.Width * 4);
-        return new DecodedPicture(part.Width, part.Height, kept, opaque, part, rgba.Length + (long)kept.Length);
+            rgba.Slice(((part.Top + y) * width + part.Left) * 4, part.Width * 4).CopyTo(kept.AsSpan(y * part.Width * 4));
+        return new DecodedPicture(part.Width, part.Height, kept, opaque, part, made + kept.Length);
     }
 
     /// <summary>How many levels a texture of this size has, as MonoGame counts them.</summary>
@@ -163,7 +225,7 @@ internal sealed class DecodedPicture
     /// Writes the <paramref name="w"/> × <paramref name="h"/> RGBA picture at <paramref name="fromAt"/>
     /// halved (each pixel the rounded mean of the two by two above it) at <paramref name="intoAt"/>.
     /// </summary>
-    private static void Halve(byte[] from, int w, int h, int fromAt, byte[] into, int intoAt)
+    private static void Halve(ReadOnlySpan<byte> from, int w, int h, int fromAt, byte[] into, int intoAt)
     {
         int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
         for (int y = 0; y < nh; y++)
@@ -191,8 +253,8 @@ internal enum PictureHeld
     Cropped,
 
     /// <summary>
-    /// All of it at half its size (its first mip level): wherever it is drawn at less than about
-    /// 0.7 of its size the same texels are sampled, and larger it is a little softer.
+    /// From the mip level the window needs at most down (<see cref="PictureDetail"/>): the levels
+    /// above it are never sampled there, so it draws the same pixels from fewer bytes.
     /// </summary>
-    HalfSize,
+    Reduced,
 }

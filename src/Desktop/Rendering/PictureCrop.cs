@@ -26,7 +26,7 @@ internal readonly record struct PictureCrop(int Left, int Top, int Width, int He
     /// The smallest part on the <see cref="Grid"/>, plus its one cell of margin, that holds every
     /// pixel not fully see-through; the whole picture when no pixel shows.
     /// </summary>
-    public static PictureCrop Of(byte[] rgba, int width, int height)
+    public static PictureCrop Of(ReadOnlySpan<byte> rgba, int width, int height)
     {
         int minX = width, minY = height, maxX = -1, maxY = -1;
         for (int y = 0; y < height; y++)

@@ -31,12 +31,33 @@ internal sealed class PicturePrefetch
     /// <summary>Bytes of decoded pictures not taken yet beyond which the threads wait for a take.</summary>
     public const long AheadBytes = 24L << 20;
 
+    /// <summary>
+    /// The same for a level's pictures once the first frame is shown: the uploads keep up with the
+    /// decoding, and what waits ahead of them sits beside the driver's copies while a level
+    /// loads, at the soak's peak (24 MB against 2: about 5 MiB higher, and the loading no quicker).
+    /// </summary>
+    public const long LevelAheadBytes = 2L << 20;
+
+    private long aheadLimit = AheadBytes;
+
     private readonly AssetStore assets;
     private int workers;
     // Decoded pixels held for a take: the threads stay this little ahead of the uploads.
     private long heldBytes;
 
+    private float largestPixelsPerTexel = float.PositiveInfinity;
+
     public PicturePrefetch(AssetStore assets) => this.assets = assets;
+
+    /// <summary>
+    /// The most pixels a texel of a pup's picture can cover in the window (see <see cref="PictureDetail"/>):
+    /// what the pictures decoded from now on hold. Unknown (the default), they hold every level.
+    /// </summary>
+    public float LargestPixelsPerTexel
+    {
+        get => Volatile.Read(ref largestPixelsPerTexel);
+        set => Volatile.Write(ref largestPixelsPerTexel, value);
+    }
 
     /// <summary>Queues these pictures (those not queued or taken yet) behind the ones queued before.</summary>
     public void Enqueue(IReadOnlyList<string> names)
@@ -50,6 +71,24 @@ internal sealed class PicturePrefetch
                 var slot = new Slot(assets.PathOf(name), TextureCache.HeldOf(name));
                 slots[name] = slot;
                 queue.Add(slot);
+            }
+        }
+    }
+
+    /// <summary>Bytes of decoded pictures held for a take beyond which the threads wait (<see cref="AheadBytes"/> to begin with).</summary>
+    public long AheadLimit
+    {
+        get
+        {
+            lock (gate)
+                return aheadLimit;
+        }
+        set
+        {
+            lock (gate)
+            {
+                aheadLimit = value;
+                Monitor.PulseAll(gate);
             }
         }
     }
@@ -159,7 +198,7 @@ internal sealed class PicturePrefetch
             Slot slot;
             lock (gate)
             {
-                while (queue.Count > 0 && heldBytes > AheadBytes)
+                while (queue.Count > 0 && heldBytes > aheadLimit)
                     Monitor.Wait(gate);
                 if (queue.Count == 0)
                 {
@@ -178,7 +217,7 @@ internal sealed class PicturePrefetch
     {
         try
         {
-            slot.Picture = DecodedPicture.FromFile(slot.Path, slot.Held);
+            slot.Picture = DecodedPicture.FromFile(slot.Path, slot.Held, LargestPixelsPerTexel);
         }
         catch (Exception e)
         {

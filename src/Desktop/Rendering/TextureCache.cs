@@ -13,12 +13,17 @@ namespace SnugPups.Desktop.Rendering;
 /// texture gets a box-filtered mip chain, made on the CPU from the decoded pixels: pictures are
 /// drawn at a fraction of their size (the tray, a small window) and stay smooth there. The
 /// decoded pixels are let go once uploaded. Textures no longer wanted are let go too (<see cref="Retain"/>): what a screen no
-/// longer shows, such as the last level's pups, does not stay resident.
+/// longer shows, such as the last level's pups, does not stay resident. The pups' pictures are
+/// uploaded from the mip level the window can show down (<see cref="PictureDetail"/>), and again
+/// with more detail before they are drawn larger than that: when the window grows, or when a draw
+/// (<see cref="Get(Sprite, float)"/>) would reach past what is held.
 /// A picture that cannot be read is logged once and drawn as nothing.
 /// </summary>
 internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log log, PicturePrefetch? prefetch = null) : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> textures = [];
+    // The pictures uploaded without their top levels: how many are left out, and the picture's own size.
+    private readonly Dictionary<string, Held> reduced = [];
     private readonly HashSet<Texture2D> opaque = [];
     private readonly List<string> unwanted = [];
     private Texture2D? white;
@@ -39,12 +44,34 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
     /// <summary>Bytes the decoding of the pictures uploaded so far made (see <see cref="DecodedPicture.DecodedBytes"/>), all let go now.</summary>
     public long DecodedBytes { get; private set; }
 
-    public Texture2D? Get(Sprite? sprite)
+    // The window the levels held were chosen for, and the most pixels a texel of a pup's picture
+    // can cover in it.
+    private int windowWidth = -1, windowHeight = -1;
+    private float windowReach = float.PositiveInfinity;
+    // Said once in the log when the window has grown and the first picture is uploaded again.
+    private string? grewTo;
+
+    /// <summary>The sprite's texture as held, uploading it first if it is not.</summary>
+    public Texture2D? Get(Sprite? sprite) => Get(sprite, 0f);
+
+    /// <summary>
+    /// The sprite's texture, to be drawn with a texel of the picture's top level covering up to
+    /// <paramref name="pixelsPerTexel"/> pixels: a texture held without the level that needs is
+    /// uploaded again with it first, so nothing is ever drawn blurrier than its picture.
+    /// </summary>
+    public Texture2D? Get(Sprite? sprite, float pixelsPerTexel)
     {
         if (sprite == null || sprite.Width <= 0 || sprite.Height <= 0)
             return null;
         if (textures.TryGetValue(sprite.Name, out var known))
-            return known;
+        {
+            if (known == null || reduced.Count == 0 || !reduced.TryGetValue(sprite.Name, out var held))
+                return known;
+            NoteWindow();
+            int may = Math.Min(PictureDetail.LevelsLeftOut(windowReach, held.FullWidth, held.FullHeight),
+                PictureDetail.LevelsLeftOut(pixelsPerTexel, held.FullWidth, held.FullHeight));
+            return may >= held.LevelsLeftOut ? known : Sharpen(sprite.Name, known, held, pixelsPerTexel);
+        }
         var loaded = Load(sprite.Name);
         textures[sprite.Name] = loaded;
         return loaded;
@@ -52,17 +79,17 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
 
     /// <summary>
     /// What of the picture is uploaded. The decorations, big sheets with a few things on them,
-    /// without their see-through margins (<see cref="CroppedTexture"/>); the pups' shadows, plain
-    /// silhouettes drawn dimmed under the pieces and mostly in the tray, at half size. Only the
-    /// world painter draws either, and only whole (never tiled, sliced or as particles), where a
-    /// crop is placed and a half-size texture stretched over the picture's place.
+    /// without their see-through margins (<see cref="CroppedTexture"/>); the pups' pictures from
+    /// the mip level the window needs down (<see cref="PictureDetail"/>). Only the world painter
+    /// draws either, and only whole (never tiled, sliced or as particles), where a crop is placed
+    /// and a smaller texture stretched over the picture's place.
     /// </summary>
     public static PictureHeld HeldOf(string name)
     {
         if (name.StartsWith("Art/board/flair_", StringComparison.Ordinal))
             return PictureHeld.Cropped;
-        if (name.StartsWith("Art/pups/", StringComparison.Ordinal) && name.EndsWith("_shadow.png", StringComparison.Ordinal))
-            return PictureHeld.HalfSize;
+        if (PictureDetail.FollowsWindow(name))
+            return PictureHeld.Reduced;
         return PictureHeld.Whole;
     }
 
@@ -79,12 +106,9 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
                 unwanted.Add(name);
         foreach (var name in unwanted)
         {
+            reduced.Remove(name);
             if (textures.Remove(name, out var t) && t != null)
-            {
-                opaque.Remove(t);
-                ResidentBytes -= BytesOf(t);
-                t.Dispose();
-            }
+                Release(t);
         }
         // Gone before the next pictures upload, not two presents later.
         if (unwanted.Count > 0)
@@ -119,11 +143,15 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         prefetch.Start();
     }
 
-    /// <summary>Has these pictures decoded ahead on up to <paramref name="threads"/> worker threads (see <see cref="PicturePrefetch.Hurry"/>).</summary>
-    public void DecodeAhead(IReadOnlyList<string> names, int threads)
+    /// <summary>
+    /// Has these pictures decoded ahead on up to <paramref name="threads"/> worker threads (see
+    /// <see cref="PicturePrefetch.Hurry"/>), no more than <paramref name="aheadBytes"/> of them waiting for their upload.
+    /// </summary>
+    public void DecodeAhead(IReadOnlyList<string> names, int threads, long aheadBytes = PicturePrefetch.AheadBytes)
     {
         if (prefetch == null)
             return;
+        prefetch.AheadLimit = aheadBytes;
         prefetch.Enqueue(names);
         prefetch.Hurry(threads);
     }
@@ -132,10 +160,14 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
     {
         try
         {
+            NoteWindow();
+            var held = HeldOf(name);
             DecodedPicture? picture = null;
-            if (prefetch == null || !prefetch.TryTake(name, out picture))
-                picture = DecodedPicture.FromFile(assets.PathOf(name), HeldOf(name));
-            return Create(picture!);
+            if (prefetch != null && prefetch.TryTake(name, out picture)
+                && picture!.LevelsLeftOut > PictureDetail.LevelsLeftOut(windowReach, picture.Width << picture.LevelsLeftOut, picture.Height << picture.LevelsLeftOut))
+                picture = null; // decoded for a smaller window than this one has grown to
+            picture ??= DecodedPicture.FromFile(assets.PathOf(name), held, windowReach);
+            return Create(name, picture);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -144,7 +176,60 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         }
     }
 
-    private Texture2D Create(DecodedPicture picture)
+    /// <summary>Uploads the picture again with the detail the window and this draw need, in place of the texture held.</summary>
+    private Texture2D Sharpen(string name, Texture2D known, Held held, float pixelsPerTexel)
+    {
+        if (PictureDetail.LevelsLeftOut(pixelsPerTexel, held.FullWidth, held.FullHeight) < PictureDetail.LevelsLeftOut(windowReach, held.FullWidth, held.FullHeight))
+        {
+            log.Info($"picture '{name}' drawn at {pixelsPerTexel:0.###} pixels a texel, more than the window was reckoned to need: uploaded again with more detail");
+        }
+        else if (grewTo != null)
+        {
+            log.Info($"the window grew to {grewTo}: the pups' pictures are uploaded again with more detail as they are drawn");
+            grewTo = null;
+        }
+        DecodedPicture picture;
+        try
+        {
+            picture = DecodedPicture.FromFile(assets.PathOf(name), HeldOf(name), MathF.Max(windowReach, pixelsPerTexel));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // It was read before: keep drawing what is held rather than nothing.
+            log.Warn($"picture '{name}' cannot be read again with more detail: {e.Message}");
+            return known;
+        }
+        Release(known);
+        var sharper = Create(name, picture);
+        textures[name] = sharper;
+        return sharper;
+    }
+
+    /// <summary>Takes note of the window's size: the detail the pups' pictures need follows it.</summary>
+    private void NoteWindow()
+    {
+        var pp = device.PresentationParameters;
+        if (pp.BackBufferWidth == windowWidth && pp.BackBufferHeight == windowHeight)
+            return;
+        windowWidth = pp.BackBufferWidth;
+        windowHeight = pp.BackBufferHeight;
+        float reach = PictureDetail.LargestPixelsPerUnit(windowWidth, windowHeight) / AssetStore.DefaultPixelsPerUnit;
+        grewTo = reach > windowReach && reduced.Count > 0 ? $"{windowWidth}x{windowHeight}" : null;
+        windowReach = reach;
+        if (prefetch != null)
+            prefetch.LargestPixelsPerTexel = windowReach;
+    }
+
+    private void Release(Texture2D t)
+    {
+        opaque.Remove(t);
+        ResidentBytes -= BytesOf(t);
+        // MonoGame deletes the GL texture only after the next presents, so a draw of it already
+        // queued in this frame's batch still finds it.
+        t.Dispose();
+    }
+
+    private Texture2D Create(string name, DecodedPicture picture)
     {
         var texture = picture.Crop.IsWhole
             ? new Texture2D(device, picture.Width, picture.Height, true, SurfaceFormat.Color)
@@ -159,8 +244,15 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
             opaque.Add(texture);
         DecodedBytes += picture.DecodedBytes;
         ResidentBytes += BytesOf(texture);
+        if (picture.LevelsLeftOut > 0)
+            reduced[name] = new Held(picture.LevelsLeftOut, picture.Width << picture.LevelsLeftOut, picture.Height << picture.LevelsLeftOut);
+        else
+            reduced.Remove(name);
         return texture;
     }
+
+    /// <summary>The top levels left out of an uploaded picture, and the picture's own size.</summary>
+    private readonly record struct Held(int LevelsLeftOut, int FullWidth, int FullHeight);
 
     private static long BytesOf(Texture2D t) => t.Width * (long)t.Height * 4 + DecodedPicture.MipBytes(t.Width, t.Height);
 
@@ -194,6 +286,7 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
     {
         foreach (var t in textures.Values)
             t?.Dispose();
+        reduced.Clear();
         textures.Clear();
         opaque.Clear();
         white?.Dispose();

@@ -857,12 +857,15 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     private void DrawSprite(SpriteBatch batch, SpriteRenderer r)
     {
         var sprite = r.Sprite!;
-        var texture = textures.Get(sprite);
-        if (texture == null)
-            return;
         var t = r.Transform;
         var p = t.Position;
         var s = t.LossyScale;
+        // Drawn whole, a texel of the picture covers this many pixels: the cache holds that much detail.
+        var texture = r.DrawMode == SpriteDrawMode.Simple
+            ? textures.Get(sprite, MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)) * viewScale / sprite.PixelsPerUnit)
+            : textures.Get(sprite);
+        if (texture == null)
+            return;
         var quad = new Placement(new Vector2(p.X, p.Y), MathHelper.ToRadians(t.Rotation), new Vector2(s.X, s.Y));
         var color = Colors.Premultiplied(r.Color);
         float ppu = sprite.PixelsPerUnit;

@@ -32,6 +32,7 @@ internal static class MenuScreens
     public static void BuildStart(UiKit kit, SceneObject root, UIControl ui)
     {
         var panel = kit.Screen("panelStart", root);
+        panel.AddComponent<UiMenuScreen>();
         ui.panelStart = panel;
         // Pups asleep on their rug at the foot of the screen; on a tall phone the space above them grows.
         // The rug is the start screen's alone (the other menus have no pups to lie on it), lifted
@@ -52,6 +53,7 @@ internal static class MenuScreens
     public static void BuildModeSelect(UiKit kit, SceneObject root, UIControl ui)
     {
         var panel = kit.Screen("panelModeSelect", root);
+        panel.AddComponent<UiMenuScreen>();
         ui.panelModeSelect = panel;
         kit.Text("title", panel, Top, new Vector2(0, -260), new Vector2(1000, 160), "Choose a bed", 110f, UiKit.Cream).Outline = true;
         var names = Modes.Names;
@@ -79,6 +81,7 @@ internal static class MenuScreens
     public static void BuildLevelSelect(UiKit kit, SceneObject root, UIControl ui)
     {
         var panel = kit.Screen("panelLevelSelect", root);
+        panel.AddComponent<UiMenuScreen>();
         ui.panelLevelSelect = panel;
         ui.titleLevSelect = kit.Text("titleLevSelect", panel, Top, new Vector2(0, -260), new Vector2(1000, 160), Modes.Names[0] + " 1-" + UIControl.PageSize, 100f, UiKit.Cream);
         ui.titleLevSelect.Outline = true;

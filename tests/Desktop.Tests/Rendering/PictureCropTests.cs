@@ -115,32 +115,28 @@ public sealed class PictureCropTests
 
     [Theory]
     [InlineData("Art/board/floor0.png")]
-    [InlineData("Art/pups/pup22.png")]
-    [InlineData("Art/pups/pup22_highlight.png")]
     [InlineData("Art/ui/title_logo.png")]
     [InlineData("Art/board/bed_shadow.png")]
-    public void Pictures_drawn_tiled_sliced_sharp_or_by_the_interface_are_held_whole(string name)
+    [InlineData("Art/effects/heart.png")]
+    public void Pictures_drawn_tiled_sliced_or_by_the_interface_are_held_whole(string name)
     {
         Assert.Equal(PictureHeld.Whole, TextureCache.HeldOf(name));
     }
 
-    [Fact]
-    public void A_half_size_shadow_is_the_whole_pictures_first_mip_level_and_its_levels_the_ones_below()
+    [Theory]
+    [InlineData("Art/pups/pup22.png")]
+    [InlineData("Art/pups/pup22_highlight.png")]
+    [InlineData("Art/pups/pup03_shadow.png")]
+    [InlineData("Art/pups/pup07_face_asleep.png")]
+    public void The_pups_pictures_hold_the_detail_the_window_needs(string name)
     {
-        var path = Assets.PathOf("Art/pups/pup22_shadow.png");
-        var whole = DecodedPicture.FromFile(path);
-        var half = DecodedPicture.FromFile(path, PictureHeld.HalfSize);
-
-        Assert.Equal((whole.Width / 2, whole.Height / 2), (half.Width, half.Height));
-        var (at, length) = whole.Level(1);
-        Assert.True(whole.Mips.AsSpan(at, length).SequenceEqual(half.Pixels), "the half-size pixels are not the first mip level");
-        Assert.True(whole.Mips.AsSpan(length).SequenceEqual(half.Mips), "the half-size mip levels are not the levels below the first");
+        Assert.Equal(PictureHeld.Reduced, TextureCache.HeldOf(name));
     }
 
     [Theory]
     [InlineData("easy:1")]
     [InlineData("hard:151")]
-    public void Every_cropped_or_halved_picture_a_level_shows_is_drawn_whole(string play)
+    public void Every_cropped_or_reduced_picture_a_level_shows_is_drawn_whole(string play)
     {
         using var dir = new TempDir();
         using var host = new HeadlessHost(new HeadlessOptions { DataDir = dir.Path });
@@ -153,7 +149,7 @@ public sealed class PictureCropTests
         foreach (var r in cropped)
         {
             // Tiled or sliced, the painter would stretch a crop over the whole picture's place, and
-            // slice a half-size picture at borders given in the whole one's pixels.
+            // slice a reduced picture at borders given in the whole one's pixels.
             Assert.True(r.DrawMode == SpriteDrawMode.Simple && r.Sprite!.Border == default,
                 $"{r.Sprite!.Name} is drawn {r.DrawMode}, border {r.Sprite.Border}");
         }

@@ -37,4 +37,47 @@ public sealed class ScenePicturesTests
         Assert.Contains(wanted, n => n.Contains("win_panel", StringComparison.Ordinal));
         Assert.Contains(wanted, n => n.Contains("floor", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_level_opening_leaves_out_the_hidden_menus_and_keeps_its_own_screens()
+    {
+        using var dir = new TempDir();
+        using var host = new HeadlessHost(new HeadlessOptions { DataDir = dir.Path });
+        Assert.True(PlayArgument.TryParse("easy:1", out var level, out var error), error);
+        host.Load(w => GameScene.Build(w, new GameLaunch { Play = level }));
+        host.Step();
+
+        var all = new HashSet<string>();
+        ScenePictures.Collect(host.World, all);
+        var forLevel = new HashSet<string>();
+        ScenePictures.Collect(host.World, forLevel, levelOpening: true);
+
+        // The start screen's logo and the mode cards: on the menus alone.
+        foreach (var menu in new[] { "Art/ui/title_logo.png", "Art/ui/napping_pups.png", "Art/ui/button_easy.png" })
+        {
+            Assert.Contains(menu, all);
+            Assert.DoesNotContain(menu, forLevel);
+        }
+        // Everything else stays: the level's pups, its floor, and the screens it leads to.
+        Assert.Subset(all, forLevel);
+        Assert.Contains(forLevel, n => n.Contains("win_panel", StringComparison.Ordinal));
+        Assert.Contains(forLevel, n => n.StartsWith(AssetNames.Pups, StringComparison.Ordinal));
+        Assert.Contains(AssetNames.Background, forLevel);
+    }
+
+    [Fact]
+    public void The_menu_shown_stays_wanted_when_a_level_opens_behind_it()
+    {
+        using var dir = new TempDir();
+        using var host = new HeadlessHost(new HeadlessOptions { DataDir = dir.Path });
+        host.Load(w => GameScene.Build(w, new GameLaunch()));
+        host.Step();
+
+        var forLevel = new HashSet<string>();
+        ScenePictures.Collect(host.World, forLevel, levelOpening: true);
+
+        // The start screen is shown: only the hidden menus are left out.
+        Assert.Contains("Art/ui/title_logo.png", forLevel);
+        Assert.DoesNotContain("Art/ui/button_easy.png", forLevel);
+    }
 }
