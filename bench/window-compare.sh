@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The game's window against an empty MonoGame window (tools/EmptyWindow), side by side in one run
 # on one X server: peak resident memory, draw + present during a demo drag, idle CPU on the title
-# screen and the first frames, each as a ratio to the empty window's.
+# screen and the first frames, each as a ratio to the empty window's; and, as the floor of a frame
+# that shows a picture, the empty window copying one window-sized opaque picture a frame.
 #
 #   bench/window-compare.sh [--levels N] [--runs N] [--out DIR] [GAME_FOLDER...]
 #
@@ -112,6 +113,11 @@ for size in 540x960 1920x1080; do
   value[empty,p95_$size]=$(draw_pct "$work/empty-draw-$size.txt" 95)
   value[empty,p99_$size]=$(draw_pct "$work/empty-draw-$size.txt" 99)
 done
+# The floor of a frame that shows a picture: the empty window copying one window-sized picture a frame.
+for size in 540x960 1920x1080; do
+  run "empty-pass-$size" "$empty" --window "$size" --frames 600 --passes 1
+  value[empty,pass_$size]=$(draw_median "$work/empty-pass-$size.txt")
+done
 value[empty,idle]=$(idle empty-idle "$empty" --window 540x960 --frames 600)
 value[empty,peak]=$(peak_mib "$work/empty-draw-540x960.txt")
 value[empty,growth]=0
@@ -184,5 +190,8 @@ for i in $(seq "$g"); do
   echo "${games[$((i - 1))]}: slowest / median $(ratio "${value[g$i,slowest_540x960]}" "${value[g$i,median_540x960]}") at 540 x 960, $(ratio "${value[g$i,slowest_1920x1080]}" "${value[g$i,median_1920x1080]}") at 1920 x 1080;" \
     "the soak won ${value[g$i,won]} levels, resident ${value[g$i,soak_now]} MiB at its end, ${value[g$i,growth]} MiB more than a third of the way in;" \
     "a fresh data folder's first start took ${value[g$i,fresh]} s longer than a later one"
+done
+for size in 540x960 1920x1080; do
+  echo "floor at ${size/x/ x }: the empty window copying one window-sized opaque picture a frame, draw + present median ${value[empty,pass_$size]} ms ($(ratio "${value[empty,pass_$size]}" "${value[empty,median_$size]}") the empty window's)"
 done
 echo "(every run's output: $work)"

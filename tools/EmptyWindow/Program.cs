@@ -8,13 +8,16 @@ namespace SnugPups.EmptyWindow;
 /// <summary>
 /// An empty MonoGame window: clears and presents at a fixed 60 frames a second, as the game's
 /// window does, for <c>--frames N</c> frames at <c>--window WxH</c>. With SNUGPUPS_FRAME_STATS=1
-/// it prints the game's frame statistics when it ends.
+/// it prints the game's frame statistics when it ends. With <c>--passes N</c> it also draws N
+/// window-sized textured quads a frame, the first opaque and the rest blended (what one or more
+/// full-screen passes cost the renderer: the floor of a frame that shows a picture); with
+/// <c>--draws N</c>, N small quads that each end a batch (what a draw call costs).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        int width = 540, height = 960, frames = 600;
+        int width = 540, height = 960, frames = 600, passes = 0, draws = 0;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -27,13 +30,19 @@ public static class Program
                 case "--frames":
                     frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
                     break;
+                case "--draws":
+                    draws = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
+                case "--passes":
+                    passes = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
                 default:
-                    Console.Error.WriteLine($"EmptyWindow: unknown option '{args[i]}' (expected --window WxH, --frames N)");
+                    Console.Error.WriteLine($"EmptyWindow: unknown option '{args[i]}' (expected --window WxH, --frames N, --passes N, --draws N)");
                     return 2;
             }
         }
         var statistics = FrameStatistics.FromEnvironment(static () => true);
-        using (var window = new Window(width, height, frames, statistics))
+        using (var window = new Window(width, height, frames, passes, draws, statistics))
             window.Run();
         statistics?.Report(Console.Out);
         return 0;
@@ -42,13 +51,21 @@ public static class Program
     private sealed class Window : Game
     {
         private readonly int frames;
+        private readonly int passes;
+        private readonly int draws;
+        private Texture2D? small;
+        private Texture2D? other;
         private readonly FrameStatistics? statistics;
+        private SpriteBatch? batch;
+        private Texture2D? picture;
         private readonly GraphicsDeviceManager graphics;
         private int drawn;
 
-        public Window(int width, int height, int frames, FrameStatistics? statistics)
+        public Window(int width, int height, int frames, int passes, int draws, FrameStatistics? statistics)
         {
+            this.draws = draws;
             this.frames = frames;
+            this.passes = passes;
             this.statistics = statistics;
             graphics = new GraphicsDeviceManager(this)
             {
@@ -64,17 +81,62 @@ public static class Program
             Window.Title = "EmptyWindow";
         }
 
+        protected override void LoadContent()
+        {
+            // With neither option nothing is made: the plain window stays the yardstick it was.
+            if (passes <= 0 && draws <= 0)
+                return;
+            batch = new SpriteBatch(GraphicsDevice);
+            small = new Texture2D(GraphicsDevice, 32, 32);
+            var dots = new Color[32 * 32];
+            Array.Fill(dots, new Color(40, 80, 120, 255));
+            small.SetData(dots);
+            other = new Texture2D(GraphicsDevice, 32, 32);
+            Array.Fill(dots, new Color(200, 80, 40, 255));
+            other.SetData(dots);
+            if (passes <= 0)
+                return;
+            // A window-sized picture with some variety in it, opaque, as a cached frame would be.
+            int w = graphics.PreferredBackBufferWidth, h = graphics.PreferredBackBufferHeight;
+            var pixels = new Color[w * h];
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                    pixels[y * w + x] = new Color((x * 7) & 255, (y * 5) & 255, (x + y) & 255, 255);
+            picture = new Texture2D(GraphicsDevice, w, h);
+            picture.SetData(pixels);
+        }
+
         protected override void Draw(GameTime gameTime)
         {
             statistics?.BeginDraw();
             GraphicsDevice.Clear(new Color(237, 214, 184));
+            for (int p = 0; p < passes && batch != null; p++)
+            {
+                batch.Begin(SpriteSortMode.Deferred, p == 0 ? BlendState.Opaque : BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+                batch.Draw(picture!, Vector2.Zero, p == 0 ? Color.White : Color.White * 0.5f);
+                batch.End();
+            }
+            if (draws > 0)
+            {
+                // Small quads, each its own draw: a picture switch between any two ends a batch.
+                batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+                for (int d = 0; d < draws; d++)
+                    batch.Draw(d % 2 == 0 ? small! : other!, new Rectangle(d * 37 % 500, d * 53 % 900, 32, 32), new Rectangle(0, 0, 32, 32), Color.White);
+                batch.End();
+            }
             base.Draw(gameTime);
         }
 
         protected override void Dispose(bool disposing)
         {
             if (disposing)
+            {
+                batch?.Dispose();
+                picture?.Dispose();
+                small?.Dispose();
+                other?.Dispose();
                 graphics.Dispose();
+            }
             base.Dispose(disposing);
         }
 

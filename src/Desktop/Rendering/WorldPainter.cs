@@ -183,6 +183,9 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         {
             cached.Clear();
             cachedBoxes.Clear();
+            // No cached layer in this scene (the title, the menus): its texture goes until one is back.
+            layerTexture?.Dispose();
+            layerTexture = null;
             return;
         }
         bool canGrow = false;
