@@ -27,7 +27,7 @@ public sealed class FirstFrameTests
         var png = new PngFile(first);
         Assert.True(png.FullyOpaque(), "the first frame has see-through pixels");
         Assert.True(png.DistinctColours() > 64, $"the first frame has {png.DistinctColours()} colours: the level is not drawn");
-        // Everything the level can show (the win panel, the menus) is loaded before the second frame.
+        // Everything the level can show (the win panel, for one) is loaded before the second frame.
         var loaded = System.Text.RegularExpressions.Regex.Match(later.Stdout, @"pictures and sounds all loaded before frame (\d+)");
         Assert.True(loaded.Success, later.ToString());
         Assert.InRange(int.Parse(loaded.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 2);

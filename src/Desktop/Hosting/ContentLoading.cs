@@ -110,6 +110,9 @@ internal sealed class ContentLoading(AssetStore assets, TextureCache textures, S
     {
         List(world, levelOpening: true);
         textures.Retain(wanted);
+        // What the title queued and the level does not show (the menus) is neither decoded nor
+        // held against the threads' limit while the level loads.
+        textures.KeepPrefetch(wanted);
         var missing = new List<string>();
         foreach (var name in pictures)
             if (!textures.IsLoaded(name))

@@ -214,6 +214,8 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
     protected override void EndDraw()
     {
         base.EndDraw();
+        // Textures replaced during the frame (a picture uploaded again sharper) go once it is presented.
+        textures?.DisposeRetired();
         // The world whose first frame was just shown, if it was.
         var firstShown = announced ? null : world;
         if (firstShown != null)

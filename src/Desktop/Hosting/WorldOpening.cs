@@ -34,8 +34,11 @@ internal sealed class WorldOpening : IDisposable
         NativeHeap.Configure();
         Assets = new AssetStore(settings.AssetRoot ?? AssetStore.FindDefaultRoot());
         Prefetch = new PicturePrefetch(Assets);
-        (Width, Height) = LikelySize(settings);
-        Prefetch.LargestPixelsPerTexel = PictureDetail.LargestPixelsPerUnit(Width, Height) / AssetStore.DefaultPixelsPerUnit;
+        (Width, Height, bool sizeKnown) = LikelySize(settings);
+        // A window that opens full screen takes the display's size, not known yet: its pictures
+        // are decoded with every level rather than twice.
+        if (sizeKnown)
+            Prefetch.LargestPixelsPerTexel = PictureDetail.LargestPixelsPerUnit(Width, Height) / AssetStore.DefaultPixelsPerUnit;
         building = Task.Factory.StartNew(Build, TaskCreationOptions.LongRunning);
     }
 
@@ -65,13 +68,18 @@ internal sealed class WorldOpening : IDisposable
         return world!;
     }
 
-    /// <summary>The size the window will most likely open at, known without asking the display.</summary>
-    private static (int Width, int Height) LikelySize(LaunchSettings settings)
+    /// <summary>
+    /// The size the window will most likely open at, known without asking the display; not known
+    /// when it opens full screen (the size given is then the one it leaves full screen at).
+    /// </summary>
+    private static (int Width, int Height, bool Known) LikelySize(LaunchSettings settings)
     {
         if (settings.WindowSizeGiven)
-            return (settings.Width, settings.Height);
+            return (settings.Width, settings.Height, true);
         var kept = WindowPlacement.Load(new DataFolder(settings.DataDir).PathOf(WindowPlacement.FileName), out _);
-        return kept is { FullScreen: false } p ? (p.Width, p.Height) : (settings.Width, settings.Height);
+        if (kept is { FullScreen: true })
+            return (settings.Width, settings.Height, false);
+        return kept is { } p ? (p.Width, p.Height, true) : (settings.Width, settings.Height, true);
     }
 
     private void Build()
@@ -106,7 +114,8 @@ internal sealed class WorldOpening : IDisposable
         UiPainter.CollectPictures(built, firstFrame);
         var first = firstFrame.Distinct(StringComparer.Ordinal).OrderByDescending(FileBytes).ToList();
         var scene = new HashSet<string>();
-        ScenePictures.Collect(built, scene);
+        // A level opened at launch hides the menus: what they show is loaded when they are next shown.
+        ScenePictures.Collect(built, scene, levelOpening: settings.Play != null);
         Prefetch.Enqueue(first);
         Prefetch.Enqueue([.. scene]);
         Prefetch.Open();

@@ -137,6 +137,32 @@ internal sealed class PicturePrefetch
         return true;
     }
 
+    /// <summary>
+    /// Lets go of the pictures queued or held that are not in <paramref name="wanted"/>: a level
+    /// opening neither decodes what it will not show nor lets it hold the threads back.
+    /// </summary>
+    public void Keep(IReadOnlySet<string> wanted)
+    {
+        lock (gate)
+        {
+            var unwanted = new List<string>();
+            foreach (var (name, slot) in slots)
+                if (!wanted.Contains(name))
+                    unwanted.Add(name);
+            foreach (var name in unwanted)
+            {
+                var slot = slots[name];
+                slots.Remove(name);
+                if (slot.State == SlotState.Queued)
+                    queue.Remove(slot);
+                slot.Dropped = true;
+                heldBytes -= slot.Bytes;
+                slot.Bytes = 0;
+            }
+            Monitor.PulseAll(gate);
+        }
+    }
+
     /// <summary>Lets go of the pictures nobody asked for; the threads stop after the picture they are on.</summary>
     public void Drop()
     {

@@ -27,6 +27,7 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
     private readonly HashSet<Texture2D> opaque = [];
     private readonly Dictionary<Texture2D, PictureMask> masks = [];
     private readonly List<string> unwanted = [];
+    private readonly List<Texture2D> retired = [];
     private Texture2D? white;
     private Texture2D? dot;
 
@@ -138,6 +139,9 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         prefetch?.Drop();
     }
 
+    /// <summary>Lets go of the decoded or queued pictures that are not in <paramref name="wanted"/>.</summary>
+    public void KeepPrefetch(IReadOnlySet<string> wanted) => prefetch?.Keep(wanted);
+
     /// <summary>Has these pictures decoded ahead on a few worker threads, while frames go on being drawn.</summary>
     public void DecodeInBackground(IReadOnlyList<string> names)
     {
@@ -199,11 +203,13 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // It was read before: keep drawing what is held rather than nothing.
+            // It was read before: keep drawing what is held rather than nothing, and do not try
+            // (and warn) again every frame.
             log.Warn($"picture '{name}' cannot be read again with more detail: {e.Message}");
+            reduced.Remove(name);
             return known;
         }
-        Release(known);
+        Retire(known);
         var sharper = Create(name, picture);
         textures[name] = sharper;
         return sharper;
@@ -226,12 +232,33 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
 
     private void Release(Texture2D t)
     {
+        Forget(t);
+        t.Dispose();
+    }
+
+    // A texture replaced while a frame is drawn may already be queued in that frame's batch, and
+    // a disposed texture is not bound: it is disposed once the frame is presented.
+    private void Retire(Texture2D t)
+    {
+        Forget(t);
+        retired.Add(t);
+    }
+
+    private void Forget(Texture2D t)
+    {
         opaque.Remove(t);
         masks.Remove(t);
         ResidentBytes -= BytesOf(t);
-        // MonoGame deletes the GL texture only after the next presents, so a draw of it already
-        // queued in this frame's batch still finds it.
-        t.Dispose();
+    }
+
+    /// <summary>After a frame is presented: disposes the textures replaced while it was drawn.</summary>
+    public void DisposeRetired()
+    {
+        if (retired.Count == 0)
+            return;
+        foreach (var t in retired)
+            t.Dispose();
+        retired.Clear();
     }
 
     private Texture2D Create(string name, DecodedPicture picture)
@@ -292,6 +319,7 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
     {
         foreach (var t in textures.Values)
             t?.Dispose();
+        DisposeRetired();
         reduced.Clear();
         textures.Clear();
         opaque.Clear();
