@@ -28,6 +28,7 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
     private readonly Dictionary<Texture2D, PictureMask> masks = [];
     private readonly List<string> unwanted = [];
     private readonly List<Texture2D> retired = [];
+    private readonly List<string> sharper = [];
     private Texture2D? white;
     private Texture2D? dot;
 
@@ -196,10 +197,15 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
             log.Info($"the window grew to {grewTo}: the pups' pictures are uploaded again with more detail as they are drawn");
             grewTo = null;
         }
-        DecodedPicture picture;
+        float need = MathF.Max(windowReach, pixelsPerTexel);
+        DecodedPicture? picture = null;
         try
         {
-            picture = DecodedPicture.FromFile(assets.PathOf(name), HeldOf(name), MathF.Max(windowReach, pixelsPerTexel));
+            // Decoded ahead when the window grew (see DecodeSharper), unless this draw needs more still.
+            if (prefetch != null && prefetch.TryTake(name, out picture)
+                && picture!.LevelsLeftOut > PictureDetail.LevelsLeftOut(need, held.FullWidth, held.FullHeight))
+                picture = null;
+            picture ??= DecodedPicture.FromFile(assets.PathOf(name), HeldOf(name), need);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -228,6 +234,26 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
         windowReach = reach;
         if (prefetch != null)
             prefetch.LargestPixelsPerTexel = windowReach;
+        if (grewTo != null)
+            DecodeSharper();
+    }
+
+    // The window grew: the pictures held with too little detail for it are decoded again on the
+    // prefetch's threads, all at once, rather than one after another on the main thread as each
+    // is drawn.
+    private void DecodeSharper()
+    {
+        if (prefetch == null)
+            return;
+        sharper.Clear();
+        foreach (var (name, held) in reduced)
+            if (PictureDetail.LevelsLeftOut(windowReach, held.FullWidth, held.FullHeight) < held.LevelsLeftOut)
+                sharper.Add(name);
+        if (sharper.Count == 0)
+            return;
+        prefetch.AheadLimit = PicturePrefetch.AheadBytes;
+        prefetch.Enqueue(sharper);
+        prefetch.Hurry(PicturePrefetch.OpeningWorkers);
     }
 
     private void Release(Texture2D t)
