@@ -40,6 +40,8 @@ internal sealed class PicturePrefetch
 
     private long aheadLimit = AheadBytes;
 
+    private static readonly HashSet<string> Nothing = [];
+
     private readonly AssetStore assets;
     private int workers;
     // Decoded pixels held for a take: the threads stay this little ahead of the uploads.
@@ -164,18 +166,7 @@ internal sealed class PicturePrefetch
     }
 
     /// <summary>Lets go of the pictures nobody asked for; the threads stop after the picture they are on.</summary>
-    public void Drop()
-    {
-        lock (gate)
-        {
-            foreach (var slot in slots.Values)
-                slot.Dropped = true;
-            slots.Clear();
-            queue.Clear();
-            heldBytes = 0;
-            Monitor.PulseAll(gate);
-        }
-    }
+    public void Drop() => Keep(Nothing);
 
     /// <summary>The picture's slot once it is decoded, by whichever thread; null when it is not prefetched.</summary>
     private Slot? Decode(string name)
