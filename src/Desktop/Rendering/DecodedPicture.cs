@@ -147,36 +147,42 @@ internal sealed class DecodedPicture
             rgba[p + 2] = (byte)((rgba[p + 2] * a + 127) / 255);
         }
         long made = owner?.Length ?? 0;
-        int leftOut = held == PictureHeld.Reduced ? PictureDetail.LevelsLeftOut(largestPixelsPerTexel, width, height) : 0;
-        if (leftOut > 0)
-        {
-            // Each level the box filter of the one above, as the mip chain makes them.
-            int w = width / 2, h = height / 2;
-            var level = new byte[w * h * 4];
-            Halve(rgba, width, height, 0, level, 0);
-            made += level.Length;
-            for (int i = 1; i < leftOut; i++)
-            {
-                var half = new byte[w / 2 * (h / 2) * 4];
-                Halve(level, w, h, 0, half, 0);
-                level = half;
-                made += half.Length;
-                w /= 2;
-                h /= 2;
-            }
-            return new DecodedPicture(w, h, level, opaque, PictureCrop.Whole(w, h), made, leftOut);
-        }
         var whole = PictureCrop.Whole(width, height);
         var part = held == PictureHeld.Cropped && !opaque ? PictureCrop.Of(rgba, width, height) : whole;
-        if (part == whole)
+        int leftOut = held == PictureHeld.Whole ? 0 : PictureDetail.LevelsLeftOut(largestPixelsPerTexel, part.Width, part.Height);
+        if (part == whole && leftOut == 0)
         {
             var all = owner ?? rgba.ToArray();
-            return new DecodedPicture(width, height, all, opaque, whole, made + (owner == null ? all.Length : 0));
+            return new DecodedPicture(width, height, all, opaque, whole, made + (owner == null ? all.Length : 0), 0);
         }
-        var kept = new byte[part.Width * part.Height * 4];
+        if (leftOut == 0)
+        {
+            var kept = new byte[part.Width * part.Height * 4];
+            CopyPart(rgba, width, part, kept);
+            return new DecodedPicture(part.Width, part.Height, kept, opaque, part, made + kept.Length);
+        }
+        // Each level the box filter of the one above, as the mip chain makes them; a crop on its
+        // grid halves into the very texels the whole picture's levels hold there.
+        int w = part.Width / 2, h = part.Height / 2;
+        var level = new byte[w * h * 4];
+        Halve(rgba, part.Width, part.Height, (part.Top * width + part.Left) * 4, level, 0, width);
+        made += level.Length;
+        for (int i = 1; i < leftOut; i++)
+        {
+            var half = new byte[w / 2 * (h / 2) * 4];
+            Halve(level, w, h, 0, half, 0);
+            level = half;
+            made += half.Length;
+            w /= 2;
+            h /= 2;
+        }
+        return new DecodedPicture(w, h, level, opaque, part == whole ? PictureCrop.Whole(w, h) : part, made, leftOut);
+    }
+
+    private static void CopyPart(ReadOnlySpan<byte> rgba, int width, PictureCrop part, byte[] into)
+    {
         for (int y = 0; y < part.Height; y++)
-            rgba.Slice(((part.Top + y) * width + part.Left) * 4, part.Width * 4).CopyTo(kept.AsSpan(y * part.Width * 4));
-        return new DecodedPicture(part.Width, part.Height, kept, opaque, part, made + kept.Length);
+            rgba.Slice(((part.Top + y) * width + part.Left) * 4, part.Width * 4).CopyTo(into.AsSpan(y * part.Width * 4));
     }
 
     /// <summary>How many levels a texture of this size has, as MonoGame counts them.</summary>
@@ -227,14 +233,17 @@ internal sealed class DecodedPicture
 
     /// <summary>
     /// Writes the <paramref name="w"/> × <paramref name="h"/> RGBA picture at <paramref name="fromAt"/>
-    /// halved (each pixel the rounded mean of the two by two above it) at <paramref name="intoAt"/>.
+    /// halved (each pixel the rounded mean of the two by two above it) at <paramref name="intoAt"/>;
+    /// its rows <paramref name="stride"/> pixels apart when it is a part of a wider picture (0: <paramref name="w"/>).
     /// </summary>
-    private static void Halve(ReadOnlySpan<byte> from, int w, int h, int fromAt, byte[] into, int intoAt)
+    private static void Halve(ReadOnlySpan<byte> from, int w, int h, int fromAt, byte[] into, int intoAt, int stride = 0)
     {
         int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+        if (stride == 0)
+            stride = w;
         for (int y = 0; y < nh; y++)
         {
-            int row0 = Math.Min(2 * y, h - 1) * w, row1 = Math.Min(2 * y + 1, h - 1) * w;
+            int row0 = Math.Min(2 * y, h - 1) * stride, row1 = Math.Min(2 * y + 1, h - 1) * stride;
             for (int x = 0; x < nw; x++)
             {
                 int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
@@ -253,7 +262,10 @@ internal enum PictureHeld
     /// <summary>All of it, at its size.</summary>
     Whole,
 
-    /// <summary>Only the part with something to show (<see cref="PictureCrop"/>), placed where it lies in the whole.</summary>
+    /// <summary>
+    /// Only the part with something to show (<see cref="PictureCrop"/>), placed where it lies in the
+    /// whole, and of that, like <see cref="Reduced"/>, only the levels the window can sample.
+    /// </summary>
     Cropped,
 
     /// <summary>

@@ -1,3 +1,5 @@
+using SnugPups.Engine.Storage;
+
 namespace SnugPups.Desktop.Rendering;
 
 /// <summary>
@@ -6,8 +8,10 @@ namespace SnugPups.Desktop.Rendering;
 /// about 0.7 of its size never has its top level read: uploaded from its first mip level down, it
 /// draws the very same pixels from a quarter of the bytes, and from its second level down if it
 /// stays under about 0.35, and so on. The pups' pictures are drawn only by the world painter,
-/// whole, at most at their own size in the world (placed or dragged; half that in the tray), so
-/// how large they can be drawn follows from how close the camera ever comes: at the win zoom's
+/// whole, at most at their own size in the world (placed or dragged; half that in the tray), and
+/// so are a level's decorations (at their own size, never moved), both at
+/// <see cref="AssetStore.DefaultPixelsPerUnit"/>, so how large they can be drawn follows from
+/// how close the camera ever comes: at the win zoom's
 /// end the bed is wholly in view, and no framing shows fewer than <see cref="LeastUnitsAcross"/>
 /// world units across a window or <see cref="LeastUnitsHigh"/> from top to bottom.
 /// </summary>
@@ -33,7 +37,8 @@ internal static class PictureDetail
         width <= 0 || height <= 0 ? float.PositiveInfinity : MathF.Min(width / LeastUnitsAcross, height / LeastUnitsHigh);
 
     /// <summary>The pictures whose detail follows the window (see the class's summary).</summary>
-    public static bool FollowsWindow(string name) => name.StartsWith("Art/pups/", StringComparison.Ordinal);
+    public static bool FollowsWindow(string name) =>
+        name.StartsWith("Art/pups/", StringComparison.Ordinal) || name.StartsWith("Art/board/flair_", StringComparison.Ordinal);
 
     /// <summary>
     /// How many top levels of a <paramref name="width"/> × <paramref name="height"/> picture are never

@@ -13,7 +13,7 @@ namespace SnugPups.Desktop.Rendering;
 /// texture gets a box-filtered mip chain, made on the CPU from the decoded pixels: pictures are
 /// drawn at a fraction of their size (the tray, a small window) and stay smooth there. The
 /// decoded pixels are let go once uploaded. Textures no longer wanted are let go too (<see cref="Retain"/>): what a screen no
-/// longer shows, such as the last level's pups, does not stay resident. The pups' pictures are
+/// longer shows, such as the last level's pups, does not stay resident. The pups' pictures and the decorations are
 /// uploaded from the mip level the window can show down (<see cref="PictureDetail"/>), and again
 /// with more detail before they are drawn larger than that: when the window grows, or when a draw
 /// (<see cref="Get(Sprite, float)"/>) would reach past what is held.
@@ -82,8 +82,8 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
 
     /// <summary>
     /// What of the picture is uploaded. The decorations, big sheets with a few things on them,
-    /// without their see-through margins (<see cref="CroppedTexture"/>); the pups' pictures from
-    /// the mip level the window needs down (<see cref="PictureDetail"/>). Only the world painter
+    /// without their see-through margins (<see cref="CroppedTexture"/>); they and the pups' pictures
+    /// from the mip level the window needs down (<see cref="PictureDetail"/>). Only the world painter
     /// draws either, and only whole (never tiled, sliced or as particles), where a crop is placed
     /// and a smaller texture stretched over the picture's place.
     /// </summary>
@@ -291,7 +291,7 @@ internal sealed class TextureCache(GraphicsDevice device, AssetStore assets, Log
     {
         var texture = picture.Crop.IsWhole
             ? new Texture2D(device, picture.Width, picture.Height, true, SurfaceFormat.Color)
-            : new CroppedTexture(device, picture.Crop);
+            : new CroppedTexture(device, picture.Width, picture.Height, picture.Crop);
         texture.SetData(0, null, picture.Pixels, 0, picture.Pixels.Length);
         for (int i = 1; i < texture.LevelCount; i++)
         {

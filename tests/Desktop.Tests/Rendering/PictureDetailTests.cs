@@ -57,6 +57,25 @@ public sealed class PictureDetailTests
         Assert.Equal(whole.Opaque, reduced.Opaque);
     }
 
+    [Theory]
+    [InlineData("Art/board/flair_hard0.png", 0.6f, 1)] // at 540 x 960
+    [InlineData("Art/board/flair_easy1.png", 0.3f, 2)]
+    [InlineData("Art/board/flair_medium0.png", 1f, 0)] // drawn at its size: the crop as it was
+    public void A_decoration_is_held_from_its_crops_mip_level_the_window_needs_and_placed_as_the_crop(string name, float pixelsPerTexel, int levels)
+    {
+        var path = Assets.PathOf(name);
+        var cropped = DecodedPicture.FromFile(path, PictureHeld.Cropped);
+        var held = DecodedPicture.FromFile(path, PictureHeld.Cropped, pixelsPerTexel);
+
+        Assert.Equal(levels, held.LevelsLeftOut);
+        Assert.Equal(cropped.Crop, held.Crop);
+        Assert.Equal((cropped.Width >> levels, cropped.Height >> levels), (held.Width, held.Height));
+        var pixels = levels == 0 ? cropped.Pixels : cropped.Mips;
+        var (at, length) = levels == 0 ? (0, cropped.Pixels.Length) : cropped.Level(levels);
+        Assert.True(pixels.AsSpan(at, length).SequenceEqual(held.Pixels), $"the pixels held are not the crop's level {levels}");
+        Assert.True(cropped.Mips.AsSpan(levels == 0 ? 0 : at + length).SequenceEqual(held.Mips), "the mip levels held are not the crop's levels below it");
+    }
+
     [Fact]
     public void A_reduced_picture_drawn_at_its_size_is_held_whole()
     {
@@ -72,7 +91,7 @@ public sealed class PictureDetailTests
     /// <summary>
     /// The window's reckoning (<see cref="PictureDetail.LargestPixelsPerUnit"/>) against the real
     /// framing: a level played to its win and the win zoom's end, every frame, on tall and wide
-    /// windows. A pup drawn larger would be uploaded again in the middle of the level.
+    /// windows. A pup or decoration drawn larger would be uploaded again in the middle of the level.
     /// </summary>
     [Theory]
     [InlineData("easy:1", 540, 960)]
@@ -84,7 +103,7 @@ public sealed class PictureDetailTests
     [InlineData("easy:1", 2560, 1080)]
     [InlineData("easy:1", 1280, 720)]
     [InlineData("hard:151", 1920, 1080)]
-    public void No_pup_is_drawn_larger_than_the_window_reckons_through_a_won_level_and_its_zoom(string play, int width, int height)
+    public void No_pup_or_decoration_is_drawn_larger_than_the_window_reckons_through_a_won_level_and_its_zoom(string play, int width, int height)
     {
         using var dir = new TempDir();
         using var host = new HeadlessHost(new HeadlessOptions { DataDir = dir.Path, ScreenWidth = width, ScreenHeight = height });
