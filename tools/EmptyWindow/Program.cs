@@ -14,10 +14,10 @@ namespace SnugPups.EmptyWindow;
 /// full-screen passes cost the renderer: the floor of a frame that shows a picture); with
 /// <c>--draws N</c>, N small quads that each end a batch (what a draw call costs). With
 /// <c>--blit FORMAT</c> it shows one window-sized render target a frame with the GL framebuffer
-/// blit instead of a quad (and no clear): FORMAT <c>bgra32</c> or <c>color</c> is the target's
-/// format, and a <c>-flip</c> after it draws the target the usual way up and flips it in the blit
-/// (where the software renderer cannot take its plain copy). <c>--screenshot PATH</c> saves the last
-/// frame as a PNG.
+/// blit instead of a quad (and no clear): FORMAT <c>bgra32</c> (the window's byte order, as the
+/// game's still frame) or <c>color</c> (MonoGame's own) is the target's, drawn the usual way up
+/// and flipped by the blit; a <c>-straight</c> after it draws the target upside down and blits
+/// it unflipped. <c>--screenshot PATH</c> saves the last frame as a PNG.
 /// </summary>
 public static class Program
 {
@@ -43,14 +43,14 @@ public static class Program
                 case "--passes":
                     passes = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
                     break;
-                case "--blit" when args[i + 1] is "bgra32" or "color" or "bgra32-flip" or "color-flip":
+                case "--blit" when args[i + 1] is "bgra32" or "color" or "bgra32-straight" or "color-straight":
                     blit = args[i + 1];
                     break;
                 case "--screenshot":
                     screenshot = args[i + 1];
                     break;
                 default:
-                    Console.Error.WriteLine($"EmptyWindow: unknown option '{args[i]} {(i + 1 < args.Length ? args[i + 1] : "")}' (expected --window WxH, --frames N, --passes N, --draws N, --blit bgra32|color|bgra32-flip|color-flip, --screenshot PATH)");
+                    Console.Error.WriteLine($"EmptyWindow: unknown option '{args[i]} {(i + 1 < args.Length ? args[i + 1] : "")}' (expected --window WxH, --frames N, --passes N, --draws N, --blit bgra32|color|bgra32-straight|color-straight, --screenshot PATH)");
                     return 2;
             }
         }
@@ -83,6 +83,7 @@ public static class Program
         private readonly string? screenshot;
         private RenderTarget2D? still;
         private FrameBlit? blit;
+        private int stillName;
         private int drawn;
 
         public Window(int width, int height, int frames, int passes, int draws, string? blitMode, string? screenshot, FrameStatistics? statistics)
@@ -139,12 +140,18 @@ public static class Program
                 Exit();
                 return;
             }
-            bool flip = blitMode.EndsWith("-flip", StringComparison.Ordinal);
+            bool straight = blitMode.EndsWith("-straight", StringComparison.Ordinal);
             still = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
-            if (blitMode.StartsWith("bgra32", StringComparison.Ordinal))
-                blit.StoreAsBgra(still);
+            if (blitMode.StartsWith("bgra32", StringComparison.Ordinal) && !blit.StoreAsBgra(still))
+            {
+                Failure = blit.Failure;
+                Exit();
+                return;
+            }
+            stillName = FrameBlit.TextureOf(still);
             GraphicsDevice.SetRenderTarget(still);
-            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone, null, flip ? Matrix.Identity : FrameBlit.UprightForBlit(h));
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone, null,
+                straight ? Matrix.CreateScale(1, -1, 1) * Matrix.CreateTranslation(0, h, 0) : Matrix.Identity);
             batch.Draw(picture, Vector2.Zero, Color.White);
             batch.End();
             GraphicsDevice.SetRenderTarget(null);
@@ -159,7 +166,7 @@ public static class Program
             if (blit != null && still != null)
             {
                 // The blit covers the whole window: no clear under it.
-                if (!blit.Show(still, still.Width, still.Height, blitMode!.EndsWith("-flip", StringComparison.Ordinal)))
+                if (!blit.Show(stillName, still.Width, still.Height, flip: !blitMode!.EndsWith("-straight", StringComparison.Ordinal)))
                 {
                     Failure = blit.Failure;
                     Exit();
@@ -201,6 +208,7 @@ public static class Program
         {
             if (disposing)
             {
+                blit?.Forget(stillName);
                 blit?.Dispose();
                 still?.Dispose();
                 batch?.Dispose();

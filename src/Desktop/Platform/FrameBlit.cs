@@ -11,9 +11,9 @@ namespace SnugPups.Desktop.Platform;
 /// BGRA back buffer) is a plain copy of memory, where a textured quad over the window is shaded
 /// pixel by pixel: at 540 × 960 the quad costs more than the empty window's whole frame.
 /// <para>
-/// MonoGame keeps a render target's rows the other way up from the window's, so a target meant
-/// for <see cref="Show"/> is drawn into upside down (<see cref="UprightForBlit"/>): the copy then
-/// needs no flip. The GL functions come from SDL, which MonoGame has already loaded with its
+/// MonoGame keeps a render target's rows the other way up from GL's window rows, so the blit flips
+/// them; the software renderer keeps its window's rows the other way up as well, so that flip is
+/// what lets it copy rows as they lie. The GL functions come from SDL, which MonoGame has already loaded with its
 /// context current; the target's GL texture is read from MonoGame's texture by reflection.
 /// <see cref="TryCreate"/> says why not where any of that is missing, and <see cref="Show"/>
 /// returns false where the copy could not be made, so the caller draws the quad instead.
@@ -113,23 +113,44 @@ internal sealed unsafe class FrameBlit : IDisposable
         return new FrameBlit(functions);
     }
 
-    /// <summary>
-    /// A SpriteBatch transform that draws a picture upside down into a target
-    /// <paramref name="height"/> pixels high, so that <see cref="Show"/> copies it the right way up.
-    /// </summary>
-    public static Microsoft.Xna.Framework.Matrix UprightForBlit(int height) =>
-        Microsoft.Xna.Framework.Matrix.CreateScale(1, -1, 1) * Microsoft.Xna.Framework.Matrix.CreateTranslation(0, height, 0);
+    /// <summary>The GL texture of a MonoGame texture (read once per texture: the reading allocates).</summary>
+    public static int TextureOf(Texture texture) => (int)TextureName!.GetValue(texture)!;
 
     /// <summary>
-    /// Copies <paramref name="source"/>'s top-left <paramref name="width"/> × <paramref name="height"/>
-    /// pixels onto the back buffer's, pixel for pixel, flipped by <paramref name="flip"/> (for a target
-    /// drawn the usual way up: no plain copy then). Call it with the back buffer current and no
-    /// SpriteBatch begun; it leaves the framebuffers and the scissor test as they were. False, with
-    /// <see cref="Failure"/> set, where the target cannot be read by GL.
+    /// Gives <paramref name="target"/> new, empty storage whose bytes lie in the order the
+    /// window's do (blue, green, red, alpha), before anything is drawn into it: MonoGame has no
+    /// such render target, and without it the software renderer converts every pixel of a blit.
+    /// False, with <see cref="Failure"/> set, where the driver refused.
     /// </summary>
-    public bool Show(RenderTarget2D source, int width, int height, bool flip = false)
+    public bool StoreAsBgra(RenderTarget2D target)
     {
-        int texture = (int)TextureName!.GetValue(source)!;
+        const int GlTextureBinding2D = 0x8069, GlRgba = 0x1908, GlBgra = 0x80E1, GlUnsignedByte = 0x1401;
+        while (getError() != 0)
+        {
+            // Errors left by earlier calls are not this one's.
+        }
+        int was;
+        getIntegerv(GlTextureBinding2D, &was);
+        bindTexture(GlTexture2D, (uint)TextureOf(target));
+        texImage2D(GlTexture2D, 0, GlRgba, target.Width, target.Height, 0, GlBgra, GlUnsignedByte, null);
+        int error = getError();
+        bindTexture(GlTexture2D, (uint)was);
+        if (error == 0)
+            return true;
+        Failure = $"a {target.Width}x{target.Height} texture in the window's byte order was refused (GL error 0x{error:X4})";
+        return false;
+    }
+
+    /// <summary>
+    /// Copies the top-left <paramref name="width"/> × <paramref name="height"/> pixels of the render
+    /// target whose GL texture is <paramref name="texture"/> (see <see cref="TextureOf"/>) onto the
+    /// back buffer's, flipped from MonoGame's rows to the window's (<paramref name="flip"/> false:
+    /// for a target drawn upside down). Call it with no SpriteBatch begun; it leaves the
+    /// framebuffers and the scissor test as they were. False, with <see cref="Failure"/> set, where
+    /// GL cannot read the target or the first copy failed.
+    /// </summary>
+    public bool Show(int texture, int width, int height, bool flip = true)
+    {
         int read, draw;
         getIntegerv(GlReadFramebufferBinding, &read);
         getIntegerv(GlDrawFramebufferBinding, &draw);
@@ -180,17 +201,19 @@ internal sealed unsafe class FrameBlit : IDisposable
     }
 
     /// <summary>
-    /// Gives <paramref name="target"/> new, empty storage whose bytes lie in the order the
-    /// window's do (blue, green, red, alpha), before anything is drawn into it.
+    /// Lets go of the target last shown (before it is disposed: GL would keep its storage while it
+    /// is attached).
     /// </summary>
-    public void StoreAsBgra(RenderTarget2D target)
+    public void Forget(int texture)
     {
-        const int GlTextureBinding2D = 0x8069, GlRgba = 0x1908, GlBgra = 0x80E1, GlUnsignedByte = 0x1401;
-        int was;
-        getIntegerv(GlTextureBinding2D, &was);
-        bindTexture(GlTexture2D, (uint)(int)TextureName!.GetValue(target)!);
-        texImage2D(GlTexture2D, 0, GlRgba, target.Width, target.Height, 0, GlBgra, GlUnsignedByte, null);
-        bindTexture(GlTexture2D, (uint)was);
+        if (attached != texture || framebuffer == 0)
+            return;
+        int read;
+        getIntegerv(GlReadFramebufferBinding, &read);
+        bindFramebuffer(GlReadFramebuffer, framebuffer);
+        framebufferTexture2D(GlReadFramebuffer, GlColorAttachment0, GlTexture2D, 0, 0);
+        bindFramebuffer(GlReadFramebuffer, (uint)read);
+        attached = 0;
     }
 
     private void Restore(int read, int draw, bool scissor)
