@@ -47,6 +47,14 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     private readonly bool direct = Environment.GetEnvironmentVariable(DirectVariable) == "1";
 
     /// <summary>
+    /// Set to 1 in the environment to draw the still frame's wallpaper and layer as quads, as a
+    /// GL driver without the framebuffer blit does (to check that the two show the same).
+    /// </summary>
+    public const string QuadsVariable = "SNUGPUPS_DRAW_QUADS";
+
+    private readonly bool quads = Environment.GetEnvironmentVariable(QuadsVariable) == "1";
+
+    /// <summary>
     /// While true, the cached layer is left out and its sprites are drawn one by one, as the
     /// rest are. The window's first frame is drawn so: drawing the layer into its texture and
     /// then from there costs more than drawing it once; the first frame drawn after this is set
@@ -512,7 +520,7 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     private void PrepareStill(SpriteBatch batch, int width, int height)
     {
         stillShown = false;
-        if (direct || wallUse != WallUse.Shifted || layerStart != 1 || cached.Count == 0 || layerTexture == null || layerStretched || wallTexture == null)
+        if (direct || quads || wallUse != WallUse.Shifted || layerStart != 1 || cached.Count == 0 || layerTexture == null || layerStretched || wallTexture == null)
             return;
         if (!blitLooked)
         {
