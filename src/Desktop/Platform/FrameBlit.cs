@@ -1,22 +1,23 @@
 using System.Reflection;
-using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace SnugPups.Desktop.Platform;
 
 /// <summary>
 /// Copies a window-sized render target onto the back buffer with OpenGL's framebuffer blit, which
-/// MonoGame does not offer. Under Mesa's software renderer a blit of the same size, not flipped,
-/// between formats that match (a <see cref="SurfaceFormat.Bgra32"/> target and the window's
-/// BGRA back buffer) is a plain copy of memory, where a textured quad over the window is shaded
-/// pixel by pixel: at 540 × 960 the quad costs more than the empty window's whole frame.
+/// MonoGame does not offer. Under Mesa's software renderer a blit of the same size whose rows need
+/// no reordering, between textures whose bytes lie in the same order, is a plain copy of memory,
+/// where a textured quad over the window is shaded pixel by pixel (at 540 × 960 the quad costs
+/// about 1.3 ms, the copy about 0.1 ms). MonoGame's render targets hold red, green, blue, alpha
+/// and the window blue, green, red, alpha, so a target meant for the copy is given storage in the
+/// window's order first (<see cref="StoreAsBgra"/>). MonoGame keeps a target's rows the other way
+/// up from GL's window rows, so <see cref="Show"/> flips them; Mesa keeps its window's rows the
+/// other way up as well, so that flip is what lets it copy rows as they lie.
 /// <para>
-/// MonoGame keeps a render target's rows the other way up from GL's window rows, so the blit flips
-/// them; the software renderer keeps its window's rows the other way up as well, so that flip is
-/// what lets it copy rows as they lie. The GL functions come from SDL, which MonoGame has already loaded with its
-/// context current; the target's GL texture is read from MonoGame's texture by reflection.
-/// <see cref="TryCreate"/> says why not where any of that is missing, and <see cref="Show"/>
-/// returns false where the copy could not be made, so the caller draws the quad instead.
+/// The GL functions come from SDL, which MonoGame has already loaded with its context current;
+/// a target's GL texture is read from MonoGame's texture by reflection. <see cref="TryCreate"/>
+/// says why not where any of that is missing, and <see cref="Show"/> and <see cref="StoreAsBgra"/>
+/// return false where GL refused, so that the caller draws quads instead.
 /// </para>
 /// </summary>
 internal sealed unsafe class FrameBlit : IDisposable
@@ -70,7 +71,7 @@ internal sealed unsafe class FrameBlit : IDisposable
         texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)functions[12];
     }
 
-    /// <summary>Why the last <see cref="Show"/> returned false, for the log; null while it works.</summary>
+    /// <summary>Why the last <see cref="Show"/> or <see cref="StoreAsBgra"/> returned false, for the log.</summary>
     public string? Failure { get; private set; }
 
     /// <summary>
@@ -125,10 +126,7 @@ internal sealed unsafe class FrameBlit : IDisposable
     public bool StoreAsBgra(RenderTarget2D target)
     {
         const int GlTextureBinding2D = 0x8069, GlRgba = 0x1908, GlBgra = 0x80E1, GlUnsignedByte = 0x1401;
-        while (getError() != 0)
-        {
-            // Errors left by earlier calls are not this one's.
-        }
+        ClearErrors();
         int was;
         getIntegerv(GlTextureBinding2D, &was);
         bindTexture(GlTexture2D, (uint)TextureOf(target));
@@ -180,10 +178,7 @@ internal sealed unsafe class FrameBlit : IDisposable
         if (scissor)
             disable(GlScissorTest);
         if (!checkedOnce)
-            while (getError() != 0)
-            {
-                // Errors left by earlier calls are not the blit's.
-            }
+            ClearErrors();
         blitFramebuffer(0, flip ? height : 0, width, flip ? 0 : height, 0, 0, width, height, GlColorBufferBit, GlNearest);
         if (!checkedOnce)
         {
@@ -214,6 +209,15 @@ internal sealed unsafe class FrameBlit : IDisposable
         framebufferTexture2D(GlReadFramebuffer, GlColorAttachment0, GlTexture2D, 0, 0);
         bindFramebuffer(GlReadFramebuffer, (uint)read);
         attached = 0;
+    }
+
+    // Errors left by earlier calls (MonoGame reads none) are not the next call's. GL keeps a few
+    // flags at most; the bound keeps a lost context, which may report one for ever, from holding here.
+    private void ClearErrors()
+    {
+        for (int i = 0; i < 16 && getError() != 0; i++)
+        {
+        }
     }
 
     private void Restore(int read, int draw, bool scissor)

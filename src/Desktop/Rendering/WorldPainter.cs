@@ -136,6 +136,9 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     private int layerVersion;
     private int wallVersion;
     private (int Layer, int Wall, Point Shift) stillDrawn = (-1, -1, default);
+    // The boxes the layer's last partial redraw drew again (they do not overlap), and the change of the layer it made.
+    private readonly List<Rectangle> partialBoxes = new(16);
+    private int partialVersion = -1;
     private FrameBlit? blit;
     private bool blitLooked;
     private Engine.Storage.Log? log;
@@ -156,6 +159,7 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         layerStart = layerEnd = 0;
         wallUse = WallUse.None;
         layerStretched = false;
+        stillShown = false;
         if (camera == null)
             return hadCamera;
         Collect(world);
@@ -510,12 +514,29 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
             batch.Draw(wallTexture!, new Vector2(runs[r].X, runs[r].Y), new Rectangle(runs[r].X + wallShift.X, runs[r].Y + wallShift.Y, runs[r].Width, runs[r].Height), Color.White);
     }
 
+    // The runs given of a texture (read moved by shift in it), only where they lie within the clips.
+    private static void DrawClipped(SpriteBatch batch, Texture2D texture, IReadOnlyList<Rectangle> runs, Point shift, List<Rectangle> clips)
+    {
+        for (int c = 0; c < clips.Count; c++)
+        {
+            for (int r = 0; r < runs.Count; r++)
+            {
+                var part = Rectangle.Intersect(runs[r], clips[c]);
+                if (part.Width > 0 && part.Height > 0)
+                    batch.Draw(texture, new Vector2(part.X, part.Y), new Rectangle(part.X + shift.X, part.Y + shift.Y, part.Width, part.Height), Color.White);
+            }
+        }
+    }
+
     /// <summary>
     /// When this frame shows the wallpaper moved by whole pixels and the cached layer just above
     /// it unscaled, makes sure the still frame holds the two as the screen would show them (the
-    /// same quads the frame would draw otherwise): all of it again when the layer's or the
-    /// wallpaper's texture was drawn again, only the wallpaper's runs and the layer's partly
-    /// covered runs over them when the wallpaper only stepped to another whole pixel.
+    /// same quads the frame would draw otherwise). All of it is drawn again when the wallpaper's
+    /// texture or the whole layer was drawn again; when the wallpaper only stepped to another
+    /// whole pixel, only the wallpaper's runs and the layer's partly covered runs over them; when
+    /// the layer was drawn again only in some boxes (see <see cref="RedrawChanged"/>), only those
+    /// boxes (outside them the layer's pixels are as they were, so whatever its coverage now
+    /// calls them, they show as they did).
     /// </summary>
     private void PrepareStill(SpriteBatch batch, int width, int height)
     {
@@ -546,15 +567,25 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         var now = (layerVersion, wallVersion, wallShift);
         if (stillDrawn == now)
             return;
-        bool wholly = stillDrawn.Layer != layerVersion || stillDrawn.Wall != wallVersion;
+        bool layerChanged = stillDrawn.Layer != layerVersion;
+        bool wholly = stillDrawn.Wall != wallVersion || layerChanged && (stillDrawn.Layer != layerVersion - 1 || partialVersion != layerVersion);
+        bool wallMoved = stillDrawn.Shift != wallShift;
         device.SetRenderTarget(stillTexture);
         batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        DrawWallRuns(batch, coverage.NotOpaqueRuns);
+        if (wholly || wallMoved)
+            DrawWallRuns(batch, coverage.NotOpaqueRuns);
+        else
+            DrawClipped(batch, wallTexture, coverage.NotOpaqueRuns, wallShift, partialBoxes);
         if (wholly)
             DrawRuns(batch, coverage.OpaqueRuns);
+        else if (layerChanged)
+            DrawClipped(batch, layerTexture, coverage.OpaqueRuns, Point.Zero, partialBoxes);
         batch.End();
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        DrawRuns(batch, coverage.PartlyRuns);
+        if (wholly || wallMoved)
+            DrawRuns(batch, coverage.PartlyRuns);
+        else
+            DrawClipped(batch, layerTexture, coverage.PartlyRuns, Point.Zero, partialBoxes);
         batch.End();
         device.SetRenderTarget(null);
         stillDrawn = now;
@@ -744,6 +775,9 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         if (dirty.Count > 0)
         {
             layerVersion++;
+            partialVersion = layerVersion;
+            partialBoxes.Clear();
+            partialBoxes.AddRange(dirty);
             device.SetRenderTarget(layerTexture);
             for (int d = 0; d < dirty.Count; d++)
             {
