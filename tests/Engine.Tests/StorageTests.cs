@@ -36,6 +36,29 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void Setting_the_value_a_key_holds_writes_nothing_and_every_change_is_written()
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, Preferences.FileName);
+        using var log = new Log(TextWriter.Null, null);
+        var p = new Preferences(path, log);
+        p.SetInt("Sound", 1);
+        p.SetString("Tutorial", "done");
+        // The file changed behind the preferences' back shows whether they write it again.
+        File.WriteAllText(path, "marker");
+
+        p.SetInt("Sound", 1);
+        p.SetString("Tutorial", "done");
+        Assert.Equal("marker", File.ReadAllText(path));
+
+        p.SetString("Sound", "1");
+        p.SetInt("Tutorial", 2);
+        var read = new Preferences(path, log);
+        Assert.Equal("1", read.GetString("Sound"));
+        Assert.Equal(2, read.GetInt("Tutorial"));
+    }
+
+    [Fact]
     public void The_preferences_file_is_written_as_the_serializer_writes_it()
     {
         Directory.CreateDirectory(dir);

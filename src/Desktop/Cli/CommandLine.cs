@@ -21,46 +21,46 @@ public static class CommandLine
 {
     public const int BadArguments = 2;
 
-    private static readonly Option<string> DataDirOption = new("--data-dir")
+    private static readonly Option<string> DataDirOption = new(OptionValues.DataDir)
     {
         Description = "Folder for progress, preferences and the log (default: the user's local application data + SnugPups)",
         HelpName = "DIR",
     };
 
-    private static readonly Option<int> SeedOption = new("--seed")
+    private static readonly Option<int> SeedOption = new(OptionValues.Seed)
     {
         Description = "Seed of the game's random generator",
         HelpName = "N",
-        DefaultValueFactory = _ => 1,
-        CustomParser = r => ParseInt(r, "--seed", int.MinValue) ?? 1,
+        DefaultValueFactory = _ => OptionValues.DefaultSeed,
+        CustomParser = r => ParseInt(r, OptionValues.Seed, int.MinValue) ?? OptionValues.DefaultSeed,
     };
 
-    private static readonly Option<bool> HeadlessOption = new("--headless")
+    private static readonly Option<bool> HeadlessOption = new(OptionValues.Headless)
     {
         Description = "Run the game without a window (fixed frame time, no GPU, silent)",
     };
 
-    private static readonly Option<int?> FramesOption = new("--frames")
+    private static readonly Option<int?> FramesOption = new(OptionValues.Frames)
     {
         Description = "Run this many frames, then exit (with --screenshot: save the last one)",
         HelpName = "N",
-        CustomParser = r => ParseInt(r, "--frames", 1),
+        CustomParser = r => ParseInt(r, OptionValues.Frames, 1),
     };
 
-    private static readonly Option<(int W, int H)?> WindowOption = new("--window")
+    private static readonly Option<(int W, int H)?> WindowOption = new(OptionValues.Window)
     {
         Description = $"Window size in pixels (default {LaunchSettings.DefaultWidth}x{LaunchSettings.DefaultHeight}); with --headless the virtual screen (default {LaunchSettings.HeadlessWidth}x{LaunchSettings.HeadlessHeight})",
         HelpName = "WxH",
         CustomParser = ParseWindow,
     };
 
-    private static readonly Option<string> ScreenshotOption = new("--screenshot")
+    private static readonly Option<string> ScreenshotOption = new(OptionValues.Screenshot)
     {
         Description = $"Save the screen as this PNG after --frames N frames (default {LaunchSettings.DefaultScreenshotFrames}) and exit",
         HelpName = "FILE",
     };
 
-    private static readonly Option<AdsMode> AdsOption = new("--ads")
+    private static readonly Option<AdsMode> AdsOption = new(OptionValues.Ads)
     {
         Description = "How the stand-in rewarded video ends: finish, skip, fail or interactive (default)",
         HelpName = "finish|skip|fail|interactive",
@@ -68,40 +68,40 @@ public static class CommandLine
         CustomParser = ParseAds,
     };
 
-    private static readonly Option<string> FontOption = new("--font")
+    private static readonly Option<string> FontOption = new(OptionValues.Font)
     {
         Description = "TrueType font for the game's text, checked and tried first (default: the game's own, Nunito ExtraBold)",
         HelpName = "FILE",
     };
 
-    private static readonly Option<PlayLevel?> PlayOption = new("--play")
+    private static readonly Option<PlayLevel?> PlayOption = new(OptionValues.Play)
     {
         Description = $"Open a level directly, as the player numbers it: {string.Join('|', Modes.CommandNames)}:1..{Modes.LevelsPerMode} (for example {Modes.CommandNames[0]}:1)",
         HelpName = "MODE:LEVEL",
         CustomParser = ParsePlay,
     };
 
-    private static readonly Option<bool> AutoplayOption = new("--autoplay")
+    private static readonly Option<bool> AutoplayOption = new(OptionValues.Autoplay)
     {
         Description = "Let the demo player solve the open level; the program exits 0 once the win is recorded, 1 if it runs out of time",
     };
 
-    private static readonly Option<float> AutoplayDelayOption = new("--autoplay-delay")
+    private static readonly Option<float> AutoplayDelayOption = new(OptionValues.AutoplayDelay)
     {
         Description = "Seconds the demo player waits once the level is shown (default 0.5)",
         HelpName = "SECONDS",
-        DefaultValueFactory = _ => 0.5f,
+        DefaultValueFactory = _ => OptionValues.DefaultAutoplayDelay,
         CustomParser = ParseDelay,
     };
 
-    private static readonly Option<int?> AutoplayLevelsOption = new("--autoplay-levels")
+    private static readonly Option<int?> AutoplayLevelsOption = new(OptionValues.AutoplayLevels)
     {
         Description = "With --autoplay: the demo player plays N levels of each mode in a row, from the --play level on, then exits (a soak run)",
         HelpName = "N",
-        CustomParser = r => ParseInt(r, "--autoplay-levels", 1),
+        CustomParser = r => ParseInt(r, OptionValues.AutoplayLevels, 1),
     };
 
-    private static readonly Option<AutoplayInput> AutoplayInputOption = new("--autoplay-input")
+    private static readonly Option<AutoplayInput> AutoplayInputOption = new(OptionValues.AutoplayInput)
     {
         Description = "The way the demo player plays: mouse (drags, the default), keys or gamepad (presses)",
         HelpName = "mouse|keys|gamepad",
@@ -109,7 +109,7 @@ public static class CommandLine
         CustomParser = ParseAutoplayInput,
     };
 
-    private static readonly Option<bool> DevOption = new("--dev")
+    private static readonly Option<bool> DevOption = new(OptionValues.Dev)
     {
         Description = "Developer aids: P opens every level (overwrites the progress), C saves screenshots to the data folder",
     };
@@ -145,7 +145,15 @@ public static class CommandLine
     public static int Run(string[] args, Func<LaunchSettings, int>? runGame = null, Func<LaunchSettings, AuthoringLaunch, int>? runAuthor = null)
     {
         runGame ??= GameRunner.Run;
-        runAuthor ??= GameRunner.RunAuthor;
+        // The plain game launches skip building the full command line (see QuickLaunch).
+        if (QuickLaunch.TryRead(args, out var settings))
+            return QuickLaunch.Run(runGame, settings!, Console.Error);
+        return RunParsed(args, runGame, runAuthor ?? GameRunner.RunAuthor);
+    }
+
+    /// <summary>Parses with the full command line and runs what it names; returns the process exit code.</summary>
+    internal static int RunParsed(string[] args, Func<LaunchSettings, int> runGame, Func<LaunchSettings, AuthoringLaunch, int> runAuthor)
+    {
         var root = BuildRoot(runGame, runAuthor);
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -276,121 +284,54 @@ public static class CommandLine
 
     private static string? FullPath(string? path) => string.IsNullOrEmpty(path) ? null : Path.GetFullPath(path);
 
-    private static LaunchSettings ToSettings(ParseResult parse, (int W, int H)? defaultSize = null)
+    private static LaunchSettings ToSettings(ParseResult parse, (int W, int H)? defaultSize = null) => OptionValues.ToSettings(new OptionValues.Given
     {
-        var window = parse.GetValue(WindowOption);
-        var shot = parse.GetValue(ScreenshotOption);
-        var dataDir = parse.GetValue(DataDirOption);
-        bool headless = parse.GetValue(HeadlessOption);
-        return new LaunchSettings
-        {
-            DataDir = string.IsNullOrEmpty(dataDir) ? DataFolder.DefaultPath() : Path.GetFullPath(dataDir),
-            Seed = parse.GetValue(SeedOption),
-            Headless = headless,
-            Frames = parse.GetValue(FramesOption) ?? (shot != null ? LaunchSettings.DefaultScreenshotFrames : null),
-            Width = window?.W ?? defaultSize?.W ?? (headless ? LaunchSettings.HeadlessWidth : LaunchSettings.DefaultWidth),
-            Height = window?.H ?? defaultSize?.H ?? (headless ? LaunchSettings.HeadlessHeight : LaunchSettings.DefaultHeight),
-            WindowSizeGiven = window != null,
-            Screenshot = shot == null ? null : Path.GetFullPath(shot),
-            Ads = parse.GetValue(AdsOption),
-            FontFile = parse.GetValue(FontOption),
-            Play = parse.GetValue(PlayOption),
-            Autoplay = parse.GetValue(AutoplayOption),
-            DeveloperAids = parse.GetValue(DevOption),
-            AutoplayDelay = parse.GetValue(AutoplayDelayOption),
-            AutoplayLevels = parse.GetValue(AutoplayLevelsOption) ?? 0,
-            AutoplayInput = parse.GetValue(AutoplayInputOption),
-            FailOnPurpose = parse.GetValue(FailOnPurposeOption),
-        };
-    }
+        DataDir = parse.GetValue(DataDirOption),
+        Seed = parse.GetValue(SeedOption),
+        Headless = parse.GetValue(HeadlessOption),
+        Frames = parse.GetValue(FramesOption),
+        Window = parse.GetValue(WindowOption),
+        Screenshot = parse.GetValue(ScreenshotOption),
+        Ads = parse.GetValue(AdsOption),
+        Font = parse.GetValue(FontOption),
+        Play = parse.GetValue(PlayOption),
+        Autoplay = parse.GetValue(AutoplayOption),
+        AutoplayDelay = parse.GetValue(AutoplayDelayOption),
+        AutoplayLevels = parse.GetValue(AutoplayLevelsOption),
+        AutoplayInput = parse.GetValue(AutoplayInputOption),
+        Dev = parse.GetValue(DevOption),
+        FailOnPurpose = parse.GetValue(FailOnPurposeOption),
+    }, defaultSize);
 
     private static void ValidateCombination(CommandResult command)
     {
-        bool headless = command.GetValue(HeadlessOption);
-        var shot = command.GetValue(ScreenshotOption);
-        if (headless && shot != null)
-            command.AddError("--screenshot needs the window: the headless host draws nothing (leave out --headless)");
-        if (shot != null && (shot.Length == 0 || Directory.Exists(shot) || !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)))
-            command.AddError($"--screenshot: '{shot}' is not a PNG file name (for example shot.png)");
-        var font = command.GetValue(FontOption);
-        if (font != null && !File.Exists(font))
-            command.AddError($"--font: no font file at '{font}'");
-        var dataDir = command.GetValue(DataDirOption);
-        if (dataDir != null && (dataDir.Length == 0 || File.Exists(dataDir)))
-            command.AddError($"--data-dir: '{dataDir}' is not a folder");
-        // A folder named on purpose that cannot hold the progress would lose every save: refused
-        // here. Only the default folder falls back to playing from memory.
-        else if (dataDir != null && !new DataFolder(dataDir).TryPrepare(out var why))
-            command.AddError($"--data-dir: '{dataDir}' cannot be used for progress and preferences ({Quoted.OneLine(why ?? "")})");
+        foreach (var error in OptionValues.CombinationErrors(command.GetValue(HeadlessOption), command.GetValue(ScreenshotOption), command.GetValue(FontOption), command.GetValue(DataDirOption)))
+            command.AddError(error);
     }
 
-    private static int? ParseInt(ArgumentResult r, string name, int min)
-    {
-        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min)
-            return v;
-        r.AddError(min == int.MinValue
-            ? $"{name}: '{text}' is not a whole number"
-            : $"{name}: '{text}' is not a whole number of {min} or more");
-        return null;
-    }
+    private static int? ParseInt(ArgumentResult r, string name, int min) =>
+        OptionValues.TryInt(Text(r), name, min, out int v, out var error) ? v : Refused<int?>(r, error, null);
 
-    private static (int W, int H)? ParseWindow(ArgumentResult r)
-    {
-        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        var parts = text.ToLowerInvariant().Split('x');
-        if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
-            return (w, h);
-        r.AddError($"--window: '{text}' is not a size like 540x960 (each side 64 to 16384 pixels)");
-        return null;
-    }
+    private static (int W, int H)? ParseWindow(ArgumentResult r) =>
+        OptionValues.TryWindow(Text(r), out var size, out var error) ? size : Refused<(int W, int H)?>(r, error, null);
 
-    private static AutoplayInput ParseAutoplayInput(ArgumentResult r)
-    {
-        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        switch (text.ToLowerInvariant())
-        {
-            case "mouse": return AutoplayInput.Mouse;
-            case "keys": return AutoplayInput.Keys;
-            case "gamepad": return AutoplayInput.Gamepad;
-        }
-        r.AddError($"--autoplay-input: '{text}' is not mouse, keys or gamepad");
-        return AutoplayInput.Mouse;
-    }
+    private static AutoplayInput ParseAutoplayInput(ArgumentResult r) =>
+        OptionValues.TryAutoplayInput(Text(r), out var input, out var error) ? input : Refused(r, error, AutoplayInput.Mouse);
 
-    private static AdsMode ParseAds(ArgumentResult r)
-    {
-        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        switch (text.ToLowerInvariant())
-        {
-            case "finish": return AdsMode.Finish;
-            case "skip": return AdsMode.Skip;
-            case "fail": return AdsMode.Fail;
-            case "interactive": return AdsMode.Interactive;
-            default:
-                r.AddError($"--ads: '{text}' is not one of finish, skip, fail, interactive");
-                return AdsMode.Interactive;
-        }
-    }
+    private static AdsMode ParseAds(ArgumentResult r) =>
+        OptionValues.TryAds(Text(r), out var mode, out var error) ? mode : Refused(r, error, AdsMode.Interactive);
 
-    private static PlayLevel? ParsePlay(ArgumentResult r)
+    private static PlayLevel? ParsePlay(ArgumentResult r) =>
+        PlayArgument.TryParse(Text(r), out var play, out var error) ? play : Refused<PlayLevel?>(r, error, null);
+
+    private static float ParseDelay(ArgumentResult r) =>
+        OptionValues.TryDelay(Text(r), out float seconds, out var error) ? seconds : Refused(r, error, 0f);
+
+    private static string Text(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+
+    private static T Refused<T>(ArgumentResult r, string error, T value)
     {
-        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (PlayArgument.TryParse(text, out var play, out var error))
-            return play;
         r.AddError(error);
-        return null;
-    }
-
-    private static float ParseDelay(ArgumentResult r)
-    {
-        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) && v >= 0f)
-            return v;
-        r.AddError($"--autoplay-delay: '{text}' is not a number of seconds, 0 or more");
-        return 0f;
+        return value;
     }
 }

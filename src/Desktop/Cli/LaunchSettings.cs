@@ -69,8 +69,13 @@ public sealed class LaunchSettings
     public bool FailOnPurpose { get; init; }
 
     /// <summary>Where the log echoes its lines: the program's console unless the caller says otherwise.</summary>
-    public TextWriter Output { get; init; } = Console.Out;
+    public TextWriter Output { get => output ??= Console.Out; init => output = value; }
 
     /// <summary>Where a run that cannot start says why (no font, no OpenGL device).</summary>
-    public TextWriter Errors { get; init; } = Console.Error;
+    public TextWriter Errors { get => errors ??= Console.Error; init => errors = value; }
+
+    // The console's writers are made when first written to (about 2 ms), on the thread that
+    // writes first, rather than before the window starts opening.
+    private TextWriter? output;
+    private TextWriter? errors;
 }

@@ -15,6 +15,9 @@ public sealed partial class DesktopHost
         // While the world may still be building.
         FitBackBufferToWindow();
         DrawFirstSprites();
+        // The font needs no world: read while it may still be building.
+        fonts = new FontSystem();
+        fonts.AddFont(fontBytes);
         var world = this.world = opening.Join();
         audio = opening.Audio;
         screenshots = opening.Screenshots;
@@ -27,8 +30,6 @@ public sealed partial class DesktopHost
         // The back buffer may not have the size the world was built for.
         SyncScreenSize();
         textures = new TextureCache(GraphicsDevice, assets, log, prefetch);
-        fonts = new FontSystem();
-        fonts.AddFont(fontBytes);
         // The first frame draws the bed sprite by sprite; the second builds its cached texture.
         worldPainter = new WorldPainter(textures, GraphicsDevice, Board.GridControl.SortingLayer) { DrawLayerDirectly = true };
         uiPainter = new UiPainter(textures, text = new TextPainter(fonts, GraphicsDevice));

@@ -5,7 +5,7 @@ namespace SnugPups.Engine.Storage;
 
 /// <summary>
 /// Integer and string values by key, kept across runs in a small file of the data folder and
-/// written whole at every change. A key holds one value: setting it replaces the old one.
+/// written whole at every change (setting the value a key holds already is no change). A key holds one value: setting it replaces the old one.
 /// A change in the middle of a level (the tutorial's mark at the first win) writes the file
 /// through a kept JSON writer and buffer, each group's keys in the order the file has always had.
 /// </summary>
@@ -48,6 +48,9 @@ public sealed class Preferences
 
     public void SetInt(string key, int value)
     {
+        // The value it holds already: nothing to write (each write waits for the disk, about 10 ms).
+        if (ints.TryGetValue(key, out int held) && held == value)
+            return;
         if (strings.Remove(key))
             stringKeys.Remove(key);
         if (!ints.ContainsKey(key))
@@ -58,6 +61,8 @@ public sealed class Preferences
 
     public void SetString(string key, string value)
     {
+        if (strings.TryGetValue(key, out var held) && held == value)
+            return;
         if (ints.Remove(key))
             intKeys.Remove(key);
         if (!strings.ContainsKey(key))
