@@ -2,7 +2,8 @@
 # The game's window against an empty MonoGame window (tools/EmptyWindow), side by side in one run
 # on one X server: peak resident memory, draw + present during a demo drag, idle CPU on the title
 # screen and the first frames, each as a ratio to the empty window's; and, as the floor of a frame
-# that shows a picture, the empty window copying one window-sized opaque picture a frame.
+# that shows a picture, the empty window copying one window-sized opaque picture a frame, drawn as
+# a textured quad and copied with GL's framebuffer blit (as the game shows its still frame).
 #
 #   bench/window-compare.sh [--levels N] [--runs N] [--out DIR] [GAME_FOLDER...]
 #
@@ -117,6 +118,8 @@ done
 for size in 540x960 1920x1080; do
   run "empty-pass-$size" "$empty" --window "$size" --frames 600 --passes 1
   value[empty,pass_$size]=$(draw_median "$work/empty-pass-$size.txt")
+  run "empty-blit-$size" "$empty" --window "$size" --frames 600 --blit bgra32
+  value[empty,blit_$size]=$(draw_median "$work/empty-blit-$size.txt")
 done
 value[empty,idle]=$(idle empty-idle "$empty" --window 540x960 --frames 600)
 value[empty,peak]=$(peak_mib "$work/empty-draw-540x960.txt")
@@ -192,6 +195,6 @@ for i in $(seq "$g"); do
     "a fresh data folder's first start took ${value[g$i,fresh]} s longer than a later one"
 done
 for size in 540x960 1920x1080; do
-  echo "floor at ${size/x/ x }: the empty window copying one window-sized opaque picture a frame, draw + present median ${value[empty,pass_$size]} ms ($(ratio "${value[empty,pass_$size]}" "${value[empty,median_$size]}") the empty window's)"
+  echo "floor at ${size/x/ x }: the empty window showing one window-sized opaque picture a frame, draw + present median ${value[empty,pass_$size]} ms as a quad ($(ratio "${value[empty,pass_$size]}" "${value[empty,median_$size]}") the empty window's), ${value[empty,blit_$size]} ms blitted ($(ratio "${value[empty,blit_$size]}" "${value[empty,median_$size]}"))"
 done
 echo "(every run's output: $work)"

@@ -47,6 +47,25 @@ public sealed class DrawCacheTests
     }
 
     [WindowTheory]
+    // Where GL's framebuffer blit cannot be had, the still frame's wallpaper and bed are drawn as
+    // quads: as the blitted frame, the same as drawing it all directly (as the bed opens, and mid
+    // play after the wallpaper stepped and pups came to rest).
+    [InlineData("1920x1080", 120)]
+    [InlineData("540x960", 250)]
+    public void A_frame_drawn_as_quads_where_there_is_no_blit_looks_as_one_drawn_directly(string size, int frames)
+    {
+        Tools.Require("xvfb-run");
+        using var dir = new TempFolder();
+        var args = new List<string> { "--data-dir", dir.Path, "--window", size, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--play", "hard:151", "--autoplay", "--autoplay-delay", "0" };
+
+        var quads = Shot(dir, "quads.png", args, direct: false, quads: true);
+        var direct = Shot(dir, "direct.png", args, direct: true);
+
+        double psnr = quads.Psnr(direct);
+        Assert.True(psnr >= 40, $"{size} frame {frames}: {psnr:0.0} dB against the frame drawn directly");
+    }
+
+    [WindowTheory]
     // Each time the bed's coverage is worked out from its pictures (the level's first frames and
     // every redraw through the win zoom) it is set against the bed's pixels read back.
     [InlineData("540x960", "easy:3")]
@@ -69,10 +88,10 @@ public sealed class DrawCacheTests
         Assert.All(checks, line => Assert.Contains(" wrong-opaque 0 wrong-empty 0 ", line, StringComparison.Ordinal));
     }
 
-    private static PngFile Shot(TempFolder dir, string name, List<string> args, bool direct)
+    private static PngFile Shot(TempFolder dir, string name, List<string> args, bool direct, bool quads = false)
     {
         var path = dir.File(name);
-        var env = new Dictionary<string, string> { ["SNUGPUPS_DRAW_DIRECT"] = direct ? "1" : "0", ["LP_NUM_THREADS"] = "2" };
+        var env = new Dictionary<string, string> { ["SNUGPUPS_DRAW_DIRECT"] = direct ? "1" : "0", ["SNUGPUPS_DRAW_QUADS"] = quads ? "1" : "0", ["LP_NUM_THREADS"] = "2" };
         var run = ProgramRunner.Run([.. args, "--screenshot", path], XvfbRun, env, ProgramRunner.DefaultTimeout);
         Assert.True(run.ExitCode == 0, run.ToString());
         return new PngFile(path);

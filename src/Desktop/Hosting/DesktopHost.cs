@@ -198,8 +198,10 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
         if (world == null || batch == null)
             return;
         var size = BackBufferSize();
-        GraphicsDevice.Clear(Colors.Opaque(world.MainCamera?.Background ?? Engine.Rendering.Color.Black));
-        worldPainter!.Draw(batch);
+        // Under a still frame copied over the whole screen a clear would only cost time.
+        if (!worldPainter!.CoversScreen)
+            GraphicsDevice.Clear(Colors.Opaque(world.MainCamera?.Background ?? Engine.Rendering.Color.Black));
+        worldPainter.Draw(batch);
         uiPainter!.Draw(batch, size.Y);
         screenshots!.SavePending(GraphicsDevice);
         if (settings.Screenshot != null && settings.Frames is { } limit && frames >= limit && world.ExitCode == null)

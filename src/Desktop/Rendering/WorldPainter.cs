@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using SnugPups.Engine.Effects;
 using SnugPups.Engine.Rendering;
+using SnugPups.Desktop.Platform;
 using SnugPups.Engine.Scene;
 using Color = Microsoft.Xna.Framework.Color;
 using EngineVector2 = System.Numerics.Vector2;
@@ -21,6 +22,15 @@ namespace SnugPups.Desktop.Rendering;
 /// drawn without blending when it is opaque (the wallpaper).
 /// </para>
 /// <para>
+/// While the wallpaper is shown moved by whole pixels under the unscaled cached layer (a level
+/// being played), the two are kept composed in one more texture, the still frame, and put on the
+/// screen with GL's framebuffer blit (<see cref="FrameBlit"/>): under the software renderer that
+/// is a copy of memory, where drawing them costs a full-screen pass of shaded quads. Only the
+/// wallpaper's parts are drawn into it again when the wallpaper steps a pixel, all of it when the
+/// layer changes. Where the blit cannot be had, the frame draws the two as quads, as it does
+/// through the win zoom.
+/// </para>
+/// <para>
 /// <see cref="Prepare"/> collects the frame and tells whether it would look different from the
 /// last one drawn: a change of anything but a sprite's place counts at once, a move once some
 /// sprite has gone <see cref="StillPixels"/> or more on screen from where it was last drawn.
@@ -35,6 +45,14 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     public const string DirectVariable = "SNUGPUPS_DRAW_DIRECT";
 
     private readonly bool direct = Environment.GetEnvironmentVariable(DirectVariable) == "1";
+
+    /// <summary>
+    /// Set to 1 in the environment to draw the still frame's wallpaper and layer as quads, as a
+    /// GL driver without the framebuffer blit does (to check that the two show the same).
+    /// </summary>
+    public const string QuadsVariable = "SNUGPUPS_DRAW_QUADS";
+
+    private readonly bool quads = Environment.GetEnvironmentVariable(QuadsVariable) == "1";
 
     /// <summary>
     /// While true, the cached layer is left out and its sprites are drawn one by one, as the
@@ -109,6 +127,22 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     private WallUse wallUse;
     private Point wallShift;
     private Stretch wallMap;
+    // The still frame (see the class's remarks): its texture and GL texture, whether this frame
+    // shows it, and the changes of the two textures it is drawn from and the wallpaper's shift
+    // when it was last drawn. The blit is looked for once, the first time a still frame could be shown.
+    private RenderTarget2D? stillTexture;
+    private int stillName;
+    private bool stillShown;
+    private int layerVersion;
+    private int wallVersion;
+    private (int Layer, int Wall, Point Shift) stillDrawn = (-1, -1, default);
+    // The boxes the layer's last partial redraw drew again (they do not overlap), and the change of the layer it made.
+    private readonly List<Rectangle> partialBoxes = new(16);
+    private int partialVersion = -1;
+    private FrameBlit? blit;
+    private bool blitLooked;
+    private Engine.Storage.Log? log;
+    private Color background;
 
     /// <summary>
     /// Collects what the frame will draw and brings the cached layer up to date (call before the
@@ -125,6 +159,7 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         layerStart = layerEnd = 0;
         wallUse = WallUse.None;
         layerStretched = false;
+        stillShown = false;
         if (camera == null)
             return hadCamera;
         Collect(world);
@@ -160,6 +195,9 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         PrepareLayer(batch, width, height, resized);
         if (!direct)
             PrepareWallpaper(batch, width, height, resized, camera.Background);
+        log = world.Log;
+        background = Colors.Opaque(camera.Background);
+        PrepareStill(batch, width, height);
         lastView = view;
         return !hadCamera || resized || view != drawnView && !OnlyMoved() || !Same(states, 0, states.Count, drawn, 0, exact: false);
     }
@@ -183,9 +221,10 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         {
             cached.Clear();
             cachedBoxes.Clear();
-            // No cached layer in this scene (the title, the menus): its texture goes until one is back.
+            // No cached layer in this scene (the title, the menus): its textures go until one is back.
             layerTexture?.Dispose();
             layerTexture = null;
+            DisposeStill();
             return;
         }
         bool canGrow = false;
@@ -378,6 +417,7 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
             wallTexture?.Dispose();
             wallTexture = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         }
+        wallVersion++;
         device.SetRenderTarget(wallTexture);
         device.Clear(Colors.Opaque(background));
         var half = viewHalf;
@@ -390,6 +430,12 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         device.SetRenderTarget(null);
     }
 
+    /// <summary>
+    /// Whether this frame's first picture covers the whole screen with one copy (the still
+    /// frame), so that the back buffer need not be cleared under it.
+    /// </summary>
+    public bool CoversScreen => stillShown;
+
     /// <summary>Draws what <see cref="Prepare"/> collected and remembers it as the frame on screen.</summary>
     public void Draw(SpriteBatch batch)
     {
@@ -400,7 +446,18 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
             return;
         int i = 0;
         bool cacheShown = false;
-        if (wallUse != WallUse.None && wallTexture != null)
+        if (stillShown && !blit!.Show(stillName, screenWidth, screenHeight))
+        {
+            // The back buffer was not cleared for this frame: the quads below cover it.
+            LoseBlit();
+            device.Clear(background);
+        }
+        if (stillShown)
+        {
+            i = 1;
+            cacheShown = true;
+        }
+        else if (wallUse != WallUse.None && wallTexture != null)
         {
             // What the cached layer just above hides is not drawn: its opaque squares go in its place.
             bool under = wallUse == WallUse.Shifted && layerStart == 1 && cached.Count > 0 && layerTexture != null && !layerStretched;
@@ -412,9 +469,7 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
                 batch.Draw(wallTexture, wallMap.Offset, null, Color.White, 0f, Vector2.Zero, wallMap.Scale, SpriteEffects.None, 0f);
             else if (under)
             {
-                var runs = coverage.NotOpaqueRuns;
-                for (int r = 0; r < runs.Count; r++)
-                    batch.Draw(wallTexture, new Vector2(runs[r].X, runs[r].Y), new Rectangle(runs[r].X + wallShift.X, runs[r].Y + wallShift.Y, runs[r].Width, runs[r].Height), Color.White);
+                DrawWallRuns(batch, coverage.NotOpaqueRuns);
                 DrawRuns(batch, coverage.OpaqueRuns);
             }
             else
@@ -450,6 +505,112 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
             DrawEntry(batch, entries[i]);
         }
         batch.End();
+    }
+
+    // The wallpaper over the runs given, moved by its whole-pixel shift.
+    private void DrawWallRuns(SpriteBatch batch, IReadOnlyList<Rectangle> runs)
+    {
+        for (int r = 0; r < runs.Count; r++)
+            batch.Draw(wallTexture!, new Vector2(runs[r].X, runs[r].Y), new Rectangle(runs[r].X + wallShift.X, runs[r].Y + wallShift.Y, runs[r].Width, runs[r].Height), Color.White);
+    }
+
+    // The runs given of a texture (read moved by shift in it), only where they lie within the clips.
+    private static void DrawClipped(SpriteBatch batch, Texture2D texture, IReadOnlyList<Rectangle> runs, Point shift, List<Rectangle> clips)
+    {
+        for (int c = 0; c < clips.Count; c++)
+        {
+            for (int r = 0; r < runs.Count; r++)
+            {
+                var part = Rectangle.Intersect(runs[r], clips[c]);
+                if (part.Width > 0 && part.Height > 0)
+                    batch.Draw(texture, new Vector2(part.X, part.Y), new Rectangle(part.X + shift.X, part.Y + shift.Y, part.Width, part.Height), Color.White);
+            }
+        }
+    }
+
+    /// <summary>
+    /// When this frame shows the wallpaper moved by whole pixels and the cached layer just above
+    /// it unscaled, makes sure the still frame holds the two as the screen would show them (the
+    /// same quads the frame would draw otherwise). All of it is drawn again when the wallpaper's
+    /// texture or the whole layer was drawn again; when the wallpaper only stepped to another
+    /// whole pixel, only the wallpaper's runs and the layer's partly covered runs over them; when
+    /// the layer was drawn again only in some boxes (see <see cref="RedrawChanged"/>), only those
+    /// boxes (outside them the layer's pixels are as they were, so whatever its coverage now
+    /// calls them, they show as they did).
+    /// </summary>
+    private void PrepareStill(SpriteBatch batch, int width, int height)
+    {
+        stillShown = false;
+        if (direct || quads || wallUse != WallUse.Shifted || layerStart != 1 || cached.Count == 0 || layerTexture == null || layerStretched || wallTexture == null)
+            return;
+        if (!blitLooked)
+        {
+            blitLooked = true;
+            blit = FrameBlit.TryCreate(out string? why);
+            if (blit == null)
+                log?.Warn($"window: the still frame is drawn as quads, not copied: {why}");
+        }
+        if (blit == null)
+            return;
+        if (stillTexture == null || stillTexture.Width != width || stillTexture.Height != height)
+        {
+            DisposeStill();
+            stillTexture = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            stillName = FrameBlit.TextureOf(stillTexture);
+            if (!blit.StoreAsBgra(stillTexture))
+            {
+                LoseBlit();
+                return;
+            }
+        }
+        stillShown = true;
+        var now = (layerVersion, wallVersion, wallShift);
+        if (stillDrawn == now)
+            return;
+        bool layerChanged = stillDrawn.Layer != layerVersion;
+        bool wholly = stillDrawn.Wall != wallVersion || layerChanged && (stillDrawn.Layer != layerVersion - 1 || partialVersion != layerVersion);
+        bool wallMoved = stillDrawn.Shift != wallShift;
+        device.SetRenderTarget(stillTexture);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        if (wholly || wallMoved)
+            DrawWallRuns(batch, coverage.NotOpaqueRuns);
+        else
+            DrawClipped(batch, wallTexture, coverage.NotOpaqueRuns, wallShift, partialBoxes);
+        if (wholly)
+            DrawRuns(batch, coverage.OpaqueRuns);
+        else if (layerChanged)
+            DrawClipped(batch, layerTexture, coverage.OpaqueRuns, Point.Zero, partialBoxes);
+        batch.End();
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        if (wholly || wallMoved)
+            DrawRuns(batch, coverage.PartlyRuns);
+        else
+            DrawClipped(batch, layerTexture, coverage.PartlyRuns, Point.Zero, partialBoxes);
+        batch.End();
+        device.SetRenderTarget(null);
+        stillDrawn = now;
+    }
+
+    // The blit failed: said once, and every later frame draws the still frame's quads instead.
+    private void LoseBlit()
+    {
+        var lost = blit!;
+        log?.Warn($"window: the still frame is drawn as quads from now on, not copied: {lost.Failure}");
+        DisposeStill();
+        lost.Dispose();
+        blit = null;
+        stillShown = false;
+    }
+
+    private void DisposeStill()
+    {
+        if (stillTexture == null)
+            return;
+        blit?.Forget(stillName);
+        stillTexture.Dispose();
+        stillTexture = null;
+        stillName = 0;
+        stillDrawn = (-1, -1, default);
     }
 
     /// <summary>
@@ -524,6 +685,7 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         // The coverage is worked out from the layer's own sprites, only when they changed; the
         // sprites after them only widen it where they reach.
         bool measure = view != measuredView || coverage.Width != width || coverage.Height != height || !Same(states, layerStart, layerEnd, measured, 0, exact: true);
+        layerVersion++;
         if (measure)
             MeasureCoverage(batch, width, height);
         device.SetRenderTarget(layerTexture);
@@ -612,6 +774,10 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         MergeDirty();
         if (dirty.Count > 0)
         {
+            layerVersion++;
+            partialVersion = layerVersion;
+            partialBoxes.Clear();
+            partialBoxes.AddRange(dirty);
             device.SetRenderTarget(layerTexture);
             for (int d = 0; d < dirty.Count; d++)
             {
@@ -828,6 +994,8 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
 
     public void Dispose()
     {
+        DisposeStill();
+        blit?.Dispose();
         layerTexture?.Dispose();
         wallTexture?.Dispose();
     }
