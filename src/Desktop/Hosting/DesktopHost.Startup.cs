@@ -33,6 +33,7 @@ public sealed partial class DesktopHost
         // The first frame draws the bed sprite by sprite; the second builds its cached texture.
         worldPainter = new WorldPainter(textures, GraphicsDevice, Board.GridControl.SortingLayer) { DrawLayerDirectly = true };
         uiPainter = new UiPainter(textures, text = new TextPainter(fonts, GraphicsDevice));
+        worldPainter.Interface = uiPainter;
         WindowIcon.Apply(Window.Handle, assets, log);
         WindowPlacement.LimitSize(Window.Handle, log);
 

@@ -202,7 +202,11 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
         if (!worldPainter!.CoversScreen)
             GraphicsDevice.Clear(Colors.Opaque(world.MainCamera?.Background ?? Engine.Rendering.Color.Black));
         worldPainter.Draw(batch);
-        uiPainter!.Draw(batch, size.Y);
+        // The still frame may already show the interface as it is.
+        if (worldPainter.InterfaceShown)
+            uiPainter!.MarkShown();
+        else
+            uiPainter!.Draw(batch, size.Y);
         screenshots!.SavePending(GraphicsDevice);
         if (settings.Screenshot != null && settings.Frames is { } limit && frames >= limit && world.ExitCode == null)
         {

@@ -85,6 +85,24 @@ internal sealed class TextPainter(FontSystem fonts, GraphicsDevice device) : IDi
         batch.Draw(known.Target, scaled, source, tint, 0f, Vector2.Zero, boxScale, SpriteEffects.None, 0f);
     }
 
+    /// <summary>
+    /// Where <see cref="Draw"/> would draw the label on screen, widened to whole pixels and one
+    /// more on every side; false when it would draw nothing.
+    /// </summary>
+    public bool TryGetReach(UiText label, RectangleF box, float boxScale, out Rectangle reach)
+    {
+        reach = default;
+        if (label.Text.Length == 0 || !labels.TryGetValue(label, out var known) || known.Target == null || Math.Clamp(label.Color.A, 0f, 1f) <= 0f)
+            return false;
+        float scale = boxScale == 1f ? 1f : boxScale;
+        float x = boxScale == 1f ? MathF.Round(box.X) - known.Origin.X : box.X - known.Origin.X * boxScale;
+        float y = boxScale == 1f ? MathF.Round(box.Y) - known.Origin.Y : box.Y - known.Origin.Y * boxScale;
+        int x0 = (int)MathF.Floor(x) - 1, y0 = (int)MathF.Floor(y) - 1;
+        int x1 = (int)MathF.Ceiling(x + known.Used.X * scale) + 1, y1 = (int)MathF.Ceiling(y + known.Used.Y * scale) + 1;
+        reach = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        return true;
+    }
+
     private RenderTarget2D? Render(UiText label, int size, int width, int height, Color ink, RenderTarget2D? reuse, out Point origin, out Point used)
     {
         var font = fonts.GetFont(size);

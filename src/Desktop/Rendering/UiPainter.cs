@@ -29,6 +29,16 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
 
     private RectangleF? focusRing;
     private RectangleF? drawnFocusRing;
+    private bool labelsRedrawn;
+
+    // The interface as last drawn into the world painter's still frame (see Bake): its items, the
+    // textures their images came from, the label renders done by then, and where it drew.
+    private readonly List<ItemState> baked = new(256);
+    private readonly List<Texture2D?> bakedPictures = new(256);
+    private readonly List<Rectangle> bakedReach = new(64);
+    private readonly List<Rectangle> reach = new(64);
+    private int bakedRenders = -1;
+    private bool hasBaked;
 
     /// <summary>
     /// Collects this frame's interface and redraws the textures of labels that changed. With
@@ -37,6 +47,7 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
     /// </summary>
     public void Prepare(World world, int height, bool everyLabel)
     {
+        int rendersBefore = text.Renders;
         world.Ui.CollectDrawList(items);
         states.Clear();
         foreach (var item in items)
@@ -55,7 +66,84 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
                 PrepareTree(canvas.Object, canvas.Scale, height);
         }
         text.EndPrepare();
+        labelsRedrawn = text.Renders != rendersBefore;
     }
+
+    /// <summary>
+    /// Whether the interface collected may be drawn into a still picture: there is some, it looks
+    /// as in the frame last shown (so that what is still fading or moving is drawn live), and no
+    /// focus ring is shown.
+    /// </summary>
+    public bool Steady => items.Count > 0 && !Changed && !labelsRedrawn && focusRing == null;
+
+    /// <summary>Whether what <see cref="Prepare"/> collected is what <see cref="Bake"/> last drew, from the same textures.</summary>
+    public bool SameAsBaked()
+    {
+        if (!hasBaked || focusRing != null || text.Renders != bakedRenders || states.Count != baked.Count)
+            return false;
+        for (int i = 0; i < states.Count; i++)
+            if (states[i] != baked[i] || !ReferenceEquals(PictureOf(items[i]), bakedPictures[i]))
+                return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Where on screen the interface collected may draw (window pixels, a pixel wider on every
+    /// side than each image's box and label's texture): as baked when <see cref="SameAsBaked"/>.
+    /// </summary>
+    public IReadOnlyList<Rectangle> Reach(int height)
+    {
+        reach.Clear();
+        foreach (var item in items)
+        {
+            var box = ToPixels(item.Box, item.CanvasScale, height);
+            if (item.Image != null)
+            {
+                int x0 = (int)MathF.Floor(box.X) - 1, y0 = (int)MathF.Floor(box.Y) - 1;
+                int x1 = (int)MathF.Ceiling(box.X + box.W) + 1, y1 = (int)MathF.Ceiling(box.Y + box.H) + 1;
+                reach.Add(new Rectangle(x0, y0, x1 - x0, y1 - y0));
+            }
+            if (item.Text is { } label && text.TryGetReach(label, box, item.Box.Scale, out var labelReach))
+                reach.Add(labelReach);
+        }
+        return reach;
+    }
+
+    /// <summary>Where the interface last baked drew (see <see cref="Reach"/>).</summary>
+    public IReadOnlyList<Rectangle> BakedReach => bakedReach;
+
+    /// <summary>
+    /// Draws what <see cref="Prepare"/> collected into the render target set (the still frame,
+    /// window-sized) and remembers it as baked. Call only when <see cref="Steady"/>.
+    /// </summary>
+    public void Bake(SpriteBatch batch, int height)
+    {
+        Reach(height);
+        DrawItems(batch, height);
+        baked.Clear();
+        baked.AddRange(states);
+        bakedPictures.Clear();
+        foreach (var item in items)
+            bakedPictures.Add(PictureOf(item));
+        bakedReach.Clear();
+        bakedReach.AddRange(reach);
+        bakedRenders = text.Renders;
+        hasBaked = true;
+    }
+
+    /// <summary>The still frame no longer holds the interface.</summary>
+    public void ForgetBaked() => hasBaked = false;
+
+    /// <summary>The frame shown holds what <see cref="Prepare"/> collected, drawn by <see cref="Bake"/>.</summary>
+    public void MarkShown()
+    {
+        drawn.Clear();
+        drawn.AddRange(states);
+        drawnFocusRing = focusRing;
+        Changed = false;
+    }
+
+    private Texture2D? PictureOf(UiDrawItem item) => item.Image is { Sprite: { } sprite } ? textures.Get(sprite) : null;
 
     /// <summary>Adds the names of the pictures the interface would draw now.</summary>
     public static void CollectPictures(World world, List<string> names)
@@ -86,10 +174,12 @@ internal sealed class UiPainter(TextureCache textures, TextPainter text)
     /// <summary>Draws what <see cref="Prepare"/> collected.</summary>
     public void Draw(SpriteBatch batch, int height)
     {
-        drawn.Clear();
-        drawn.AddRange(states);
-        drawnFocusRing = focusRing;
-        Changed = false;
+        MarkShown();
+        DrawItems(batch, height);
+    }
+
+    private void DrawItems(SpriteBatch batch, int height)
+    {
         if (items.Count == 0)
             return;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, Samplers.Pictures, DepthStencilState.None, RasterizerState.CullNone);

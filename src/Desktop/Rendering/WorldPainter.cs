@@ -95,6 +95,8 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     private readonly List<BoxF> liveBoxes = new(64);
     // Where each of this frame's entries may draw on screen (see CountStillFrames).
     private readonly List<BoxF> boxes = new(512);
+    // Where each of this frame's entries draws on screen in this frame alone.
+    private readonly List<BoxF> frameBoxes = new(512);
     // The layer's own sprites as when the cached texture's coverage was last measured.
     private readonly List<EntryState> measured = new(64);
     private Matrix measuredView;
@@ -141,6 +143,9 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     private int partialVersion = -1;
     private FrameBlit? blit;
     private bool blitLooked;
+    // Whether the still frame holds the interface too (see PrepareStill), and this frame's pieces of screen to mend under it.
+    private bool stillUi;
+    private readonly List<Rectangle> uiClips = new(64);
     private Engine.Storage.Log? log;
     private Color background;
 
@@ -253,10 +258,12 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         keptNext.Clear();
         stillFor.Clear();
         boxes.Clear();
+        frameBoxes.Clear();
         for (int i = 0; i < states.Count; i++)
         {
             var now = states[i];
             var box = BoxOf(i);
+            frameBoxes.Add(box);
             bool known = kept.TryGetValue(now.Source, out var was);
             int frames = entries[i].Particles == null && known && was.State == now ? was.Frames + 1 : 0;
             var swept = frames >= StillFrames || !known || view != lastView ? box : was.Swept.Union(box);
@@ -436,6 +443,15 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
     /// </summary>
     public bool CoversScreen => stillShown;
 
+    /// <summary>
+    /// The interface, drawn into the still frame while it does not change and nothing drawn live
+    /// reaches it (it is drawn after the world, so only there would the order show).
+    /// </summary>
+    public UiPainter? Interface { get; set; }
+
+    /// <summary>Whether the frame just drawn showed the interface from the still frame, so that it is not drawn again.</summary>
+    public bool InterfaceShown => stillShown && stillUi;
+
     /// <summary>Draws what <see cref="Prepare"/> collected and remembers it as the frame on screen.</summary>
     public void Draw(SpriteBatch batch)
     {
@@ -565,30 +581,111 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         }
         stillShown = true;
         var now = (layerVersion, wallVersion, wallShift);
-        if (stillDrawn == now)
+        var ui = Interface;
+        bool uiSame = stillUi && ui != null && ui.SameAsBaked();
+        bool uiWanted = ui != null && (uiSame || ui.Steady) && !ReachesLive(uiSame ? ui.BakedReach : ui.Reach(height));
+        if (stillDrawn == now && stillUi == uiWanted && (uiSame || !uiWanted))
             return;
+
+        device.SetRenderTarget(stillTexture);
+        bool wholly = false;
+        if (stillDrawn != now)
+            wholly = RedrawStill(batch);
+        if (stillUi && !wholly)
+        {
+            // What the interface drew over is put back as it was under it.
+            Disjoint(ui!.BakedReach, uiClips, width, height);
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            DrawClipped(batch, wallTexture, coverage.NotOpaqueRuns, wallShift, uiClips);
+            DrawClipped(batch, layerTexture, coverage.OpaqueRuns, Point.Zero, uiClips);
+            batch.End();
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            DrawClipped(batch, layerTexture, coverage.PartlyRuns, Point.Zero, uiClips);
+            batch.End();
+        }
+        stillUi = false;
+        ui?.ForgetBaked();
+        if (uiWanted)
+        {
+            ui!.Bake(batch, height);
+            stillUi = true;
+        }
+        device.SetRenderTarget(null);
+    }
+
+    // Whether something drawn live after the still frame comes near the pieces of screen given
+    // in this frame (where it went before does not matter: the still frame is mended each time).
+    private bool ReachesLive(IReadOnlyList<Rectangle> reach)
+    {
+        for (int i = 1; i < entries.Count; i++)
+        {
+            if (inCache[i])
+                continue;
+            for (int r = 0; r < reach.Count; r++)
+            {
+                var box = new BoxF(new Vector2(reach[r].Left, reach[r].Top), new Vector2(reach[r].Right, reach[r].Bottom));
+                if (frameBoxes[i].Overlaps(box))
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    // The rectangles given within the screen, those that overlap merged into one, so that what is
+    // blended into them is blended once.
+    private static void Disjoint(IReadOnlyList<Rectangle> from, List<Rectangle> into, int width, int height)
+    {
+        into.Clear();
+        var screen = new Rectangle(0, 0, width, height);
+        for (int i = 0; i < from.Count; i++)
+        {
+            var r = Rectangle.Intersect(from[i], screen);
+            if (r.Width > 0 && r.Height > 0)
+                into.Add(r);
+        }
+        for (bool merged = true; merged;)
+        {
+            merged = false;
+            for (int a = 0; a < into.Count && !merged; a++)
+            {
+                for (int b = a + 1; b < into.Count; b++)
+                {
+                    if (!into[a].Intersects(into[b]))
+                        continue;
+                    into[a] = Rectangle.Union(into[a], into[b]);
+                    into.RemoveAt(b);
+                    merged = true;
+                    break;
+                }
+            }
+        }
+    }
+
+    // Brings the still frame's wallpaper and layer up to date (the target set); true when all of it was drawn again.
+    private bool RedrawStill(SpriteBatch batch)
+    {
+        var now = (layerVersion, wallVersion, wallShift);
         bool layerChanged = stillDrawn.Layer != layerVersion;
         bool wholly = stillDrawn.Wall != wallVersion || layerChanged && (stillDrawn.Layer != layerVersion - 1 || partialVersion != layerVersion);
         bool wallMoved = stillDrawn.Shift != wallShift;
-        device.SetRenderTarget(stillTexture);
         batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         if (wholly || wallMoved)
             DrawWallRuns(batch, coverage.NotOpaqueRuns);
         else
-            DrawClipped(batch, wallTexture, coverage.NotOpaqueRuns, wallShift, partialBoxes);
+            DrawClipped(batch, wallTexture!, coverage.NotOpaqueRuns, wallShift, partialBoxes);
         if (wholly)
             DrawRuns(batch, coverage.OpaqueRuns);
         else if (layerChanged)
-            DrawClipped(batch, layerTexture, coverage.OpaqueRuns, Point.Zero, partialBoxes);
+            DrawClipped(batch, layerTexture!, coverage.OpaqueRuns, Point.Zero, partialBoxes);
         batch.End();
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         if (wholly || wallMoved)
             DrawRuns(batch, coverage.PartlyRuns);
         else
-            DrawClipped(batch, layerTexture, coverage.PartlyRuns, Point.Zero, partialBoxes);
+            DrawClipped(batch, layerTexture!, coverage.PartlyRuns, Point.Zero, partialBoxes);
         batch.End();
-        device.SetRenderTarget(null);
         stillDrawn = now;
+        return wholly;
     }
 
     // The blit failed: said once, and every later frame draws the still frame's quads instead.
@@ -611,6 +708,8 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         stillTexture = null;
         stillName = 0;
         stillDrawn = (-1, -1, default);
+        stillUi = false;
+        Interface?.ForgetBaked();
     }
 
     /// <summary>
