@@ -28,7 +28,10 @@ public sealed class DrawCacheTests
     [InlineData("540x960", "hard:151", true, 560, 40)]
     // The title's wallpaper has drifted past its texture's margin and was drawn again.
     [InlineData("540x960", null, false, 900, 40)]
-    public void A_frame_drawn_from_the_caches_looks_as_one_drawn_directly(string size, string? level, bool autoplay, int frames, double leastDb)
+    // Played with keys: the interface, drawn into the still frame while it stood still, changes
+    // at the bottom (the keys' hints) between two steps of the wallpaper.
+    [InlineData("540x960", "hard:151", true, 28, 40, "keys")]
+    public void A_frame_drawn_from_the_caches_looks_as_one_drawn_directly(string size, string? level, bool autoplay, int frames, double leastDb, string? input = null)
     {
         Tools.Require("xvfb-run");
         using var dir = new TempFolder();
@@ -37,6 +40,8 @@ public sealed class DrawCacheTests
             args.AddRange(["--play", level]);
         if (autoplay)
             args.AddRange(["--autoplay", "--autoplay-delay", "0"]);
+        if (input != null)
+            args.AddRange(["--autoplay-input", input]);
 
         var cached = Shot(dir, "cached.png", args, direct: false);
         var direct = Shot(dir, "direct.png", args, direct: true);
