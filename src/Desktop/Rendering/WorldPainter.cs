@@ -27,8 +27,10 @@ namespace SnugPups.Desktop.Rendering;
 /// screen with GL's framebuffer blit (<see cref="FrameBlit"/>): under the software renderer that
 /// is a copy of memory, where drawing them costs a full-screen pass of shaded quads. Only the
 /// wallpaper's parts are drawn into it again when the wallpaper steps a pixel, all of it when the
-/// layer changes. Where the blit cannot be had, the frame draws the two as quads, as it does
-/// through the win zoom.
+/// layer changes. The interface (<see cref="Interface"/>) is drawn into it as well while it stands
+/// still and nothing drawn live comes near it; what it covered is put back before it is drawn
+/// anew. Where the blit cannot be had, the frame draws the two as quads, as it does through the
+/// win zoom.
 /// </para>
 /// <para>
 /// <see cref="Prepare"/> collects the frame and tells whether it would look different from the
@@ -586,7 +588,6 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
         bool uiWanted = ui != null && (uiSame || ui.Steady) && !ReachesLive(uiSame ? ui.BakedReach : ui.Reach(height));
         if (stillDrawn == now && stillUi == uiWanted && (uiSame || !uiWanted))
             return;
-
         device.SetRenderTarget(stillTexture);
         bool wholly = false;
         if (stillDrawn != now)
