@@ -59,6 +59,22 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_value_whose_write_failed_is_written_when_it_is_set_again()
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, Preferences.FileName);
+        using var log = new Log(TextWriter.Null, null);
+        var p = new Preferences(path, log);
+        // A folder where the file should be: the write fails and the value is kept for the run.
+        Directory.CreateDirectory(path);
+        p.SetInt("Sound", 0);
+        Directory.Delete(path);
+
+        p.SetInt("Sound", 0);
+        Assert.Equal(0, new Preferences(path, log).GetInt("Sound", fallback: 1));
+    }
+
+    [Fact]
     public void The_preferences_file_is_written_as_the_serializer_writes_it()
     {
         Directory.CreateDirectory(dir);

@@ -305,9 +305,14 @@ public static class CommandLine
 
     private static void ValidateCombination(CommandResult command)
     {
-        foreach (var error in OptionValues.CombinationErrors(command.GetValue(HeadlessOption), command.GetValue(ScreenshotOption), command.GetValue(FontOption), command.GetValue(DataDirOption)))
+        foreach (var error in OptionValues.CombinationErrors(command.GetValue(HeadlessOption), TextOf(command, ScreenshotOption), TextOf(command, FontOption), TextOf(command, DataDirOption)))
             command.AddError(error);
     }
+
+    // The text given to an option, null where it was not given or has no value yet (the parser
+    // reports that one itself; asking for its value here would throw instead).
+    private static string? TextOf(CommandResult command, Option<string> option) =>
+        command.GetResult(option) is { Tokens.Count: > 0 } given ? given.Tokens[0].Value : null;
 
     private static int? ParseInt(ArgumentResult r, string name, int min) =>
         OptionValues.TryInt(Text(r), name, min, out int v, out var error) ? v : Refused<int?>(r, error, null);

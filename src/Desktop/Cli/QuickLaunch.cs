@@ -16,6 +16,9 @@ internal static class QuickLaunch
     // Words the full command line reads as a command or as help wherever they stand.
     private static readonly string[] Reserved = ["tables", "levels", "author", FontTrial.CommandName, "/h", "/?"];
 
+    // Help given a value: the full command line splits these at the ':' or '=' and answers with help.
+    private static readonly string[] HelpWithValue = ["/h:", "/h=", "/?:", "/?="];
+
     /// <summary>The settings for a plain game launch; false hands the arguments to the full command line.</summary>
     public static bool TryRead(IReadOnlyList<string> args, out LaunchSettings? settings)
     {
@@ -71,7 +74,8 @@ internal static class QuickLaunch
     // A value the full command line could take for an option, a command, help, a response file
     // or a directive is left to it.
     private static bool IsPlainValue(string value) =>
-        !(value.StartsWith('-') || value.StartsWith('@') || value.StartsWith('[') || Reserved.Contains(value, StringComparer.Ordinal));
+        !(value.StartsWith('-') || value.StartsWith('@') || value.StartsWith('[') || Reserved.Contains(value, StringComparer.Ordinal)
+            || HelpWithValue.Any(h => value.StartsWith(h, StringComparison.Ordinal)));
 
     private static bool TryValue(string name, string value, ref OptionValues.Given given)
     {

@@ -30,6 +30,8 @@ public sealed class Preferences
     private readonly ArrayBufferWriter<byte> json = new(1024);
     private readonly Utf8JsonWriter writer;
     private bool warnedWrite;
+    // The last write failed: what is held has not reached the file.
+    private bool unsaved;
 
     public Preferences(string path, Log log)
     {
@@ -48,8 +50,9 @@ public sealed class Preferences
 
     public void SetInt(string key, int value)
     {
-        // The value it holds already: nothing to write (each write waits for the disk, about 10 ms).
-        if (ints.TryGetValue(key, out int held) && held == value)
+        // The value it holds already: nothing to write (each write waits for the disk, about 10 ms),
+        // unless the last write failed, when setting it again is the chance to try once more.
+        if (ints.TryGetValue(key, out int held) && held == value && !unsaved)
             return;
         if (strings.Remove(key))
             stringKeys.Remove(key);
@@ -61,7 +64,7 @@ public sealed class Preferences
 
     public void SetString(string key, string value)
     {
-        if (strings.TryGetValue(key, out var held) && held == value)
+        if (strings.TryGetValue(key, out var held) && held == value && !unsaved)
             return;
         if (ints.Remove(key))
             intKeys.Remove(key);
@@ -158,9 +161,11 @@ public sealed class Preferences
         try
         {
             file.Write(Serialize());
+            unsaved = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            unsaved = true;
             if (!warnedWrite)
                 log.Error($"cannot write preferences to '{path}' ({e.Message}); they are kept for this run only");
             warnedWrite = true;

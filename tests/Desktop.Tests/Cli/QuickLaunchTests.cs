@@ -39,6 +39,8 @@ public sealed class QuickLaunchTests : IDisposable
         { false, ["--autoplay", "true"] },
         { false, ["--seed", "-5"] },
         { false, ["--data-dir", "tables"] },
+        { false, ["--data-dir", "/h:folder"] },
+        { false, ["--window", "540x960", "--screenshot", "/?=shot.png"] },
         { false, ["--frames", "3", "--frames", "4"] },
         // Anything refused: the full command line says why.
         { false, ["--frames"] },
@@ -68,6 +70,19 @@ public sealed class QuickLaunchTests : IDisposable
         Assert.Equal(0, code);
         Assert.NotNull(parsed);
         Assert.Equal(Describe(parsed), Describe(read!));
+    }
+
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("--font")]
+    [InlineData("--screenshot")]
+    [InlineData("--frames")]
+    [InlineData("--window", "540x960", "--font")]
+    public void An_option_left_without_its_value_is_refused_with_a_message_not_a_crash(params string[] args)
+    {
+        Assert.False(QuickLaunch.TryRead(args, out _));
+        int code = CommandLine.RunParsed(args, _ => throw new InvalidOperationException("not the game"), (_, _) => throw new InvalidOperationException("not the author"));
+        Assert.Equal(2, code);
     }
 
     // Every setting, so that one added later is compared too; the console writers are the same objects either way.
