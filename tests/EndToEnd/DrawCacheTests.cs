@@ -99,6 +99,11 @@ public sealed class DrawCacheTests
         var env = new Dictionary<string, string> { ["SNUGPUPS_DRAW_DIRECT"] = direct ? "1" : "0", ["SNUGPUPS_DRAW_QUADS"] = quads ? "1" : "0", ["LP_NUM_THREADS"] = "2" };
         var run = ProgramRunner.Run([.. args, "--screenshot", path], XvfbRun, env, ProgramRunner.DefaultTimeout);
         Assert.True(run.ExitCode == 0, run.ToString());
+        // Under Xvfb the GL blit is there: a cached frame that fell back to quads would pass the
+        // comparison without the blit ever being shown.
+        var log = Path.Combine(dir.Path, "snugpups.log");
+        if (!direct && !quads && File.Exists(log))
+            Assert.DoesNotContain(File.ReadLines(log), line => line.Contains("not copied", StringComparison.Ordinal));
         return new PngFile(path);
     }
 }

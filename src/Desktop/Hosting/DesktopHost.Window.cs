@@ -163,6 +163,20 @@ public sealed partial class DesktopHost
         }
     }
 
+    // Whether the window's GL drawing area has the size given (true where SDL cannot say).
+    private bool DrawableIs(Point size)
+    {
+        try
+        {
+            Sdl.SDL_GL_GetDrawableSize(Window.Handle, out int width, out int height);
+            return width == size.X && height == size.Y;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
+    }
+
     private Point BackBufferSize()
     {
         var pp = GraphicsDevice.PresentationParameters;

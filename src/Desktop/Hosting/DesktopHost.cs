@@ -198,8 +198,10 @@ public sealed partial class DesktopHost : XnaGame, IWindowControl
         if (world == null || batch == null)
             return;
         var size = BackBufferSize();
-        // Under a still frame copied over the whole screen a clear would only cost time.
-        if (!worldPainter!.CoversScreen)
+        // Under a still frame copied over the whole screen a clear would only cost time; but while
+        // the window's drawing area is not yet the back buffer's size (a resize on its way), the
+        // copy would leave the rest as it was, so it is cleared.
+        if (!worldPainter!.CoversScreen || !DrawableIs(size))
             GraphicsDevice.Clear(Colors.Opaque(world.MainCamera?.Background ?? Engine.Rendering.Color.Black));
         worldPainter.Draw(batch);
         // The still frame may already show the interface as it is.

@@ -172,6 +172,8 @@ internal sealed unsafe class FrameBlit : IDisposable
                 return false;
             }
             attached = texture;
+            // A new target's first copy is checked for errors too (a resize makes one).
+            checkedOnce = false;
         }
         bindFramebuffer(GlDrawFramebuffer, 0);
         bool scissor = isEnabled(GlScissorTest) != 0;

@@ -118,6 +118,10 @@ internal static partial class Sdl
     [LibraryImport(Library)]
     public static partial int SDL_GL_SetSwapInterval(int interval);
 
+    /// <summary>The size in pixels of the window's GL drawing area.</summary>
+    [LibraryImport(Library)]
+    public static partial void SDL_GL_GetDrawableSize(IntPtr window, out int width, out int height);
+
     /// <summary>The address of a GL function of the current context's driver; zero where it has none.</summary>
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     public static partial IntPtr SDL_GL_GetProcAddress(string name);
