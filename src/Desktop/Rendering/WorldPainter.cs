@@ -644,22 +644,7 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
             if (r.Width > 0 && r.Height > 0)
                 into.Add(r);
         }
-        for (bool merged = true; merged;)
-        {
-            merged = false;
-            for (int a = 0; a < into.Count && !merged; a++)
-            {
-                for (int b = a + 1; b < into.Count; b++)
-                {
-                    if (!into[a].Intersects(into[b]))
-                        continue;
-                    into[a] = Rectangle.Union(into[a], into[b]);
-                    into.RemoveAt(b);
-                    merged = true;
-                    break;
-                }
-            }
-        }
+        MergeOverlapping(into);
     }
 
     // Brings the still frame's wallpaper and layer up to date (the target set); true when all of it was drawn again.
@@ -941,16 +926,27 @@ internal sealed class WorldPainter(TextureCache textures, GraphicsDevice device,
             dirty.Add(all);
             return;
         }
-        for (int a = 0; a < dirty.Count; a++)
+        MergeOverlapping(dirty);
+    }
+
+    // Rectangles that overlap are merged into one until none do (a grown box may overlap one
+    // passed over before, so each merge looks again from the start).
+    private static void MergeOverlapping(List<Rectangle> boxes)
+    {
+        for (bool merged = true; merged;)
         {
-            for (int b = a + 1; b < dirty.Count; b++)
+            merged = false;
+            for (int a = 0; a < boxes.Count && !merged; a++)
             {
-                if (!dirty[a].Intersects(dirty[b]))
-                    continue;
-                dirty[a] = Rectangle.Union(dirty[a], dirty[b]);
-                dirty.RemoveAt(b);
-                // The grown box may now overlap one passed over before.
-                b = a;
+                for (int b = a + 1; b < boxes.Count; b++)
+                {
+                    if (!boxes[a].Intersects(boxes[b]))
+                        continue;
+                    boxes[a] = Rectangle.Union(boxes[a], boxes[b]);
+                    boxes.RemoveAt(b);
+                    merged = true;
+                    break;
+                }
             }
         }
     }
